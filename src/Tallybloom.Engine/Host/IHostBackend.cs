@@ -1,0 +1,39 @@
+namespace Tallybloom.Engine;
+
+/// <summary>What the window (or a headless stand-in) gives the engine.</summary>
+public interface IHostBackend : IDisposable
+{
+    /// <summary>Drawable width in pixels.</summary>
+    int ScreenWidth { get; }
+
+    /// <summary>Drawable height in pixels.</summary>
+    int ScreenHeight { get; }
+
+    /// <summary>True once the user has asked to close the window.</summary>
+    bool ShouldClose { get; }
+
+    /// <summary>The audio device, or a silent one.</summary>
+    IAudioBackend Audio { get; }
+
+    /// <summary>Collects pointer samples and host notifications since the last call.</summary>
+    void PollEvents(List<PointerSample> pointer, List<HostNotification> notifications);
+
+    /// <summary>Draws the frame's commands into the back buffer.</summary>
+    void Render(RenderList list);
+
+    /// <summary>Reads a rectangle (pixels, bottom-left origin) of the drawn frame; RGB rows from the top.</summary>
+    Texture CaptureScreen(int x, int y, int width, int height);
+
+    /// <summary>Shows the frame and waits to keep <paramref name="targetFrameRate"/>.</summary>
+    void Present(int targetFrameRate);
+
+    /// <summary>Monotonic seconds.</summary>
+    double MonotonicSeconds { get; }
+}
+
+/// <summary>Something the host tells the game between frames.</summary>
+public enum HostNotification
+{
+    Pause,
+    Resume,
+}

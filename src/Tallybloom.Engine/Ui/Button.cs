@@ -1,0 +1,134 @@
+namespace Tallybloom.Engine;
+
+/// <summary>A list of parameterless listeners, called in the order they were added.</summary>
+public sealed class UnityEvent
+{
+    private readonly List<Action> listeners = new();
+
+    public int Count => listeners.Count;
+
+    public void AddListener(Action a) => listeners.Add(a);
+
+    public void RemoveListener(Action a) => listeners.Remove(a);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke()
+    {
+        // Listeners may add or remove listeners while running.
+        var n = listeners.Count;
+        for (var i = 0; i < n && i < listeners.Count; i++)
+        {
+            listeners[i]();
+        }
+    }
+}
+
+/// <summary>A list of listeners taking one argument, called in the order they were added.</summary>
+public sealed class UnityEvent<T>
+{
+    private readonly List<Action<T>> listeners = new();
+
+    public int Count => listeners.Count;
+
+    public void AddListener(Action<T> a) => listeners.Add(a);
+
+    public void RemoveListener(Action<T> a) => listeners.Remove(a);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke(T value)
+    {
+        var n = listeners.Count;
+        for (var i = 0; i < n && i < listeners.Count; i++)
+        {
+            listeners[i](value);
+        }
+    }
+}
+
+/// <summary>
+/// A clickable control. Its target graphic is tinted: normal, pressed while held, disabled while not interactable.
+/// Click listeners run when the pointer is released over the control it was pressed on, without a drag.
+/// </summary>
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IPointerExitHandler
+{
+    [NonSerialized]
+    public readonly UnityEvent onClick = new();
+
+    public Graphic? targetGraphic;
+    public Color normalColor = Color.white;
+    public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
+    public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    [SerializeField]
+    internal bool interactableValue = true;
+
+    [NonSerialized]
+    private bool pressed;
+
+    public bool interactable
+    {
+        get => interactableValue;
+        set
+        {
+            interactableValue = value;
+            pressed = false;
+        }
+    }
+
+    /// <summary>Whether the control takes input: interactable and not inside a non-interactable group.</summary>
+    public bool IsInteractable()
+    {
+        if (!interactableValue || !isActiveAndEnabled)
+        {
+            return false;
+        }
+
+        for (Transform? p = transform; p is not null; p = p.parent)
+        {
+            var g = p.gameObject.GetComponent<CanvasGroup>();
+            if (g is not null && g.enabled)
+            {
+                if (!g.interactable)
+                {
+                    return false;
+                }
+
+                if (g.ignoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The tint the target graphic is drawn with now (multiplied with its colour).</summary>
+    public Color CurrentTint => !IsInteractable() ? disabledColor : pressed ? pressedColor : normalColor;
+
+    protected override void Awake() => targetGraphic ??= gameObject.GetComponent<Graphic>();
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (IsInteractable())
+        {
+            pressed = true;
+        }
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => pressed = false;
+
+    public void OnPointerExit(PointerEventData eventData) => pressed = false;
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (!IsInteractable())
+        {
+            return;
+        }
+
+        onClick.Invoke();
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Tallybloom.Engine;
+
+/// <summary>What a camera clears before drawing.</summary>
+public enum CameraClearFlags
+{
+    Skybox = 1,
+    SolidColor = 2,
+    Depth = 3,
+    Nothing = 4,
+}
+
+/// <summary>
+/// An orthographic camera looking down +z. Its view is 2 x <see cref="orthographicSize"/> world units tall and as
+/// wide as the screen's aspect allows. Screen points are pixels with the origin at the bottom-left.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public bool orthographic = true;
+
+    /// <summary>Half the view height, in world units.</summary>
+    public float orthographicSize = 5f;
+
+    public float nearClipPlane = -50f;
+    public float farClipPlane = 50f;
+    public int cullingMask = -1;
+    public CameraClearFlags clearFlags = CameraClearFlags.Depth;
+    public Color backgroundColor = Color.black;
+
+    /// <summary>The first enabled camera of the world, or null.</summary>
+    public static Camera? main => ScreenInfo.MainCamera;
+
+    private static float W => ScreenInfo.width;
+
+    private static float H => ScreenInfo.height;
+
+    /// <summary>World units per screen pixel.</summary>
+    public float UnitsPerPixel => 2f * orthographicSize / H;
+
+    /// <summary>Converts a screen point (pixels, bottom-left origin) to a world point; z is kept as an offset.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var c = transform.position;
+        var u = UnitsPerPixel;
+        return new Vector3(c.X + ((screen.X - (W / 2f)) * u), c.Y + ((screen.Y - (H / 2f)) * u), c.Z + screen.Z);
+    }
+
+    /// <summary>Converts a world point to a screen point (pixels, bottom-left origin); z is the distance from the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var c = transform.position;
+        var u = UnitsPerPixel;
+        return new Vector3(((world.X - c.X) / u) + (W / 2f), ((world.Y - c.Y) / u) + (H / 2f), world.Z - c.Z);
+    }
+
+    protected override void OnEnable() => ScreenInfo.AddCamera(this);
+
+    protected override void OnDisable() => ScreenInfo.RemoveCamera(this);
+}
+
+/// <summary>The size of the screen (the window's drawable area) in pixels, as the host reports it.</summary>
+public static class ScreenInfo
+{
+    private static readonly List<Camera> Cameras = new();
+
+    public static int width { get; internal set; } = 1300;
+
+    public static int height { get; internal set; } = 2208;
+
+    internal static Camera? MainCamera => Cameras.Count > 0 ? Cameras[0] : null;
+
+    internal static void AddCamera(Camera c)
+    {
+        if (!Cameras.Contains(c))
+        {
+            Cameras.Add(c);
+        }
+    }
+
+    internal static void RemoveCamera(Camera c) => Cameras.Remove(c);
+
+    internal static void Reset(int w, int h)
+    {
+        width = w;
+        height = h;
+        Cameras.Clear();
+    }
+
+    internal static void SetSize(int w, int h)
+    {
+        width = w;
+        height = h;
+    }
+}

@@ -1,0 +1,180 @@
+using System.Numerics;
+
+namespace Tallybloom.Engine;
+
+/// <summary>How a canvas is placed.</summary>
+public enum RenderMode
+{
+    ScreenSpaceOverlay = 0,
+    ScreenSpaceCamera = 1,
+    WorldSpace = 2,
+}
+
+/// <summary>
+/// A root of drawing. A root canvas in screen-space-camera mode covers the screen in front of its camera, sized in
+/// canvas units (screen pixels divided by the scale factor). A nested canvas with <see cref="overrideSorting"/>
+/// draws by its own <see cref="sortingOrder"/>, above canvases of lower order; otherwise it draws with its parent.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public RenderMode renderMode = RenderMode.ScreenSpaceCamera;
+    public Camera? worldCamera;
+    public bool pixelPerfect;
+    public float planeDistance = 100f;
+    public bool overrideSorting;
+    public int sortingOrder;
+
+    /// <summary>Canvas units per screen pixel inverse: pixels per canvas unit.</summary>
+    public float scaleFactor = 1f;
+
+    internal static readonly List<Canvas> All = new();
+
+    /// <summary>Whether this canvas has no canvas above it.</summary>
+    public bool isRootCanvas => FindParentCanvas() is null;
+
+    /// <summary>The canvas whose order this one draws in: itself when it sorts on its own.</summary>
+    public Canvas SortingCanvas
+    {
+        get
+        {
+            if (isRootCanvas || overrideSorting)
+            {
+                return this;
+            }
+
+            return FindParentCanvas()!.SortingCanvas;
+        }
+    }
+
+    /// <summary>The draw order used for sorting: root canvases 0 unless overridden.</summary>
+    public int EffectiveSortingOrder => isRootCanvas && !overrideSorting ? sortingOrder : overrideSorting ? sortingOrder : SortingCanvas.EffectiveSortingOrder;
+
+    internal Canvas? FindParentCanvas()
+    {
+        for (var p = transform.parent; p is not null; p = p.parent)
+        {
+            var c = p.gameObject.GetComponent<Canvas>();
+            if (c is not null && c.enabled)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+
+    protected override void OnEnable()
+    {
+        if (!All.Contains(this))
+        {
+            All.Add(this);
+        }
+
+        Layout();
+    }
+
+    protected override void OnDisable() => All.Remove(this);
+
+    /// <summary>Places a root screen-space canvas in front of its camera at the current screen size.</summary>
+    public void Layout()
+    {
+        if (!isRootCanvas || transform is not RectTransform rt)
+        {
+            return;
+        }
+
+        var sw = ScreenInfo.width;
+        var sh = ScreenInfo.height;
+        var sf = scaleFactor <= 0f ? 1f : scaleFactor;
+        rt.anchorMin = new Vector2(0.5f, 0.5f);
+        rt.anchorMax = new Vector2(0.5f, 0.5f);
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.sizeDelta = new Vector2(sw / sf, sh / sf);
+        var cam = worldCamera;
+        if (renderMode == RenderMode.ScreenSpaceCamera && cam is not null)
+        {
+            var u = cam.UnitsPerPixel * sf;
+            rt.localScale = new Vector3(u, u, u);
+            var cp = cam.transform.position;
+            rt.localPosition = new Vector3(cp.X, cp.Y, cp.Z + planeDistance);
+            rt.localEulerAngles = Vector3.Zero;
+        }
+        else if (renderMode != RenderMode.WorldSpace)
+        {
+            // Overlay: one canvas unit = sf pixels, centred on the screen; world = screen pixels.
+            rt.localScale = new Vector3(sf, sf, 1f);
+            rt.localPosition = new Vector3(sw / 2f, sh / 2f, 0f);
+        }
+    }
+}
+
+/// <summary>How a canvas scaler fits the reference resolution to the screen.</summary>
+public enum ScreenMatchMode
+{
+    MatchWidthOrHeight = 0,
+    Expand = 1,
+    Shrink = 2,
+}
+
+/// <summary>How a canvas scaler scales.</summary>
+public enum ScaleMode
+{
+    ConstantPixelSize = 0,
+    ScaleWithScreenSize = 1,
+}
+
+/// <summary>
+/// Sets its canvas's scale factor from the screen size every frame. In "expand" mode the factor is
+/// min(width / reference width, height / reference height), so the canvas is at least the reference size both ways.
+/// </summary>
+public sealed class CanvasScaler : Behaviour
+{
+    public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
+    public Vector2 referenceResolution = new(1300f, 2208f);
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.Expand;
+    public float matchWidthOrHeight;
+
+    /// <summary>The scale factor for a screen of <paramref name="w"/> by <paramref name="h"/> pixels.</summary>
+    public float ScaleFactorFor(float w, float h)
+    {
+        if (uiScaleMode == ScaleMode.ConstantPixelSize)
+        {
+            return 1f;
+        }
+
+        var sx = w / referenceResolution.X;
+        var sy = h / referenceResolution.Y;
+        return screenMatchMode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(sx, sy),
+            ScreenMatchMode.Shrink => MathF.Max(sx, sy),
+            _ => MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), matchWidthOrHeight)),
+        };
+    }
+
+    /// <summary>Applies the factor to the canvas on the same object and lays it out.</summary>
+    public void Apply()
+    {
+        var canvas = gameObject.GetComponent<Canvas>();
+        if (canvas is null)
+        {
+            return;
+        }
+
+        canvas.scaleFactor = ScaleFactorFor(ScreenInfo.width, ScreenInfo.height);
+        canvas.Layout();
+    }
+
+    protected override void OnEnable() => Apply();
+
+    protected internal override void LateUpdate() => Apply();
+}
+
+/// <summary>Opacity and input switches over a subtree; opacities multiply down the tree.</summary>
+public sealed class CanvasGroup : Behaviour
+{
+    public float alpha = 1f;
+    public bool interactable = true;
+    public bool blocksRaycasts = true;
+    public bool ignoreParentGroups;
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+
+namespace Tallybloom.Engine;
+
+/// <summary>One corner of a drawn triangle: screen pixels (bottom-left origin), texture coordinates (0..1, y up), colour.</summary>
+public struct UiVertex
+{
+    public Vector2 position;
+    public Vector2 uv;
+    public Color color;
+
+    public UiVertex(Vector2 position, Vector2 uv, Color color)
+    {
+        this.position = position;
+        this.uv = uv;
+        this.color = color;
+    }
+}
+
+/// <summary>Kinds of draw commands.</summary>
+public enum RenderCommandKind
+{
+    /// <summary>Triangles (a list, three vertices each) with a texture, or untextured when the texture is null.</summary>
+    Mesh,
+
+    /// <summary>A text block laid out by the backend inside a (possibly rotated) rectangle.</summary>
+    Text,
+}
+
+/// <summary>One thing to draw, in order. Rectangle frames are in screen pixels, bottom-left origin.</summary>
+public struct RenderCommand
+{
+    public RenderCommandKind kind;
+    public Texture? texture;
+    public int vertexStart;
+    public int vertexCount;
+
+    public string? text;
+    public Font? font;
+
+    /// <summary>Font size in screen pixels.</summary>
+    public float fontSize;
+
+    public Color color;
+
+    /// <summary>Bottom-left corner of the text rectangle.</summary>
+    public Vector2 origin;
+
+    /// <summary>The rectangle's bottom edge, from <see cref="origin"/> to the bottom-right corner.</summary>
+    public Vector2 axisX;
+
+    /// <summary>The rectangle's left edge, from <see cref="origin"/> to the top-left corner.</summary>
+    public Vector2 axisY;
+
+    public TextAnchor alignment;
+    public bool wrap;
+    public float lineSpacing;
+    public bool outline;
+}
+
+/// <summary>The frame's draw commands in back-to-front order; reused from frame to frame without allocating.</summary>
+public sealed class RenderList
+{
+    private UiVertex[] vertices = new UiVertex[4096];
+
+    public List<RenderCommand> Commands { get; } = new(512);
+
+    public int VertexCount { get; private set; }
+
+    public UiVertex[] Vertices => vertices;
+
+    /// <summary>Colour the screen is cleared to.</summary>
+    public Color ClearColor { get; set; } = Color.black;
+
+    public void Clear()
+    {
+        Commands.Clear();
+        VertexCount = 0;
+    }
+
+    /// <summary>Appends a vertex and returns its index.</summary>
+    public int AddVertex(in UiVertex v)
+    {
+        if (VertexCount == vertices.Length)
+        {
+            Array.Resize(ref vertices, vertices.Length * 2);
+        }
+
+        vertices[VertexCount] = v;
+        return VertexCount++;
+    }
+
+    public void AddCommand(in RenderCommand c) => Commands.Add(c);
+}
