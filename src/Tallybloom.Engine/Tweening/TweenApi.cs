@@ -1,0 +1,59 @@
+using System.Numerics;
+
+namespace Tallybloom.Engine;
+
+/// <summary>Entry points of the tweening facility.</summary>
+public static partial class DOTween
+{
+    /// <summary>A new empty sequence, started at once.</summary>
+    public static Sequence Sequence() => TweenFactory.NewSequence();
+
+    /// <summary>Kills every tween bound to <paramref name="target"/>.</summary>
+    public static int Kill(GameObject target, bool complete = false) => TweenFactory.KillTarget(target, complete);
+
+    /// <summary>A tween of a float from its current value to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
+    public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) => TweenFactory.Float(getter, setter, end, duration);
+
+    /// <summary>Number of running tweens of the current world.</summary>
+    public static int ActiveCount => TweenFactory.ActiveCount;
+}
+
+/// <summary>Tween shortcuts on transforms and graphics. Durations in seconds; positions in the transform's units.</summary>
+public static class TweenExtensions
+{
+    public static Tween DOMove(this Transform t, Vector3 end, float duration) => TweenFactory.Move(t, end, duration, local: false, axis: -1);
+
+    public static Tween DOMoveX(this Transform t, float end, float duration) => TweenFactory.Move(t, new Vector3(end, 0, 0), duration, local: false, axis: 0);
+
+    public static Tween DOMoveY(this Transform t, float end, float duration) => TweenFactory.Move(t, new Vector3(0, end, 0), duration, local: false, axis: 1);
+
+    public static Tween DOLocalMove(this Transform t, Vector3 end, float duration) => TweenFactory.Move(t, end, duration, local: true, axis: -1);
+
+    public static Tween DOLocalMoveX(this Transform t, float end, float duration) => TweenFactory.Move(t, new Vector3(end, 0, 0), duration, local: true, axis: 0);
+
+    public static Tween DOLocalMoveY(this Transform t, float end, float duration) => TweenFactory.Move(t, new Vector3(0, end, 0), duration, local: true, axis: 1);
+
+    public static Tween DOLocalMoveZ(this Transform t, float end, float duration) => TweenFactory.Move(t, new Vector3(0, 0, end), duration, local: true, axis: 2);
+
+    public static Tween DOAnchorPos(this RectTransform t, Vector2 end, float duration) => TweenFactory.AnchorPos(t, end, duration);
+
+    public static Tween DOScale(this Transform t, Vector3 end, float duration) => TweenFactory.Scale(t, end, duration);
+
+    public static Tween DOScale(this Transform t, float end, float duration) => TweenFactory.Scale(t, new Vector3(end, end, end), duration);
+
+    public static Tween DOLocalRotate(this Transform t, Vector3 endEuler, float duration) => TweenFactory.Rotate(t, endEuler, duration);
+
+    public static Tween DOFade(this Graphic g, float endAlpha, float duration) => TweenFactory.FadeGraphic(g, endAlpha, duration);
+
+    public static Tween DOColor(this Graphic g, Color end, float duration) => TweenFactory.ColorGraphic(g, end, duration);
+
+    public static Tween DOFade(this CanvasGroup g, float endAlpha, float duration) => TweenFactory.FadeGroup(g, endAlpha, duration);
+
+    /// <summary>Kills every tween bound to this transform's object.</summary>
+    public static int DOKill(this Transform t, bool complete = false) => TweenFactory.KillTarget(t.gameObject, complete);
+}
+
+/// <summary>Makes the concrete tweens; filled in by the tween runner.</summary>
+internal static partial class TweenFactory
+{
+}
