@@ -117,10 +117,12 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
         try
         {
             // The backup goes first, from the text store.json holds right now; store.json is never touched
-            // until its replacement is complete on disk.
+            // until its replacement is complete on disk. The backup is not flushed itself: it only matters when
+            // store.json is damaged, and store.json is always a flushed, whole file, so losing power can cost the
+            // backup's newest version but never both files (and the flush would double the cost of a set).
             if (!lastGood.IsEmpty)
             {
-                ReplaceFile(BackupPath, backupTempPath, lastGood.Span);
+                ReplaceFile(BackupPath, backupTempPath, lastGood.Span, flushToDisk: false);
             }
 
             ReplaceFile(FilePath, tempPath, next.WrittenSpan);
@@ -148,12 +150,15 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
     }
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="temp"/>, flushes it to disk and renames it over <paramref name="target"/>.</summary>
-    internal static void ReplaceFile(string target, string temp, ReadOnlySpan<byte> bytes)
+    internal static void ReplaceFile(string target, string temp, ReadOnlySpan<byte> bytes, bool flushToDisk = true)
     {
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
             stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            if (flushToDisk)
+            {
+                stream.Flush(flushToDisk: true);
+            }
         }
 
         File.Move(temp, target, overwrite: true);
