@@ -24,8 +24,10 @@ public static partial class TemplateLoader
                     continue;
                 }
 
-                var member = memberPrefix + "." + p.Name;
-                var field = SerializedMembers.FindField(type, p.Name);
+                // "$type" sets a member called "type", which the plain key cannot (it names the component).
+                var name = p.Name.Length > 1 && p.Name[0] == '$' ? p.Name[1..] : p.Name;
+                var member = memberPrefix + "." + name;
+                var field = SerializedMembers.FindField(type, name);
                 if (field is not null)
                 {
                     var setField = (object? o) => Assign(() => field.SetValue(target, o), objPath, member);
@@ -33,8 +35,8 @@ public static partial class TemplateLoader
                     continue;
                 }
 
-                var prop = SerializedMembers.FindProperty(type, p.Name)
-                    ?? throw Fail(objPath, member, $"{type.Name} has no field or settable property \"{p.Name}\"");
+                var prop = SerializedMembers.FindProperty(type, name)
+                    ?? throw Fail(objPath, member, $"{type.Name} has no field or settable property \"{name}\"");
                 var setProp = (object? o) => Assign(() => prop.SetValue(target, o), objPath, member);
                 setProp(Value(p.Value, prop.PropertyType, objPath, member, refsAllowed ? setProp : null));
             }

@@ -16,7 +16,8 @@ namespace Tallybloom.Engine;
 /// An object without "rect" has a plain transform, <c>"transform": {"pos": [x, y, z]}</c>.</para>
 /// <para>A component: <c>{"type": "Image", "sprite": "Sprites/Box/Tile_Number:Num_01", "color": "#FFFFFFFF"}</c>.
 /// "type" is a name registered in <see cref="ComponentRegistry"/>. Every other key sets a member of that name
-/// (exact case): a public or [SerializeField] field, else a public settable property. Values by member type:
+/// (exact case): a public or [SerializeField] field, else a public settable property; "$type" sets a member named
+/// "type" (Image.type: "$type": "Filled"). Values by member type:
 /// bool; integers and floats (JSON numbers); string; enum (name or number); Vector2/3/4 and Rect ([x, y, w, h]) as
 /// arrays; Color as "#RRGGBB", "#RRGGBBAA" or [r, g, b] / [r, g, b, a] in 0..1; Sprite as "Sheet:Name" or a PNG path;
 /// Texture, Font, AudioClip, TextAsset as resource paths; GameObject, Transform, RectTransform or any component type
