@@ -180,4 +180,21 @@ public sealed class InstantiateTests : ResourceFixture
         parent.SetActive(true);
         Assert.Equal(["Awake P target=-", "Enable P"], TemplateProbe.Log);
     }
+
+    [Fact]
+    public void instantiating_a_component_copies_its_object_and_returns_the_copy_of_that_component()
+    {
+        var holder = GameObject.CreateUi("Holder", null);
+        var logo = GameObject.CreateUi("Logo", holder.transform);
+        logo.AddComponent<Image>();
+        var second = logo.AddComponent<Image>();
+        second.color = new Color(0.1f, 0.2f, 0.3f, 1f);
+
+        var copy = EngineObject.Instantiate(second, holder.transform);
+
+        Assert.NotSame(second, copy);
+        Assert.Same(copy.gameObject.GetComponents<Image>()[1], copy);
+        Assert.Equal(second.color, copy.color);
+        Assert.Equal(["Logo", "Logo"], holder.transform.Children.Select(c => c.gameObject.Name));
+    }
 }

@@ -155,4 +155,22 @@ public sealed class TemplateLoadTests : ResourceFixture
         Assert.Equal(("Prefabs/Loop", "Loop", "TemplateProbe.Outside"), (e.ResourcePath, e.ObjectPath, e.Member));
         Assert.Contains("refers to itself", e.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("Image", typeof(Image))]
+    [InlineData("RawImage", typeof(RawImage))]
+    [InlineData("Text", typeof(Text))]
+    [InlineData("Button", typeof(Button))]
+    [InlineData("Canvas", typeof(Canvas))]
+    [InlineData("CanvasGroup", typeof(CanvasGroup))]
+    [InlineData("CanvasScaler", typeof(CanvasScaler))]
+    [InlineData("Camera", typeof(Camera))]
+    [InlineData("AudioSource", typeof(AudioSource))]
+    [InlineData("EventSystem", typeof(EventSystem))]
+    public void every_engine_component_can_be_named_in_a_template(string name, Type type)
+    {
+        var root = TemplateLoader.Parse($$"""{ "rect": {}, "components": [ { "type": "{{name}}" } ] }""", "Prefabs/Inline");
+
+        Assert.IsType(type, root.Components[1]);
+    }
 }

@@ -16,7 +16,10 @@ internal static class ObjectCloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> CopiedFields = new();
 
-    public static GameObject Clone(GameObject original)
+    public static GameObject Clone(GameObject original) => Clone(original, null, out _);
+
+    /// <summary>Copies <paramref name="original"/>; <paramref name="counterpart"/> is the copy of <paramref name="find"/>, a component of the tree.</summary>
+    public static GameObject Clone(GameObject original, Component? find, out Component? counterpart)
     {
         ArgumentNullException.ThrowIfNull(original);
         if (original.IsDestroyed)
@@ -31,6 +34,7 @@ internal static class ObjectCloner
             CopyComponent(from, to, state);
         }
 
+        counterpart = find is not null && state.Map.TryGetValue(find, out var c) ? (Component)c : null;
         World.Current.RegisterRoot(copy);
         return copy;
     }
