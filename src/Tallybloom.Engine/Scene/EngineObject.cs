@@ -56,7 +56,7 @@ public abstract class EngineObject
         return copy;
     }
 
-    /// <summary>Deep copy of the object <paramref name="original"/> sits on; returns the copy's counterpart of <paramref name="original"/>.</summary>
+    /// <summary>Deep copy of the object that <paramref name="original"/> is on; returns the copy's own counterpart of that component.</summary>
     public static T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false)
         where T : Component
     {

@@ -175,6 +175,7 @@ public sealed class GameObject : EngineObject
         {
             World.Current.RegisterComponent(c);
         }
+
         if (activeInHierarchy)
         {
             c.RunAwake();
