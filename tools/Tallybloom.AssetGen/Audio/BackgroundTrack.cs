@@ -63,7 +63,7 @@ internal static class BackgroundTrack
             var padHold = last ? bar - Beat : bar;
             foreach (var note in chord)
             {
-                Synth.Note(dry, Rate, t0, padHold + 0.9, Synth.Hz(note + 12), Envelope.AttackHoldRelease(0.45, padHold, 0.9), Synth.Pad, 0.060, wrap: true);
+                Synth.Note(dry, Rate, t0, padHold + 0.9, Synth.Hz(note + 12), Envelope.AttackHoldRelease(0.45, padHold, 0.9), Synth.Pad, 0.040, wrap: true);
             }
 
             // Bass on beats one and three.
@@ -71,7 +71,7 @@ internal static class BackgroundTrack
             {
                 var root = chord[0] - 12;
                 var note = beat == 0 ? root : root + 7;
-                Synth.Note(dry, Rate, t0 + (beat * Beat), (2 * Beat) + 0.2, Synth.Hz(note), Envelope.AttackHoldRelease(0.01, (2 * Beat) - 0.1, 0.25), [new(1, 1), new(2, 0.25, 0.4)], 0.16, wrap: true);
+                Synth.Note(dry, Rate, t0 + (beat * Beat), (2 * Beat) + 0.2, Synth.Hz(note), Envelope.AttackHoldRelease(0.01, (2 * Beat) - 0.1, 0.25), [new(1, 1), new(2, 0.25, 0.4)], 0.13, wrap: true);
             }
 
             // A soft arpeggio of eighths through the chord.
@@ -96,7 +96,7 @@ internal static class BackgroundTrack
             foreach (var (note, beat, length) in Melody[i])
             {
                 var dur = length * Beat;
-                Synth.Note(dry, Rate, t0 + (beat * Beat), dur + 0.6, Synth.Hz(note), MelodyEnvelope(dur), Synth.Mallet, 0.22, wrap: true);
+                Synth.Note(dry, Rate, t0 + (beat * Beat), dur + 0.6, Synth.Hz(note), MelodyEnvelope(dur), Synth.Mallet, 0.26, wrap: true);
             }
         }
 
