@@ -144,8 +144,12 @@ public sealed class Canvas : Behaviour
             rt.localEulerAngles = Vector3.Zero;
 
             // A camera inside the canvas (the game's "UIRoot/UICamera") moves with it: placing the canvas from the
-            // camera would chase it every frame, so the canvas stays put and the camera sits at its centre.
-            if (!IsAncestorOf(cam.transform))
+            // camera would chase it every frame, so the canvas sits at the world origin and carries the camera.
+            if (IsAncestorOf(cam.transform))
+            {
+                rt.localPosition = new Vector3(0f, 0f, rt.localPosition.Z);
+            }
+            else
             {
                 var cp = cam.transform.position;
                 rt.localPosition = new Vector3(cp.X, cp.Y, cp.Z + planeDistance);

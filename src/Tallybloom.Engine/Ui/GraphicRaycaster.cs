@@ -50,24 +50,8 @@ public sealed class GraphicRaycaster : Behaviour
     }
 
     /// <summary>Whether screen point <paramref name="point"/> falls inside <paramref name="rect"/> drawn through <paramref name="toScreen"/>.</summary>
-    internal static bool Hits(in Matrix4x4 toScreen, in Rect rect, Vector2 point)
-    {
-        if (rect.width <= 0f || rect.height <= 0f || !Matrix4x4.Invert(toScreen, out var inv))
-        {
-            return false;
-        }
-
-        // The view runs along +z: follow that ray from the screen point to the graphic's plane.
-        var p = Vector3.Transform(new Vector3(point.X, point.Y, 0f), inv);
-        var d = Vector3.TransformNormal(Vector3.UnitZ, inv);
-        if (MathF.Abs(d.Z) < 1e-12f)
-        {
-            return false;
-        }
-
-        p -= d * (p.Z / d.Z);
-        return rect.Contains(new Vector2(p.X, p.Y));
-    }
+    internal static bool Hits(in Matrix4x4 toScreen, in Rect rect, Vector2 point) =>
+        rect.width > 0f && rect.height > 0f && RectTransformUtility.ScreenToLocal(toScreen, point, out var local) && rect.Contains(local);
 }
 
 /// <summary>Collects raycast hits during a draw-order walk.</summary>
