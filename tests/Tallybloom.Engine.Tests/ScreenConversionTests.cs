@@ -123,6 +123,39 @@ public sealed class ScreenConversionTests
     }
 
     [Fact]
+    public void A_camera_inside_its_canvas_stays_put_from_frame_to_frame()
+    {
+        using var t = new TestHost();
+        var rig = UiRig.Create();
+        t.Step();
+        var first = rig.Camera.transform.position;
+
+        t.Step(100);
+
+        Assert.Equal(first, rig.Camera.transform.position);
+        Assert.Equal(0f, first.X);
+        Assert.Equal(0f, first.Y);
+    }
+
+    [Fact]
+    public void A_canvas_without_a_scaler_is_laid_out_on_its_camera_once_it_has_one()
+    {
+        using var t = new TestHost(1080, 1920);
+        var camGo = new GameObject("Cam");
+        camGo.transform.localPosition = new Vector3(2f, -1f, -100f);
+        var cam = camGo.AddComponent<Camera>();
+        var root = GameObject.CreateUi("Root", null);
+        var canvas = root.AddComponent<Canvas>();
+        canvas.worldCamera = cam;
+        var img = UiRig.Image("Img", root.transform, Vector2.Zero, new Vector2(100f, 100f));
+        t.Step();
+
+        Assert.Equal(new Vector3(2f, -1f, 0f), root.transform.position);
+        Assert.Equal(10f / 1920f, root.transform.localScale.X, 6);
+        Assert.Equal(new Vector2(540f, 960f), TestHost.ScreenCenterOf(img.gameObject));
+    }
+
+    [Fact]
     public void Re_parenting_with_world_position_stays_keeps_position_scale_and_rotation()
     {
         using var t = new TestHost();
