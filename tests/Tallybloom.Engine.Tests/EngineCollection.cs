@@ -1,6 +1,6 @@
 namespace Tallybloom.Engine.Tests;
 
-/// <summary>Tests that touch the current world or other static state run one at a time.</summary>
+/// <summary>Tests that touch the engine's static state run one at a time.</summary>
 [CollectionDefinition("Engine", DisableParallelization = true)]
 public sealed class EngineCollection
 {
