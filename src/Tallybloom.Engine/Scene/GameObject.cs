@@ -76,6 +76,12 @@ public sealed class GameObject : EngineObject
         }
 
         activeSelf = value;
+        if (!live)
+        {
+            // Templates and copies still being wired only remember the flag; activation reads it.
+            return;
+        }
+
         var parentActive = transform.parent is null || transform.parent.gameObject.activeInHierarchy;
         UpdateHierarchyActive(parentActive && activeSelf);
     }
@@ -88,6 +94,15 @@ public sealed class GameObject : EngineObject
         }
 
         live = true;
+        var world = World.Current;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] != transform)
+            {
+                world.RegisterComponent(components[i]);
+            }
+        }
+
         var parentActive = transform.parent is null || transform.parent.gameObject.activeInHierarchy;
         UpdateHierarchyActive(parentActive && activeSelf, force: true);
         foreach (var child in transform.children)
@@ -154,7 +169,13 @@ public sealed class GameObject : EngineObject
     {
         c.gameObject = this;
         components.Add(c);
-        World.Current.RegisterComponent(c);
+
+        // An object outside the world (a template, a copy not yet activated) registers its components when it goes live.
+        if (live)
+        {
+            World.Current.RegisterComponent(c);
+        }
+
         if (activeInHierarchy)
         {
             c.RunAwake();
