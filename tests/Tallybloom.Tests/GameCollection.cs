@@ -1,6 +1,6 @@
 namespace Tallybloom.Tests;
 
-/// <summary>Tests that touch the game's static state or the current world run one at a time.</summary>
+/// <summary>Game tests share the engine's and the game's statics, so they never run side by side.</summary>
 [CollectionDefinition("Game", DisableParallelization = true)]
 public sealed class GameCollection
 {
