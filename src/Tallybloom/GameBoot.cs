@@ -17,6 +17,8 @@ public static class GameBoot
         world.Scenes.Register(SplashScene, static () => Platform.LogoCtrl.BuildScene());
         world.Scenes.Register(GameScene, BuildPlaceholderScene);
         ComponentRegistry.Register<Platform.LogoCtrl>();
+        ComponentRegistry.Register<Platform.AdsRewardBreak>();
+        ComponentRegistry.Register<Ui.AttentionPulse>();
     }
 
     // Until the game scene lands: a camera and a canvas, so the window shows the background colour.

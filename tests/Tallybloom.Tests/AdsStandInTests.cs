@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Tallybloom.Bridge;
+using Tallybloom.Platform;
 using Tallybloom.Engine;
 
 namespace Tallybloom.Tests;
@@ -10,21 +10,21 @@ namespace Tallybloom.Tests;
 public sealed class AdsStandInTests : IDisposable
 {
     private readonly TestHost host;
-    private readonly PlatformConfig savedConfig = Platform.Config;
-    private readonly Func<ProcessStartInfo, bool> savedLauncher = Platform.Launcher;
+    private readonly PlatformConfig savedConfig = Engine.Platform.Config;
+    private readonly Func<ProcessStartInfo, bool> savedLauncher = Engine.Platform.Launcher;
 
     public AdsStandInTests()
     {
         host = new TestHost();
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
-        ComponentRegistry.Register<AdsRewardBreak>();
+        GameBoot.Configure(host.World);
         AdsLayer.Reset();
     }
 
     public void Dispose()
     {
-        Platform.Config = savedConfig;
-        Platform.Launcher = savedLauncher;
+        Engine.Platform.Config = savedConfig;
+        Engine.Platform.Launcher = savedLauncher;
         AdsLayer.Reset();
         host.Dispose();
     }
@@ -134,17 +134,17 @@ public sealed class AdsStandInTests : IDisposable
     public void The_makers_page_opens_the_configured_address_and_nothing_without_one()
     {
         var opened = new List<string>();
-        Platform.Launcher = start =>
+        Engine.Platform.Launcher = start =>
         {
             opened.Add(start.ArgumentList[0]);
             return true;
         };
 
-        Platform.Config = new PlatformConfig { MakersUrl = "https://makers.example/games" };
+        Engine.Platform.Config = new PlatformConfig { MakersUrl = "https://makers.example/games" };
         StandIn.OpenMakersPage();
         Assert.Equal(["https://makers.example/games"], opened);
 
-        Platform.Config = new PlatformConfig();
+        Engine.Platform.Config = new PlatformConfig();
         StandIn.OpenMakersPage();
         Assert.Single(opened);
     }

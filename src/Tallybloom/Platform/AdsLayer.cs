@@ -1,6 +1,6 @@
 using Tallybloom.Engine;
 
-namespace Tallybloom.Bridge;
+namespace Tallybloom.Platform;
 
 /// <summary>The advertising layer the game talks to. On the desktop it is a local stand-in made on first use.</summary>
 public static class AdsLayer

@@ -1,6 +1,6 @@
 using Tallybloom.Engine;
 
-namespace Tallybloom.Bridge;
+namespace Tallybloom.Platform;
 
 /// <summary>
 /// The desktop's advertising layer. There is no advertising service here, so a "video" is a short reward break
@@ -65,14 +65,14 @@ public sealed class AdsLocalStandIn : Behaviour, IRewardedAds
 
     public void OpenMakersPage()
     {
-        var url = Platform.Config.MakersUrl;
+        var url = Engine.Platform.Config.MakersUrl;
         if (string.IsNullOrWhiteSpace(url))
         {
             Log.Info("Ads: no makers' page is configured, nothing opened");
             return;
         }
 
-        Platform.OpenUrl(url);
+        Engine.Platform.OpenUrl(url);
     }
 
     protected override void Update()

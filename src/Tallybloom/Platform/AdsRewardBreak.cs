@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tallybloom.Engine;
 
-namespace Tallybloom.Bridge;
+namespace Tallybloom.Platform;
 
 /// <summary>
 /// The overlay of the desktop's reward break: a root canvas above every page whose full-screen backdrop takes

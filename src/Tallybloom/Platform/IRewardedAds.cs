@@ -1,4 +1,4 @@
-namespace Tallybloom.Bridge;
+namespace Tallybloom.Platform;
 
 /// <summary>
 /// What the game asks of its advertising layer: whether a rewarded video can play now, to play one, and to open
