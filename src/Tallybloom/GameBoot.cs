@@ -15,8 +15,14 @@ public static class GameBoot
     public static void Configure(World world)
     {
         world.Scenes.Register(SplashScene, BuildPlaceholderScene);
-        world.Scenes.Register(GameScene, BuildPlaceholderScene);
+        world.Scenes.Register(GameScene, BuildGameScene);
+        ComponentRegistry.Register<Flow.GameLogic>();
+        ComponentRegistry.Register<Board.MergeRaycast>();
+        ComponentRegistry.Register<Services.TimeReckon>();
     }
+
+    // The game scene is its entry object; start-up builds everything else.
+    private static void BuildGameScene() => new GameObject(nameof(Flow.GameLogic)).AddComponent<Flow.GameLogic>();
 
     // Until the splash and the game scene land: a camera and a canvas, so the window shows the background colour.
     private static void BuildPlaceholderScene()

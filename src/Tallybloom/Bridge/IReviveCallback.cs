@@ -1,0 +1,7 @@
+namespace Tallybloom.Bridge;
+
+/// <summary>What the revive page offers the native layer: applying a revive after a rewarded video.</summary>
+public interface IReviveCallback
+{
+    void ReviveCallback();
+}
