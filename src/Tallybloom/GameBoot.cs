@@ -19,6 +19,7 @@ public static class GameBoot
         ComponentRegistry.Register<Flow.GameLogic>();
         ComponentRegistry.Register<Board.MergeRaycast>();
         ComponentRegistry.Register<Services.TimeReckon>();
+        EngineStatics.Register(Flow.GameStatics.ResetAll);
     }
 
     // The game scene is its entry object; start-up builds everything else.

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 
 namespace Tallybloom.Bridge;
 
@@ -65,7 +64,7 @@ public sealed class PlatformUtil
     /// <summary>The store page address, or empty when no store address is configured.</summary>
     public static string StorePageUrl()
     {
-        var store = GameConfig.StoreUrl.TrimEnd('/');
+        var store = Platform.Config.StoreUrl.TrimEnd('/');
         return store.Length == 0 ? "" : store + StorePagePath + Uri.EscapeDataString(Platform.ApplicationId);
     }
 

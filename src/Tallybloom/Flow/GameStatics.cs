@@ -21,6 +21,5 @@ public static class GameStatics
         GameStaticDataManager.Reset();
         GamePoolManager.Reset();
         PlatformUtil.Reset();
-        GameConfig.Reset();
     }
 }

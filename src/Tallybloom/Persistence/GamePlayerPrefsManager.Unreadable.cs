@@ -129,7 +129,7 @@ public sealed partial class GamePlayerPrefsManager
         return true;
     }
 
-    /// <summary>Keeps the unreadable text in a file of its own beside the store; the profile starts from the defaults.</summary>
+    /// <summary>Keeps the unreadable text in a file of its own in the data folder, beside the store; the profile starts from the defaults.</summary>
     private static void KeepUnreadable(string text, string fault)
     {
         string where;
@@ -147,7 +147,7 @@ public sealed partial class GamePlayerPrefsManager
 
     private static string WriteAside(string text)
     {
-        var folder = GameConfig.DataFolder;
+        var folder = Platform.DataFolderPath ?? Path.Combine(Path.GetTempPath(), "Tallybloom");
         Directory.CreateDirectory(folder);
         for (var n = 1; ; n++)
         {
