@@ -13,7 +13,7 @@ public sealed class StartUpFailureTests
     public void A_malformed_table_stops_start_up_with_an_error_naming_the_table_row_and_member(string table, string text, string where)
     {
         using var rig = new GameRig();
-        var root = CopyOfShippedTables(rig.Host.DataFolder);
+        var root = CopyOfShippedResources(rig.Host.DataFolder);
         File.WriteAllText(Path.Combine(root, "Data", table + ".json"), text);
         Resources.Root = root;
         Resources.ClearCache();
@@ -30,7 +30,7 @@ public sealed class StartUpFailureTests
     public void A_missing_table_stops_start_up_before_the_profile_is_opened()
     {
         using var rig = new GameRig();
-        var root = CopyOfShippedTables(rig.Host.DataFolder);
+        var root = CopyOfShippedResources(rig.Host.DataFolder);
         File.Delete(Path.Combine(root, "Data", "LevelData.json"));
         Resources.Root = root;
         Resources.ClearCache();
@@ -42,14 +42,14 @@ public sealed class StartUpFailureTests
         Assert.Empty(rig.PagesShown);
     }
 
-    // The tables load first, so a copy of them is all start-up reads before it stops.
-    private static string CopyOfShippedTables(string into)
+    private static string CopyOfShippedResources(string into)
     {
         var root = Path.Combine(into, "resources");
-        Directory.CreateDirectory(Path.Combine(root, "Data"));
-        foreach (var file in Directory.EnumerateFiles(Path.Combine(GameRig.ShippedResources, "Data"), "*.json"))
+        foreach (var file in Directory.EnumerateFiles(GameRig.ShippedResources, "*", SearchOption.AllDirectories))
         {
-            File.Copy(file, Path.Combine(root, "Data", Path.GetFileName(file)));
+            var target = Path.Combine(root, Path.GetRelativePath(GameRig.ShippedResources, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
         }
 
         return root;
