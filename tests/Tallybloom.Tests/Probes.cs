@@ -39,3 +39,16 @@ internal sealed class ProbeEntity : BaseCtrl
 
     public override void OnPause() => Pauses++;
 }
+
+/// <summary>Runs an action inside the frame's Update, once, in the next frame it is live.</summary>
+internal sealed class FrameHook : Tallybloom.Engine.Behaviour
+{
+    public Action? Once { get; set; }
+
+    protected override void Update()
+    {
+        var run = Once;
+        Once = null;
+        run?.Invoke();
+    }
+}
