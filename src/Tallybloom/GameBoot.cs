@@ -14,8 +14,9 @@ public static class GameBoot
     /// <summary>Registers the game's template components and its scenes with the current world.</summary>
     public static void Configure(World world)
     {
-        world.Scenes.Register(SplashScene, BuildPlaceholderScene);
+        world.Scenes.Register(SplashScene, static () => Platform.LogoCtrl.BuildScene());
         world.Scenes.Register(GameScene, BuildGameScene);
+        ComponentRegistry.Register<Platform.LogoCtrl>();
         ComponentRegistry.Register<Flow.GameLogic>();
         ComponentRegistry.Register<Board.MergeRaycast>();
         ComponentRegistry.Register<Services.TimeReckon>();
@@ -24,16 +25,4 @@ public static class GameBoot
 
     // The game scene is its entry object; start-up builds everything else.
     private static void BuildGameScene() => new GameObject(nameof(Flow.GameLogic)).AddComponent<Flow.GameLogic>();
-
-    // Until the splash and the game scene land: a camera and a canvas, so the window shows the background colour.
-    private static void BuildPlaceholderScene()
-    {
-        var camGo = new GameObject("UICamera");
-        var cam = camGo.AddComponent<Camera>();
-        cam.transform.localPosition = new System.Numerics.Vector3(0, 0, -100);
-        var root = GameObject.CreateUi("UIRoot", null);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.worldCamera = cam;
-        root.AddComponent<CanvasScaler>();
-    }
 }

@@ -19,7 +19,7 @@ internal sealed class GameRig : IDisposable
     {
         EngineStatics.Register(GameStatics.ResetAll);
         Host = new TestHost(seed: seed);
-        Platform.Configure(Host.DataFolder);
+        Engine.Platform.Configure(Host.DataFolder);
         Resources.Root = ShippedResources;
         Resources.ClearCache();
         GameBoot.Configure(Host.World);

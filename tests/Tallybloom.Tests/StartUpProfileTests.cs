@@ -1,4 +1,4 @@
-using Tallybloom.Bridge;
+using Tallybloom.Platform;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 
@@ -14,7 +14,7 @@ public sealed class StartUpProfileTests
 
         rig.StartGame();
 
-        var id = Platform.DeviceId;
+        var id = Engine.Platform.DeviceId;
         Assert.Equal(
             "{\"FirstLogin\":0,\"PlayerCode\":\"" + id + "\",\"SoundOpen\":1,\"MusicOpen\":1,\"ShockOpen\":1,\"PlayerSkin\":1," +
             "\"PlayerToken\":40,\"GiveToken\":1,\"PlayerLevel\":1,\"PlayerExp\":0,\"PlayerMaxNumber\":5}",

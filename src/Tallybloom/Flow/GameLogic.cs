@@ -1,4 +1,4 @@
-using Tallybloom.Bridge;
+using Tallybloom.Platform;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Services;
@@ -56,7 +56,7 @@ public sealed partial class GameLogic : Behaviour
         if (prefs.GetIntData(GamePlayerPrefsManager.FirstLogin) == 1)
         {
             prefs.SaveData(GamePlayerPrefsManager.FirstLogin, 0);
-            prefs.SaveData(GamePlayerPrefsManager.PlayerCode, Platform.DeviceId);
+            prefs.SaveData(GamePlayerPrefsManager.PlayerCode, Engine.Platform.DeviceId);
             prefs.SaveData(GamePlayerPrefsManager.PlayerToken, StartingTokens);
             prefs.SaveData(GamePlayerPrefsManager.GiveToken, 1);
             prefs.SaveData(GamePlayerPrefsManager.PlayerLevel, 1);

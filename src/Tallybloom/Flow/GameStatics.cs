@@ -1,4 +1,4 @@
-using Tallybloom.Bridge;
+using Tallybloom.Platform;
 using Tallybloom.Persistence;
 using Tallybloom.Services;
 

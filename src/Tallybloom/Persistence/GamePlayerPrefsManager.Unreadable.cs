@@ -147,7 +147,7 @@ public sealed partial class GamePlayerPrefsManager
 
     private static string WriteAside(string text)
     {
-        var folder = Platform.DataFolderPath ?? Path.Combine(Path.GetTempPath(), "Tallybloom");
+        var folder = Engine.Platform.DataFolderPath ?? Path.Combine(Path.GetTempPath(), "Tallybloom");
         Directory.CreateDirectory(folder);
         for (var n = 1; ; n++)
         {

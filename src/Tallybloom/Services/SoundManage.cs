@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tallybloom.Bridge;
+using Tallybloom.Platform;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tallybloom.Engine;
 
-namespace Tallybloom.Bridge;
+namespace Tallybloom.Platform;
 
 /// <summary>
 /// The bridge to the host's native layer. On this platform every hook only logs (at debug level) and remembers
@@ -58,14 +58,14 @@ public sealed class PlatformUtil
             return;
         }
 
-        Platform.OpenUrl(url);
+        Engine.Platform.OpenUrl(url);
     }
 
     /// <summary>The store page address, or empty when no store address is configured.</summary>
     public static string StorePageUrl()
     {
-        var store = Platform.Config.StoreUrl.TrimEnd('/');
-        return store.Length == 0 ? "" : store + StorePagePath + Uri.EscapeDataString(Platform.ApplicationId);
+        var store = Engine.Platform.Config.StoreUrl.TrimEnd('/');
+        return store.Length == 0 ? "" : store + StorePagePath + Uri.EscapeDataString(Engine.Platform.ApplicationId);
     }
 
     public void OnShock(float seconds) => Record(nameof(OnShock), seconds.ToString(CultureInfo.InvariantCulture));

@@ -4,7 +4,7 @@ using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Ui;
 
-namespace Tallybloom.Bridge;
+namespace Tallybloom.Platform;
 
 /// <summary>
 /// The inbound end point of the native layer: one line of words separated by single spaces, turned into a game
