@@ -1,5 +1,5 @@
-using Tallybloom.Platform;
 using Tallybloom.Flow;
+using Tallybloom.Platform;
 
 namespace Tallybloom.Tests;
 

@@ -1,6 +1,6 @@
-using Tallybloom.Platform;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
+using Tallybloom.Platform;
 
 namespace Tallybloom.Tests;
 

@@ -1,6 +1,6 @@
-using Tallybloom.Platform;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
+using Tallybloom.Platform;
 using Tallybloom.Services;
 
 namespace Tallybloom.Flow;

@@ -1,5 +1,5 @@
-using Tallybloom.Platform;
 using Tallybloom.Persistence;
+using Tallybloom.Platform;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;

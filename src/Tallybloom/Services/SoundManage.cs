@@ -1,8 +1,8 @@
 using System.Globalization;
-using Tallybloom.Platform;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Platform;
 
 namespace Tallybloom.Services;
 
