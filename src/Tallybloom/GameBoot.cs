@@ -23,6 +23,12 @@ public static class GameBoot
         EngineStatics.Register(Flow.GameStatics.ResetAll);
     }
 
+    /// <summary>
+    /// Whether <paramref name="e"/> is a fault of the shipped data that stopped start-up (a static table, a
+    /// template): it has been logged, and the host ends the program with exit code 1.
+    /// </summary>
+    public static bool IsStartUpFault(Exception e) => e is Persistence.StaticDataException or ResourceException;
+
     // The game scene is its entry object; start-up builds everything else.
     private static void BuildGameScene() => new GameObject(nameof(Flow.GameLogic)).AddComponent<Flow.GameLogic>();
 }

@@ -42,6 +42,23 @@ public sealed class StartUpFailureTests
         Assert.Empty(rig.PagesShown);
     }
 
+    [Fact]
+    public void A_broken_template_stops_start_up_with_an_error_naming_its_path()
+    {
+        using var rig = new GameRig();
+        var root = CopyOfShippedResources(rig.Host.DataFolder);
+        File.WriteAllText(Path.Combine(root, "Prefabs", "Card.json"), "{ \"components\": [ { \"type\": \"NoSuchComponent\" } ] }");
+        Resources.Root = root;
+        Resources.ClearCache();
+
+        var e = Assert.Throws<ResourceException>(rig.StartGame);
+
+        Assert.True(GameBoot.IsStartUpFault(e));
+        Assert.Equal("Prefabs/Card", e.ResourcePath);
+        Assert.Contains("Prefabs/Card", Assert.Single(rig.LogLines, l => l.Level == LogLevel.Error).Text, StringComparison.Ordinal);
+        Assert.Empty(rig.PagesShown);
+    }
+
     private static string CopyOfShippedResources(string into)
     {
         var root = Path.Combine(into, "resources");

@@ -36,8 +36,9 @@ public sealed partial class GameLogic : Behaviour
         {
             StartUp();
         }
-        catch (StaticDataException e)
+        catch (Exception e) when (GameBoot.IsStartUpFault(e))
         {
+            // The host ends the program on it: a game without its tables or templates cannot be played.
             Log.Error("Start-up stopped: " + e.Message);
             throw;
         }
