@@ -7,5 +7,5 @@ public sealed class UIOpenURL : Behaviour, IPointerClickHandler
 {
     public string Url = string.Empty;
 
-    public void OnPointerClick(PointerEventData eventData) => Platform.OpenUrl(Url);
+    public void OnPointerClick(PointerEventData eventData) => Engine.Platform.OpenUrl(Url);
 }
