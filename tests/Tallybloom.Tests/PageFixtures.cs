@@ -85,3 +85,6 @@ public sealed class PageStacked() : RecordingPage(UIPageType.Normal, UIPageMode.
 
 /// <summary>A page whose template does not exist.</summary>
 public sealed class PageMissing() : RecordingPage(UIPageType.Normal, UIPageMode.HideOther);
+
+/// <summary>A stacked page with a panel switched by trigger animations.</summary>
+public sealed class PageSwitches() : RecordingPage(UIPageType.Normal, UIPageMode.DoNothing);
