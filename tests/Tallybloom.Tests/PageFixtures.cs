@@ -88,3 +88,6 @@ public sealed class PageMissing() : RecordingPage(UIPageType.Normal, UIPageMode.
 
 /// <summary>A stacked page with a panel switched by trigger animations.</summary>
 public sealed class PageSwitches() : RecordingPage(UIPageType.Normal, UIPageMode.DoNothing);
+
+/// <summary>A page carrying every interface component of the game.</summary>
+public sealed class PageWidgets() : RecordingPage(UIPageType.Normal, UIPageMode.HideOther);

@@ -3,8 +3,8 @@ using Tallybloom.Engine;
 namespace Tallybloom.Ui;
 
 /// <summary>
-/// A horizontal pager over the <see cref="UIScrollRect"/> on its object, whose <see cref="content"/> holds one child
-/// per page. A released drag is pushed on in its direction by <see cref="sensitivity"/>, then settles on the
+/// A horizontal pager over the <see cref="UIScrollRect"/> on its object (added when the template has none), whose
+/// <see cref="content"/> holds one child per page. A released drag is pushed on in its direction by <see cref="sensitivity"/>, then settles on the
 /// nearest page (the lower one on a tie), easing there over the following frames.
 /// </summary>
 public sealed class UIPageView : Behaviour, IBeginDragHandler, IEndDragHandler
@@ -162,12 +162,12 @@ public sealed class UIPageView : Behaviour, IBeginDragHandler, IEndDragHandler
             return;
         }
 
-        rect = gameObject.GetComponent<UIScrollRect>();
-        if (rect is null || content is null)
+        if (content is null)
         {
             return;
         }
 
+        rect = gameObject.GetComponent<UIScrollRect>() ?? gameObject.AddComponent<UIScrollRect>();
         laidOut = true;
         rect.content ??= content;
         rect.horizontal = true;
