@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
-using Tallybloom.Platform;
 using Tallybloom.Engine;
+using Tallybloom.Platform;
 
 namespace Tallybloom.Tests;
 

@@ -10,6 +10,12 @@ public static class PageCatalog
 {
     private static readonly Dictionary<string, Func<BaseUIPage>> Factories = new();
 
+    /// <summary>The game's pages, one line each (see <see cref="BaseUIPage"/> for adding one); the game's boot calls it once.</summary>
+    public static void RegisterPages()
+    {
+        Register<Pages.UIGameStart>();
+    }
+
     /// <summary>Adds page class <typeparamref name="T"/> under its class name.</summary>
     public static void Register<T>()
         where T : BaseUIPage, new() => Factories[typeof(T).Name] = static () => new T();
@@ -17,9 +23,13 @@ public static class PageCatalog
     /// <summary>Whether a page class of that name is part of the build.</summary>
     public static bool Exists(string name) => Factories.ContainsKey(name);
 
+    /// <summary>Raised with the page's name by every <see cref="Show"/>, whether the build has the page or not.</summary>
+    public static event Action<string>? ShowRequested;
+
     /// <summary>Shows the named page with <paramref name="data"/>; null when the build has no such page.</summary>
     public static BaseUIPage? Show(string name, object? data = null)
     {
+        ShowRequested?.Invoke(name);
         if (!Factories.TryGetValue(name, out var make))
         {
             Log.Debug("[UI] page " + name + " is not part of this build");
