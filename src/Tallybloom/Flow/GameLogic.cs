@@ -54,6 +54,7 @@ public sealed partial class GameLogic : Behaviour
         var prefs = GamePlayerPrefsManager.Instance;
         prefs.Init();
         _ = GameSdkManager.Instance;
+        AdsLayer.SetUp();
         if (prefs.GetIntData(GamePlayerPrefsManager.FirstLogin) == 1)
         {
             prefs.SaveData(GamePlayerPrefsManager.FirstLogin, 0);
