@@ -22,7 +22,7 @@ public static class GameBoot
         ComponentRegistry.Register<Services.TimeReckon>();
         EngineStatics.Register(Flow.GameStatics.ResetAll);
         ComponentRegistry.Register<Platform.AdsRewardBreak>();
-        ComponentRegistry.Register<Ui.AttentionPulse>();
+        ComponentRegistry.Register<Board.AttentionPulse>();
         Ui.UiComponents.Register();
         Ui.PageCatalog.RegisterPages();
     }

@@ -17,7 +17,7 @@ public sealed class HomeFreeGemsCountdownTests
 
         Assert.Equal("4:59", HomeRig.FreeTime);
         Assert.False(HomeRig.FreeButton.interactable);
-        Assert.False(HomeRig.FreeAnimation.enabled);
+        Assert.False(HomeRig.FreeAnimation.isOn);
 
         home.Host.RunFor(60f);
         Assert.Equal("3:59", HomeRig.FreeTime);
@@ -77,7 +77,7 @@ public sealed class HomeFreeGemsCountdownTests
 
         Assert.Equal("", HomeRig.FreeTime);
         Assert.True(HomeRig.FreeButton.interactable);
-        Assert.True(HomeRig.FreeAnimation.enabled);
+        Assert.True(HomeRig.FreeAnimation.isOn);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class HomeFreeGemsCountdownTests
         GameSdkManager.Instance.SDKCallBack("Rewarded 1 TokenReward");
         home.Host.Step();
 
-        Assert.False(HomeRig.FreeAnimation.enabled);
+        Assert.False(HomeRig.FreeAnimation.isOn);
         Assert.Equal(System.Numerics.Vector3.One, picture.transform.localScale);
         Assert.Equal(Color.white, picture.color);
     }

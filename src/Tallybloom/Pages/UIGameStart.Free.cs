@@ -83,9 +83,9 @@ public sealed partial class UIGameStart
             freeBtn.interactable = true;
         }
 
-        if (freeAni is not null && (force || !freeAni.enabled))
+        if (freeAni is not null && !freeAni.isOn)
         {
-            freeAni.enabled = true;
+            freeAni.SetOn(true);
         }
     }
 
@@ -109,9 +109,9 @@ public sealed partial class UIGameStart
             freeTimeText.text = CooldownText(r);
         }
 
-        if (freeAni is not null && (force || freeAni.enabled))
+        if (freeAni is not null && (force || freeAni.isOn))
         {
-            freeAni.enabled = false;
+            freeAni.SetOn(false);
             ResetFreePicture();
         }
     }
