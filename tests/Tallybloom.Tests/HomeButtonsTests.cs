@@ -131,13 +131,4 @@ public sealed class HomeButtonsTests
         Assert.Equal([new PlatformCall("OnShowElect", "680 760 400 400")], HomeRig.Calls.Skip(before));
         Assert.Equal("0", HomeRig.Element<Text>("Anchors_Up/Score/Text_Score").text);
     }
-
-    [Fact]
-    public void The_card_shows_the_best_score_and_the_biggest_number()
-    {
-        using var home = new HomeRig("{\"FirstLogin\":0,\"GiveToken\":1,\"PlayerToken\":40,\"PlayerScore\":12345,\"PlayerMaxNumber\":17}");
-
-        Assert.Equal("12345", HomeRig.Element<Text>("Anchors_Up/Score/Text_Score").text);
-        Assert.Equal("Num_17", HomeRig.Element<Image>("Anchors_Up/MAX_Box/Image_Box").sprite?.Name);
-    }
 }

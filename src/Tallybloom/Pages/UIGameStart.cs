@@ -63,7 +63,9 @@ public sealed partial class UIGameStart : BaseUIPage
 
         if (maxNumber is not null)
         {
+            // A number without a picture (none reached yet) shows no tile rather than a blank square.
             maxNumber.sprite = NumberPicture(GameData.MaxNumber);
+            maxNumber.enabled = maxNumber.sprite is not null;
         }
 
         if (tokenText is not null)
