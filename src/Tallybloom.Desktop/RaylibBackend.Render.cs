@@ -72,12 +72,11 @@ public sealed partial class RaylibBackend
         }
 
         var vertices = list.Vertices;
-        Rlgl.SetTexture(id);
         for (var chunk = start; chunk < end; chunk += TrianglesPerBatchCheck * 3)
         {
             var chunkEnd = Math.Min(end, chunk + (TrianglesPerBatchCheck * 3));
             Rlgl.CheckRenderBatchLimit(chunkEnd - chunk);
-            Rlgl.Begin(DrawMode.Triangles);
+            RlglDraw.Begin(DrawMode.Triangles, id);
             var lastColor = new EngineColor(-1f, -1f, -1f, -1f);
             for (var i = chunk; i < chunkEnd; i++)
             {

@@ -59,7 +59,6 @@ internal sealed class TextRenderer : IDisposable
             _ => height - blockHeight,
         };
 
-        Rlgl.SetTexture(atlas.TextureId);
         if (cmd.outline)
         {
             var o = MathF.Max(1f, MathF.Round(size / 18f));
@@ -146,7 +145,7 @@ internal sealed class TextRenderer : IDisposable
             // Flushes first when the batch cannot take the line; the texture carries over.
             Rlgl.CheckRenderBatchLimit(4 * (line.End - line.Start));
 
-            Rlgl.Begin(DrawMode.Quads);
+            RlglDraw.Begin(DrawMode.Quads, atlas.TextureId);
             Rlgl.Color4ub(r, g, b, a);
             for (var i = line.Start; i < line.End; i++)
             {
