@@ -15,6 +15,8 @@ public sealed partial class RaylibBackend
     private bool havePosition;
     private Vector2 lastPosition;
     private bool lastActive;
+    private X11ClickWatch? clickWatch;
+    private long pressesAccounted;
 
     public void PollEvents(List<PointerSample> pointer, List<HostNotification> notifications)
     {
@@ -47,6 +49,8 @@ public sealed partial class RaylibBackend
 
     private void PumpInput()
     {
+        // Raw clicks are read before Raylib polls, so Raylib has seen everything that came before them.
+        clickWatch?.Drain();
         Raylib.PollInputEvents();
         if (pendingPointer.Count >= 512)
         {
@@ -71,6 +75,26 @@ public sealed partial class RaylibBackend
         {
             mouseDown = down;
             pendingPointer.Add(new PointerSample(down ? PointerAction.Down : PointerAction.Up, position));
+            if (down)
+            {
+                pressesAccounted++;
+            }
+        }
+
+        if (clickWatch is { } watch)
+        {
+            if (!Raylib.IsCursorOnScreen())
+            {
+                // Presses elsewhere on the desktop are not ours.
+                pressesAccounted = Math.Max(pressesAccounted, watch.Presses);
+            }
+            else if (!down && watch.Presses > pressesAccounted && watch.Releases >= watch.Presses)
+            {
+                // A whole click inside one poll: Raylib saw neither edge.
+                pressesAccounted++;
+                pendingPointer.Add(new PointerSample(PointerAction.Down, position));
+                pendingPointer.Add(new PointerSample(PointerAction.Up, position));
+            }
         }
 
         var active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();

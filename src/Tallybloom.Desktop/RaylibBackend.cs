@@ -40,7 +40,7 @@ public sealed partial class RaylibBackend : IHostBackend
             RaylibLog.Install();
             OpenWindow(settings);
             var audio = settings.Audio ? AudioStart.Open() : new NullAudioBackend();
-            return new RaylibBackend(audio);
+            return new RaylibBackend(audio) { clickWatch = X11ClickWatch.TryOpen() };
         }
         catch
         {
@@ -135,6 +135,7 @@ public sealed partial class RaylibBackend : IHostBackend
         text.Dispose();
         textures.Dispose();
         (Audio as IDisposable)?.Dispose();
+        clickWatch?.Dispose();
         Raylib.CloseWindow();
         Volatile.Write(ref windowOpen, 0);
     }

@@ -36,6 +36,12 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
         get => false;
         init => Skip ??= WindowRequirements.FontMissing(value);
     }
+
+    public string[] Needs
+    {
+        get => [];
+        init => Skip ??= WindowRequirements.ProgramMissing(value);
+    }
 }
 
 internal static class WindowRequirements
