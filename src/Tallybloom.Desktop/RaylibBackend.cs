@@ -11,6 +11,7 @@ namespace Tallybloom.Desktop;
 /// </summary>
 public sealed partial class RaylibBackend : IHostBackend
 {
+    private const double MinimisedFramePeriod = 0.1;
     private static int windowOpen;
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -93,12 +94,18 @@ public sealed partial class RaylibBackend : IHostBackend
         Raylib.SwapScreenBuffer();
         PumpInput();
         pumpedSincePoll = true;
-        if (targetFrameRate <= 0)
+        var minimised = Raylib.IsWindowMinimized();
+        if (targetFrameRate <= 0 && !minimised)
         {
             return;
         }
 
-        var period = 1.0 / targetFrameRate;
+        var period = targetFrameRate > 0 ? 1.0 / targetFrameRate : 0.0;
+        if (minimised)
+        {
+            period = Math.Max(period, MinimisedFramePeriod);
+        }
+
         var now = MonotonicSeconds;
         nextFrameDue = nextFrameDue + period < now - period ? now : nextFrameDue + period;
         while (true)
@@ -151,10 +158,11 @@ public sealed partial class RaylibBackend : IHostBackend
             throw new StartupException("cannot open the window: " + problem);
         }
 
-        // Multisampling is a preference: without a multisampled visual the driver gives a plain one.
+        // Multisampling is a preference: without a multisampled visual the driver gives a plain one. Raylib would
+        // stop polling while minimised; the game keeps its frames (slowed down) so it hears about the pause at once.
         using (RaylibLog.Quiet())
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
             Raylib.InitWindow(width, height, settings.Title);
         }
 

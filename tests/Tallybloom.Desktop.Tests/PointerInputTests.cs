@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Tallybloom.Engine;
 
@@ -67,27 +66,8 @@ public sealed class PointerInputTests
         Assert.Empty(still);
     }
 
-    // Frames at 60 per second until the condition holds or the time is up.
-    private List<PointerSample> Collect(Func<List<PointerSample>, bool> until, TimeSpan limit) => window.Run(b =>
-    {
-        var all = new List<PointerSample>();
-        var notes = new List<HostNotification>();
-        var clock = Stopwatch.StartNew();
-        var list = new RenderList();
-        while (clock.Elapsed < limit)
-        {
-            b.PollEvents(all, notes);
-            if (until(all))
-            {
-                break;
-            }
-
-            b.Render(list);
-            b.Present(60);
-        }
-
-        return all;
-    });
+    private List<PointerSample> Collect(Func<List<PointerSample>, bool> until, TimeSpan limit) =>
+        window.Pump(g => until(g.Pointer), limit).Pointer;
 
     private static string Str(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -77,6 +77,33 @@ public sealed class WindowFixture : IDisposable
         return picture;
     });
 
+    /// <summary>
+    /// Runs empty frames at 60 per second, gathering what PollEvents hands over, until <paramref name="until"/> holds
+    /// or <paramref name="limit"/> has passed.
+    /// </summary>
+    public Gathered Pump(Func<Gathered, bool> until, TimeSpan limit) => Run(b =>
+    {
+        var got = new Gathered();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var list = new RenderList();
+        while (clock.Elapsed < limit)
+        {
+            b.PollEvents(got.Pointer, got.Notes);
+            if (until(got))
+            {
+                break;
+            }
+
+            b.Render(list);
+            b.Present(60);
+        }
+
+        return got;
+    });
+
+    /// <summary>Runs empty frames for <paramref name="time"/>.</summary>
+    public Gathered Pump(TimeSpan time) => Pump(_ => false, time);
+
     public void Dispose()
     {
         try
@@ -98,4 +125,12 @@ public sealed class WindowFixture : IDisposable
             action();
         }
     }
+}
+
+/// <summary>Input the backend handed to the engine over some frames.</summary>
+public sealed class Gathered
+{
+    public List<PointerSample> Pointer { get; } = new();
+
+    public List<HostNotification> Notes { get; } = new();
 }

@@ -77,6 +77,17 @@ internal sealed unsafe class X11 : IDisposable
         Flush();
     }
 
+    /// <summary>The minimum size the window asks the window manager for, or null when it asks none.</summary>
+    public (int Width, int Height)? MinimumSize(ulong window)
+    {
+        // XSizeHints (64-bit): long flags, then ints x, y, width, height, min_width, min_height, ...
+        var hints = stackalloc byte[128];
+        long supplied;
+        var ok = Fn<IntPtr, ulong, IntPtr, IntPtr, int>("XGetWMNormalHints")(display, window, (IntPtr)hints, (IntPtr)(&supplied));
+        const long minSizeFlag = 1 << 4;
+        return ok != 0 && (*(long*)hints & minSizeFlag) != 0 ? (*(int*)(hints + 24), *(int*)(hints + 28)) : null;
+    }
+
     /// <summary>Asks the window to close, the way a title bar's close button does.</summary>
     public void AskToClose(ulong window)
     {
