@@ -8,6 +8,7 @@ internal static class AudioStart
 {
     public static IAudioBackend Open()
     {
+        RaylibLog.Install();
         AlsaErrors.Silence();
         using (RaylibLog.Quiet())
         {

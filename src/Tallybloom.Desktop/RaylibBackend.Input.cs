@@ -17,6 +17,7 @@ public sealed partial class RaylibBackend
     private bool lastActive;
     private X11ClickWatch? clickWatch;
     private long pressesAccounted;
+    private bool closeAsked;
 
     public void PollEvents(List<PointerSample> pointer, List<HostNotification> notifications)
     {
@@ -52,6 +53,9 @@ public sealed partial class RaylibBackend
         // Raw clicks are read before Raylib polls, so Raylib has seen everything that came before them.
         clickWatch?.Drain();
         Raylib.PollInputEvents();
+
+        // Raylib answers a close request only until its next poll, and the wait between frames polls many times.
+        closeAsked |= Raylib.WindowShouldClose();
         if (pendingPointer.Count >= 512)
         {
             // Nobody is reading; keep the newest samples.

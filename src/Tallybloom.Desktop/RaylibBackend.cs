@@ -74,7 +74,8 @@ public sealed partial class RaylibBackend : IHostBackend
         }
     }
 
-    public bool ShouldClose => Raylib.WindowShouldClose();
+    /// <summary>True once the window was asked to close (its close button, the desktop's close command).</summary>
+    public bool ShouldClose => closeAsked;
 
     public IAudioBackend Audio { get; }
 
