@@ -30,7 +30,7 @@ public sealed class GameHost
     }
 
     /// <summary>The running host.</summary>
-    public static GameHost? Current { get; private set; }
+    public static GameHost? Current { get; internal set; }
 
     public IHostBackend Backend { get; }
 

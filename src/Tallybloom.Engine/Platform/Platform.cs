@@ -1,21 +1,44 @@
 namespace Tallybloom.Engine;
 
-/// <summary>What the host's platform offers the game beyond drawing, input and sound.</summary>
+/// <summary>
+/// What the host's platform offers the game beyond drawing, input and sound: the device identifier, the
+/// application id, opening web pages, form posts and the configuration values.
+/// </summary>
+/// <remarks>
+/// Start-up order on the desktop: resolve the data folder (<see cref="DataFolder.Resolve(string?)"/>), make sure it can be
+/// written (<see cref="DataFolder.EnsureWritable"/>), take its lock (<see cref="DataFolderLock.TryAcquire"/>), open
+/// the log file (<see cref="Log.OpenFile"/>), then <see cref="Configure"/> with the folder before anything reads
+/// <see cref="DeviceId"/>, then open the store (<see cref="FileKeyValueStore.Open"/>) into <see cref="PlayerPrefs.Store"/>.
+/// </remarks>
 public static partial class Platform
 {
+    private static string applicationId = "com.zandoro.tallybloom";
+
     /// <summary>The application's package identifier.</summary>
-    public static string ApplicationId { get; set; } = "com.zandoro.tallybloom";
-}
+    public static string ApplicationId
+    {
+        get => applicationId;
+        set
+        {
+            applicationId = value;
+            ForgetDeviceId();
+        }
+    }
 
-// Placeholder bodies until the platform services land.
-public static partial class Platform
-{
-    /// <summary>A stable identifier of this machine: a keyed hash of the machine id, never the raw id.</summary>
-    public static string DeviceId => throw new NotImplementedException();
+    /// <summary>The data folder given to <see cref="Configure"/>, or null.</summary>
+    public static string? DataFolderPath { get; private set; }
 
-    /// <summary>Opens an http or https URL with the desktop's opener; anything else is refused with a log line. False when refused.</summary>
-    public static bool OpenUrl(string url) => throw new NotImplementedException();
+    /// <summary>The configuration values; read from the environment once, replaceable (tests, command line).</summary>
+    public static PlatformConfig Config { get; set; } = PlatformConfig.FromEnvironment();
 
-    /// <summary>Posts a web form; <paramref name="done"/> runs on the main thread with success and the reply or error text.</summary>
-    public static void PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, Action<bool, string>? done) => throw new NotImplementedException();
+    /// <summary>
+    /// Tells the platform the data folder, where a generated device id is kept on machines without a machine id.
+    /// Call it after the folder is known to be writable and before the first read of <see cref="DeviceId"/>.
+    /// </summary>
+    public static void Configure(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        DataFolderPath = Path.GetFullPath(dataFolder);
+        ForgetDeviceId();
+    }
 }

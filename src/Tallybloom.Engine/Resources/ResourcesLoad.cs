@@ -1,39 +1,130 @@
 namespace Tallybloom.Engine;
 
-// Placeholder bodies until the resource loader lands.
 public static partial class Resources
 {
     /// <summary>
-    /// Loads the resource at <paramref name="path"/> (no extension) as <typeparamref name="T"/>: <see cref="TextAsset"/>,
-    /// <see cref="Sprite"/> (a single-picture PNG, or "sheet:name"), <see cref="Texture"/>, <see cref="GameObject"/>
-    /// (a template, not in the scene: instantiate it), <see cref="AudioClip"/> or <see cref="Font"/>. Null when missing.
+    /// Loads the resource at <paramref name="path"/> (no extension, "/"-separated, under <see cref="Root"/>) as
+    /// <typeparamref name="T"/>: <see cref="TextAsset"/> (.json, else .txt), <see cref="Texture"/> (.png),
+    /// <see cref="Sprite"/> ("Sheet:Name" for one sprite of a sheet; a plain PNG path gives the whole picture, or a
+    /// sheet's first sprite), <see cref="GameObject"/> (a template, see <see cref="TemplateLoader"/>: it is not in the
+    /// world and never wakes; make live copies with <see cref="EngineObject.Instantiate"/> and leave the template
+    /// itself unchanged, it is shared), <see cref="AudioClip"/> (.wav, else .ogg) or <see cref="Font"/> (.ttf).
+    /// Null when the file (or the sheet's sprite) does not exist; throws <see cref="ResourceException"/> when it is
+    /// malformed. The same instance is returned until <see cref="ClearCache"/>.
     /// </summary>
     public static T? Load<T>(string path)
-        where T : class => throw new NotImplementedException();
-
-    /// <summary>Every sprite of the sheet at <paramref name="path"/>, in the sheet's order; empty when missing.</summary>
-    public static Sprite[] LoadAllSprites(string path) => throw new NotImplementedException();
-
-    /// <summary>Forgets every cached resource.</summary>
-    public static void ClearCache()
+        where T : class
     {
+        ArgumentNullException.ThrowIfNull(path);
+        if (TryCached<T>(path, out var hit))
+        {
+            return hit;
+        }
+
+        var t = typeof(T);
+        object? loaded;
+        if (t == typeof(Sprite))
+        {
+            loaded = LoadSprite(path);
+        }
+        else
+        {
+            CheckPath(path);
+            loaded = t == typeof(TextAsset) ? LoadText(path)
+                : t == typeof(Texture) ? LoadTexture(path)
+                : t == typeof(GameObject) ? LoadTemplate(path)
+                : t == typeof(AudioClip) ? AudioClipLoad.Load(path)
+                : t == typeof(Font) ? FontLoad.Load(path)
+                : throw new ArgumentException($"Resources cannot load {t.Name}; it loads TextAsset, Texture, Sprite, GameObject, AudioClip and Font");
+        }
+
+        return Remember(path, (T?)loaded);
     }
-}
 
-/// <summary>
-/// The component types a template may name, by type name. The engine registers its own; the game adds its own at
-/// start-up. Templates never load a type by reflection from a name they carry.
-/// </summary>
-public static partial class ComponentRegistry
-{
-    /// <summary>Makes <typeparamref name="T"/> available to templates under its class name.</summary>
-    public static void Register<T>()
-        where T : Component, new() => Register(typeof(T).Name, static () => new T(), typeof(T));
+    /// <summary>
+    /// Every sprite of the sheet at <paramref name="path"/> in the sheet's order, duplicate names included (a lookup
+    /// by name takes the first); a plain PNG gives its one whole-picture sprite; empty when missing. A new array each call.
+    /// </summary>
+    public static Sprite[] LoadAllSprites(string path)
+    {
+        var sheet = LoadSheet(path);
+        return sheet is null ? [] : (Sprite[])sheet.Sprites.Clone();
+    }
 
-    public static void Register(string name, Func<Component> create, Type type) => Factories[name] = (create, type);
+    internal static SpriteSheet? LoadSheet(string path)
+    {
+        CheckPath(path);
+        return TryCached<SpriteSheet>(path, out var hit) ? hit : Remember(path, SpriteSheetLoad.Load(path));
+    }
 
-    internal static readonly Dictionary<string, (Func<Component> Create, Type Type)> Factories = new();
+    private static Sprite? LoadSprite(string path)
+    {
+        var colon = path.IndexOf(':', StringComparison.Ordinal);
+        if (colon < 0)
+        {
+            var whole = LoadSheet(path);
+            return whole is null || whole.Sprites.Length == 0 ? null : whole.Sprites[0];
+        }
 
-    /// <summary>Whether <paramref name="name"/> is registered.</summary>
-    public static bool IsRegistered(string name) => Factories.ContainsKey(name);
+        var sheet = LoadSheet(path[..colon]);
+        return sheet is not null && sheet.ByName.TryGetValue(path[(colon + 1)..], out var s) ? s : null;
+    }
+
+    private static TextAsset? LoadText(string path)
+    {
+        var file = FindFile(path, ".json") ?? FindFile(path, ".txt");
+        if (file is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new TextAsset(LeafName(path), File.ReadAllText(file));
+        }
+        catch (IOException e)
+        {
+            throw new ResourceException(path, "cannot be read: " + e.Message, e);
+        }
+    }
+
+    private static Texture? LoadTexture(string path)
+    {
+        var file = FindFile(path, ".png");
+        return file is null ? null : TextureLoad.Load(path, file);
+    }
+
+    private static GameObject? LoadTemplate(string path)
+    {
+        var file = FindFile(path, ".json");
+        if (file is null)
+        {
+            return null;
+        }
+
+        // A template whose field names itself (directly or through others) would never finish loading.
+        if (!TemplatesLoading.Add(path))
+        {
+            throw new ResourceException(path, "template refers to itself through a chain of template references");
+        }
+
+        try
+        {
+            string json;
+            try
+            {
+                json = File.ReadAllText(file);
+            }
+            catch (IOException e)
+            {
+                throw new ResourceException(path, "cannot be read: " + e.Message, e);
+            }
+
+            return TemplateLoader.Parse(json, path);
+        }
+        finally
+        {
+            TemplatesLoading.Remove(path);
+        }
+    }
 }

@@ -56,6 +56,20 @@ public abstract class EngineObject
         return copy;
     }
 
+    /// <summary>Deep copy of the object that <paramref name="original"/> is on; returns the copy's own counterpart of that component.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false)
+        where T : Component
+    {
+        var copy = ObjectCloner.Clone(original.gameObject, original, out var counterpart);
+        if (parent is not null)
+        {
+            copy.transform.SetParent(parent, worldPositionStays);
+        }
+
+        copy.Activate();
+        return (T)counterpart!;
+    }
+
     /// <summary>Keeps a root object alive when another scene is loaded.</summary>
     public static void DontDestroyOnLoad(GameObject obj) => obj.transform.root.gameObject.SurvivesSceneChange = true;
 

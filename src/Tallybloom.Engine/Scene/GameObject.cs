@@ -76,6 +76,12 @@ public sealed class GameObject : EngineObject
         }
 
         activeSelf = value;
+        if (!live)
+        {
+            // Templates and copies still being wired only remember the flag; activation reads it.
+            return;
+        }
+
         var parentActive = transform.parent is null || transform.parent.gameObject.activeInHierarchy;
         UpdateHierarchyActive(parentActive && activeSelf);
     }
@@ -88,11 +94,23 @@ public sealed class GameObject : EngineObject
         }
 
         live = true;
+        var world = World.Current;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] != transform)
+            {
+                world.RegisterComponent(components[i]);
+            }
+        }
+
         var parentActive = transform.parent is null || transform.parent.gameObject.activeInHierarchy;
         UpdateHierarchyActive(parentActive && activeSelf, force: true);
-        foreach (var child in transform.children)
+
+        // Index loop: an Awake below may add children to this object.
+        var kids = transform.children;
+        for (var i = 0; i < kids.Count; i++)
         {
-            child.gameObject.Activate();
+            kids[i].gameObject.Activate();
         }
     }
 
@@ -112,13 +130,11 @@ public sealed class GameObject : EngineObject
         activeInHierarchy = value;
         if (value)
         {
-            if (!awakeDone)
+            // Every pass, not only the first: a component added while the object was inactive wakes now.
+            awakeDone = true;
+            for (var i = 0; i < components.Count; i++)
             {
-                awakeDone = true;
-                for (var i = 0; i < components.Count; i++)
-                {
-                    components[i].RunAwake();
-                }
+                components[i].RunAwake();
             }
 
             for (var i = 0; i < components.Count; i++)
@@ -140,7 +156,8 @@ public sealed class GameObject : EngineObject
             var c = kids[i].gameObject;
             if (c.live)
             {
-                c.UpdateHierarchyActive(value && c.activeSelf);
+                // activeInHierarchy, not value: an Awake or OnEnable above may have switched this object off.
+                c.UpdateHierarchyActive(activeInHierarchy && c.activeSelf);
             }
         }
     }
@@ -154,7 +171,13 @@ public sealed class GameObject : EngineObject
     {
         c.gameObject = this;
         components.Add(c);
-        World.Current.RegisterComponent(c);
+
+        // An object outside the world (a template, a copy not yet activated) registers its components when it goes live.
+        if (live)
+        {
+            World.Current.RegisterComponent(c);
+        }
+
         if (activeInHierarchy)
         {
             c.RunAwake();
@@ -266,8 +289,21 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    /// <summary>Finds a root object of the current world by name.</summary>
-    public static GameObject? Find(string name) => World.Current.FindRoot(name);
+    /// <summary>
+    /// Finds a root object of the current world by name, or an object by a path from a root ("UIRoot/NormalRoot/Page").
+    /// </summary>
+    public static GameObject? Find(string name)
+    {
+        var path = name.AsSpan().TrimStart('/');
+        var slash = path.IndexOf('/');
+        if (slash < 0)
+        {
+            return World.Current.FindRoot(path);
+        }
+
+        var root = World.Current.FindRoot(path[..slash]);
+        return root?.transform.Find(path[(slash + 1)..])?.gameObject;
+    }
 
     internal override void DestroyNow()
     {

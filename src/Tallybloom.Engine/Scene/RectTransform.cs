@@ -52,38 +52,37 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The rectangle in this object's local space (the pivot is the origin).</summary>
-    public Rect rect
-    {
-        get
-        {
-            var size = Size;
-            return new Rect(-pivotValue.X * size.X, -pivotValue.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public Rect rect => RectIn(ParentRect);
 
     /// <summary>Width and height in canvas units.</summary>
-    public Vector2 Size
-    {
-        get
-        {
-            var pr = ParentRect;
-            return new Vector2(
-                (pr.width * (anchorMaxValue.X - anchorMinValue.X)) + sizeDeltaValue.X,
-                (pr.height * (anchorMaxValue.Y - anchorMinValue.Y)) + sizeDeltaValue.Y);
-        }
-    }
+    public Vector2 Size => SizeIn(ParentRect);
 
     private Rect ParentRect => parentTransform is RectTransform p ? p.rect : default;
 
-    private Vector2 AnchorReference
+    private Vector2 AnchorReference => AnchorReferenceIn(ParentRect);
+
+    // The *In forms take the parent's rectangle, so a walk down the tree computes each rectangle once.
+    internal Vector2 SizeIn(in Rect pr) => new(
+        (pr.width * (anchorMaxValue.X - anchorMinValue.X)) + sizeDeltaValue.X,
+        (pr.height * (anchorMaxValue.Y - anchorMinValue.Y)) + sizeDeltaValue.Y);
+
+    internal Rect RectIn(in Rect pr)
     {
-        get
-        {
-            var pr = ParentRect;
-            var ax = anchorMinValue.X + ((anchorMaxValue.X - anchorMinValue.X) * pivotValue.X);
-            var ay = anchorMinValue.Y + ((anchorMaxValue.Y - anchorMinValue.Y) * pivotValue.Y);
-            return new Vector2(pr.x + (pr.width * ax), pr.y + (pr.height * ay));
-        }
+        var size = SizeIn(pr);
+        return new Rect(-pivotValue.X * size.X, -pivotValue.Y * size.Y, size.X, size.Y);
+    }
+
+    internal Vector2 AnchorReferenceIn(in Rect pr)
+    {
+        var ax = anchorMinValue.X + ((anchorMaxValue.X - anchorMinValue.X) * pivotValue.X);
+        var ay = anchorMinValue.Y + ((anchorMaxValue.Y - anchorMinValue.Y) * pivotValue.Y);
+        return new Vector2(pr.x + (pr.width * ax), pr.y + (pr.height * ay));
+    }
+
+    internal Matrix4x4 LocalMatrixIn(in Rect pr)
+    {
+        var r = AnchorReferenceIn(pr);
+        return LocalMatrixAt(new Vector3(r.X + anchoredPositionValue.X, r.Y + anchoredPositionValue.Y, localPositionValue.Z));
     }
 
     public override Vector3 localPosition

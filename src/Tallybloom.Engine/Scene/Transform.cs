@@ -71,22 +71,39 @@ public class Transform : Component
     }
 
     /// <summary>Matrix from this object's local space to its parent's space (row vectors).</summary>
-    public Matrix4x4 LocalMatrix
+    public Matrix4x4 LocalMatrix => LocalMatrixAt(localPosition);
+
+    internal Matrix4x4 LocalMatrixAt(Vector3 p)
+    {
+        var m = Matrix4x4.CreateScale(localScaleValue);
+        if (localEulerValue != Vector3.Zero)
+        {
+            m *= Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(localEulerValue));
+        }
+
+        m.M41 += p.X;
+        m.M42 += p.Y;
+        m.M43 += p.Z;
+        return m;
+    }
+
+    /// <summary>Rotation in the world: this object's rotation followed by its parents'.</summary>
+    public Quaternion rotation
     {
         get
         {
-            var m = Matrix4x4.CreateScale(localScaleValue);
-            if (localEulerValue != Vector3.Zero)
+            var q = localRotation;
+            for (var p = parentTransform; p is not null; p = p.parentTransform)
             {
-                m *= Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(localEulerValue));
+                q = Quaternion.Concatenate(q, p.localRotation);
             }
 
-            var p = localPosition;
-            m.M41 += p.X;
-            m.M42 += p.Y;
-            m.M43 += p.Z;
-            return m;
+            return q;
         }
+
+        set => localRotation = parentTransform is null
+            ? value
+            : Quaternion.Normalize(Quaternion.Concatenate(value, Quaternion.Inverse(parentTransform.rotation)));
     }
 
     /// <summary>Matrix from this object's local space to world space.</summary>
@@ -149,10 +166,14 @@ public class Transform : Component
 
         Vector3 worldPos = default;
         Vector3 worldScale = default;
+        var worldRot = Quaternion.Identity;
+        var rotated = false;
         if (worldPositionStays)
         {
             worldPos = position;
             worldScale = lossyScale;
+            worldRot = rotation;
+            rotated = worldRot != Quaternion.Identity || (newParent is not null && newParent.rotation != Quaternion.Identity);
         }
 
         var oldParent = parentTransform;
@@ -174,6 +195,11 @@ public class Transform : Component
 
         if (worldPositionStays)
         {
+            if (rotated)
+            {
+                rotation = worldRot;
+            }
+
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
             position = worldPos;
@@ -224,19 +250,18 @@ public class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Finds a descendant by a slash-separated path of child names ("A/B/C"), or null.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    internal Transform? Find(ReadOnlySpan<char> path)
     {
         var t = this;
         var start = 0;
         while (start <= path.Length)
         {
-            var end = path.IndexOf('/', start);
-            if (end < 0)
-            {
-                end = path.Length;
-            }
+            var end = path[start..].IndexOf('/');
+            end = end < 0 ? path.Length : start + end;
 
-            var span = path.AsSpan(start, end - start);
+            var span = path[start..end];
             Transform? next = null;
             for (var i = 0; i < t.children.Count; i++)
             {

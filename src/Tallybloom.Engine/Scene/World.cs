@@ -73,11 +73,11 @@ public sealed class World
         roots.Insert(Math.Clamp(index, 0, roots.Count), go);
     }
 
-    internal GameObject? FindRoot(string name)
+    internal GameObject? FindRoot(ReadOnlySpan<char> name)
     {
         for (var i = 0; i < roots.Count; i++)
         {
-            if (roots[i].Name == name && !roots[i].IsDestroyed)
+            if (name.SequenceEqual(roots[i].Name) && !roots[i].IsDestroyed)
             {
                 return roots[i];
             }

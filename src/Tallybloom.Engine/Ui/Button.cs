@@ -108,7 +108,18 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     /// <summary>The tint the target graphic is drawn with now (multiplied with its colour).</summary>
     public Color CurrentTint => !IsInteractable() ? disabledColor : pressed ? pressedColor : normalColor;
 
+    // Enabled buttons, so drawing can find the tint of each target graphic without searching.
+    internal static readonly List<Button> Enabled = new();
+
     protected override void Awake() => targetGraphic ??= gameObject.GetComponent<Graphic>();
+
+    protected override void OnEnable() => Enabled.Add(this);
+
+    protected override void OnDisable()
+    {
+        Enabled.Remove(this);
+        pressed = false;
+    }
 
     public void OnPointerDown(PointerEventData eventData)
     {

@@ -54,6 +54,21 @@ public sealed class Camera : Behaviour
         return new Vector3(((world.X - c.X) / u) + (W / 2f), ((world.Y - c.Y) / u) + (H / 2f), world.Z - c.Z);
     }
 
+    /// <summary>The same mapping as <see cref="WorldToScreenPoint"/>, as a matrix (row vectors).</summary>
+    public Matrix4x4 WorldToScreenMatrix
+    {
+        get
+        {
+            var c = transform.position;
+            var k = 1f / UnitsPerPixel;
+            var m = Matrix4x4.CreateScale(k, k, 1f);
+            m.M41 = (W / 2f) - (c.X * k);
+            m.M42 = (H / 2f) - (c.Y * k);
+            m.M43 = -c.Z;
+            return m;
+        }
+    }
+
     protected override void OnEnable() => ScreenInfo.AddCamera(this);
 
     protected override void OnDisable() => ScreenInfo.RemoveCamera(this);

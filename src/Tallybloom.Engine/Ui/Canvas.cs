@@ -49,6 +49,36 @@ public sealed class Canvas : Behaviour
     /// <summary>The draw order used for sorting: root canvases 0 unless overridden.</summary>
     public int EffectiveSortingOrder => isRootCanvas && !overrideSorting ? sortingOrder : overrideSorting ? sortingOrder : SortingCanvas.EffectiveSortingOrder;
 
+    /// <summary>The top-most canvas above (or this one when it is a root).</summary>
+    public Canvas rootCanvas
+    {
+        get
+        {
+            var c = this;
+            for (var p = c.FindParentCanvas(); p is not null; p = p.FindParentCanvas())
+            {
+                c = p;
+            }
+
+            return c;
+        }
+    }
+
+    /// <summary>The camera that maps this canvas to the screen: the root canvas's camera, or null for an overlay.</summary>
+    public Camera? renderCamera
+    {
+        get
+        {
+            var root = rootCanvas;
+            return root.renderMode switch
+            {
+                RenderMode.ScreenSpaceCamera => root.worldCamera,
+                RenderMode.WorldSpace => root.worldCamera ?? Camera.main,
+                _ => null,
+            };
+        }
+    }
+
     internal Canvas? FindParentCanvas()
     {
         for (var p = transform.parent; p is not null; p = p.parent)
@@ -75,6 +105,22 @@ public sealed class Canvas : Behaviour
 
     protected override void OnDisable() => All.Remove(this);
 
+    // Keeps a root canvas on its camera and the screen size when nothing else lays it out (no scaler).
+    protected internal override void LateUpdate() => Layout();
+
+    private bool IsAncestorOf(Transform t)
+    {
+        for (var p = t.parent; p is not null; p = p.parent)
+        {
+            if (p == transform)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Places a root screen-space canvas in front of its camera at the current screen size.</summary>
     public void Layout()
     {
@@ -95,9 +141,19 @@ public sealed class Canvas : Behaviour
         {
             var u = cam.UnitsPerPixel * sf;
             rt.localScale = new Vector3(u, u, u);
-            var cp = cam.transform.position;
-            rt.localPosition = new Vector3(cp.X, cp.Y, cp.Z + planeDistance);
             rt.localEulerAngles = Vector3.Zero;
+
+            // A camera inside the canvas (the game's "UIRoot/UICamera") moves with it: placing the canvas from the
+            // camera would chase it every frame, so the canvas sits at the world origin and carries the camera.
+            if (IsAncestorOf(cam.transform))
+            {
+                rt.localPosition = new Vector3(0f, 0f, rt.localPosition.Z);
+            }
+            else
+            {
+                var cp = cam.transform.position;
+                rt.localPosition = new Vector3(cp.X, cp.Y, cp.Z + planeDistance);
+            }
         }
         else if (renderMode != RenderMode.WorldSpace)
         {

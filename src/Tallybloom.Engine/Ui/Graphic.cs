@@ -37,6 +37,19 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Sets the opacity at once, keeping the colour.</summary>
     public void SetAlpha(float a) => color = color.WithAlpha(a);
+
+    // The button that tints this graphic, valid for the draw pass whose stamp matches.
+    [NonSerialized]
+    internal Button? tintButton;
+    [NonSerialized]
+    internal int tintStamp;
+
+    /// <summary>
+    /// Lets a graphic draw its own triangles. Called once per drawn frame while the render list is built, with the
+    /// builder set to this graphic's rectangle and its final colour (tint and group opacity applied). Return true
+    /// when the graphic has emitted its geometry; false leaves it to the built-in drawing of its kind.
+    /// </summary>
+    protected internal virtual bool PopulateMesh(MeshBuilder mb) => false;
 }
 
 /// <summary>How an image fills its rectangle.</summary>

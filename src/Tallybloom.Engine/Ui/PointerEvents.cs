@@ -26,10 +26,23 @@ public sealed class PointerEventData
     /// <summary>The object under the pointer now.</summary>
     public GameObject? pointerCurrentRaycast;
 
+    /// <summary>The object that takes the click: the click handler found from the press hit upward.</summary>
+    public GameObject? pointerClick;
+
+    /// <summary>The object the pointer is over (the front-most hit), or null; enter and exit follow it.</summary>
+    public GameObject? pointerEnter;
+
     /// <summary>Camera of the canvas hit at the press.</summary>
     public Camera? pressEventCamera;
 
+    /// <summary>Camera of the canvas under the pointer now.</summary>
     public Camera? enterEventCamera;
+
+    /// <summary>Whether the pointer is held down.</summary>
+    public bool isPressed { get; internal set; }
+
+    /// <summary>Whether the pointer moved since the last sample.</summary>
+    public bool IsPointerMoving() => delta != Vector2.Zero;
 }
 
 public interface IEventSystemHandler
@@ -92,5 +105,18 @@ public enum PointerAction
     Up,
 }
 
-/// <summary>One hit of a graphic raycast.</summary>
-public readonly record struct RaycastResult(GameObject gameObject, Graphic graphic, int sortingOrder, int depth);
+/// <summary>
+/// One hit of a graphic raycast: the object and graphic hit, the sorting order of the graphic's sorting canvas and
+/// its place in the frame's draw order (higher is drawn later, in front).
+/// </summary>
+public readonly record struct RaycastResult(GameObject gameObject, Graphic graphic, int sortingOrder, int depth)
+{
+    /// <summary>The raycaster that produced the hit.</summary>
+    public GraphicRaycaster? module { get; init; }
+
+    /// <summary>The camera of the hit's canvas (null for an overlay canvas).</summary>
+    public Camera? eventCamera { get; init; }
+
+    /// <summary>The screen point cast, in pixels.</summary>
+    public Vector2 screenPosition { get; init; }
+}

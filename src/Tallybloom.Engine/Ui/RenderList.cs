@@ -91,4 +91,30 @@ public sealed class RenderList
     }
 
     public void AddCommand(in RenderCommand c) => Commands.Add(c);
+
+    /// <summary>Adds a mesh command over vertices [start, start + count), or extends the last one when it continues it.</summary>
+    public void AddMesh(Texture? texture, int start, int count)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+
+        var n = Commands.Count;
+        if (n > 0)
+        {
+            var last = Commands[n - 1];
+            if (last.kind == RenderCommandKind.Mesh && last.texture == texture && last.vertexStart + last.vertexCount == start)
+            {
+                last.vertexCount += count;
+                Commands[n - 1] = last;
+                return;
+            }
+        }
+
+        Commands.Add(new RenderCommand { kind = RenderCommandKind.Mesh, texture = texture, vertexStart = start, vertexCount = count });
+    }
+
+    // Scratch of the builder that fills this list, kept here so each host has its own.
+    internal RenderListBuilder.State? builderState;
 }

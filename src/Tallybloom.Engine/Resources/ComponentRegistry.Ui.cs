@@ -1,0 +1,6 @@
+namespace Tallybloom.Engine;
+
+public static partial class ComponentRegistry
+{
+    static partial void RegisterMoreEngineComponents() => Register<GraphicRaycaster>();
+}

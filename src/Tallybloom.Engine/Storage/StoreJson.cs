@@ -1,0 +1,73 @@
+using System.Buffers;
+using System.Text.Json;
+
+namespace Tallybloom.Engine;
+
+/// <summary>The store's file format: one JSON object of integer numbers and strings.</summary>
+internal static class StoreJson
+{
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, SkipValidation = true };
+
+    /// <summary>Fills <paramref name="into"/> from <paramref name="bytes"/>; false with a reason when it is not one JSON object.</summary>
+    public static bool TryRead(byte[] bytes, Dictionary<string, object> into, out string error)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                error = $"the file holds a JSON {doc.RootElement.ValueKind}, not an object";
+                return false;
+            }
+
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                into[property.Name] = property.Value.ValueKind switch
+                {
+                    JsonValueKind.String => property.Value.GetString()!,
+                    JsonValueKind.Number when property.Value.TryGetInt32(out var i) => i,
+
+                    // Kept as written (a fraction, a huge number, a hand-edited true): it reads as absent but
+                    // survives the next write.
+                    _ => new RawJson(property.Value.GetRawText()),
+                };
+            }
+
+            error = "";
+            return true;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    public static void Write(Dictionary<string, object> values, IBufferWriter<byte> output)
+    {
+        using var writer = new Utf8JsonWriter(output, WriterOptions);
+        writer.WriteStartObject();
+        foreach (var (key, value) in values)
+        {
+            switch (value)
+            {
+                case int i:
+                    writer.WriteNumber(key, i);
+                    break;
+                case string s:
+                    writer.WriteString(key, s);
+                    break;
+                case RawJson raw:
+                    writer.WritePropertyName(key);
+                    writer.WriteRawValue(raw.Text, skipInputValidation: true);
+                    break;
+            }
+        }
+
+        writer.WriteEndObject();
+        writer.Flush();
+    }
+
+    /// <summary>A value of another kind than integer or text, kept verbatim.</summary>
+    internal sealed record RawJson(string Text);
+}

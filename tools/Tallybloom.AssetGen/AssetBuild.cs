@@ -1,0 +1,57 @@
+using Tallybloom.AssetGen.Audio;
+using Tallybloom.AssetGen.Graphics;
+
+namespace Tallybloom.AssetGen;
+
+/// <summary>Everything the generator makes, as files relative to the resources folder.</summary>
+internal static class AssetBuild
+{
+    public static List<GeneratedFile> Run(Typefaces fonts)
+    {
+        var jobs = new List<Func<IEnumerable<GeneratedFile>>>
+        {
+            () => NumberSheet(fonts),
+            () => UiSheet(fonts),
+            () => Logos(fonts),
+        };
+        jobs.AddRange(SoundBank.All().Select(clip => (Func<IEnumerable<GeneratedFile>>)(() => [new GeneratedFile("Audio/" + clip.FileName, clip.Render())])));
+
+        // Each job is pure; running them side by side changes only the wall time.
+        var results = new List<GeneratedFile>[jobs.Count];
+        Parallel.For(0, jobs.Count, i => results[i] = jobs[i]().ToList());
+        return results.SelectMany(r => r).OrderBy(f => f.RelativePath, StringComparer.Ordinal).ToList();
+    }
+
+    public static SpriteSheet NumberLayout(Typefaces fonts)
+    {
+        var sprites = new NumberTiles(fonts).Sprites().ToList();
+        return SpriteSheet.Grid("Tile_Number.png", sprites, 16, NumberTiles.Cell, NumberTiles.Cell);
+    }
+
+    public static SpriteSheet UiLayout(Typefaces fonts) =>
+        SpriteSheet.Shelves("UI.png", new UiSprites(fonts).All(), 2048);
+
+    private static IEnumerable<GeneratedFile> NumberSheet(Typefaces fonts)
+    {
+        var sheet = NumberLayout(fonts);
+        yield return new GeneratedFile("Sprites/Box/Tile_Number.png", sheet.RenderPng());
+        yield return new GeneratedFile("Sprites/Box/Tile_Number.json", sheet.RenderJson());
+    }
+
+    private static IEnumerable<GeneratedFile> UiSheet(Typefaces fonts)
+    {
+        var sheet = UiLayout(fonts);
+        yield return new GeneratedFile("Sprites/UI/UI.png", sheet.RenderPng());
+        yield return new GeneratedFile("Sprites/UI/UI.json", sheet.RenderJson());
+        yield return new GeneratedFile("Sprites/README.md", SpriteReadme.Render(sheet));
+    }
+
+    private static IEnumerable<GeneratedFile> Logos(Typefaces fonts)
+    {
+        var art = new LogoArt(fonts);
+        yield return new GeneratedFile("Sprites/Logo.png", art.LogoPng());
+        yield return new GeneratedFile("Sprites/Background.png", BackgroundArt.Png());
+        yield return new GeneratedFile("Icon/icon.png", art.IconPng(256));
+        yield return new GeneratedFile("Icon/icon_64.png", art.IconPng(64));
+    }
+}

@@ -1,0 +1,132 @@
+using SkiaSharp;
+
+namespace Tallybloom.AssetGen.Graphics;
+
+/// <summary>The title logo and the application icon: a blossom whose petals are number tiles.</summary>
+internal sealed class LogoArt(Typefaces fonts)
+{
+    public const int LogoWidth = 1000;
+    public const int LogoHeight = 400;
+    public const string Title = "Tallybloom";
+
+    private static readonly int[] PetalNumbers = [1, 2, 3, 4, 5];
+    private static readonly int[] LetterNumbers = [41, 45, 49, 9, 13, 17, 21, 25, 29, 33];
+
+    private readonly NumberTiles tiles = new(fonts);
+
+    public byte[] LogoPng()
+    {
+        using var surface = PngEncoding.NewSurface(LogoWidth, LogoHeight);
+        DrawLogo(surface.Canvas);
+        return PngEncoding.Encode(surface);
+    }
+
+    public byte[] IconPng(int size)
+    {
+        using var surface = PngEncoding.NewSurface(size, size);
+        var c = surface.Canvas;
+        c.Scale(size / 256f);
+        DrawIcon(c, digits: size >= 128);
+        return PngEncoding.Encode(surface);
+    }
+
+    public void DrawLogo(SKCanvas c)
+    {
+        DrawBlossom(c, 500, 106, 108, digits: true);
+        DrawWord(c, 500, 336, 930, 150);
+    }
+
+    public void DrawIcon(SKCanvas c, bool digits)
+    {
+        var back = new SKRect(10, 8, 246, 236);
+        var sky = ColorMath.FromOklch(0.87, 0.07, 215);
+        Draw.BevelBox(c, back, 58, sky, 10, 0.3f);
+        using var backPath = Draw.RoundRect(back, 58);
+        c.Save();
+        c.ClipPath(backPath, antialias: true);
+        using var glow = new SKPaint
+        {
+            IsAntialias = true,
+            Shader = Draw.Radial(new SKPoint(128, 118), 120, [ColorMath.WithAlpha(SKColors.White, 0.55), ColorMath.WithAlpha(SKColors.White, 0)]),
+        };
+        c.DrawCircle(128, 118, 120, glow);
+        c.Restore();
+        DrawBlossom(c, 128, 124, 100, digits);
+    }
+
+    /// <summary>Five tiles set round a golden centre like petals, the first pointing up.</summary>
+    public void DrawBlossom(SKCanvas c, float cx, float cy, float radius, bool digits)
+    {
+        var scale = radius * 0.62f / NumberTiles.Cell;
+        for (var i = 0; i < PetalNumbers.Length; i++)
+        {
+            var angle = -90 + (i * 72f);
+            var rad = angle * Math.PI / 180;
+            var px = cx + (float)(radius * 0.58 * Math.Cos(rad));
+            var py = cy + (float)(radius * 0.58 * Math.Sin(rad));
+            c.Save();
+            c.Translate(px, py);
+            // Petals lean out a little but keep their digits upright enough to read.
+            var lean = angle + 90;
+            c.RotateDegrees((lean > 180 ? lean - 360 : lean) * 0.14f);
+            c.Scale(scale * 1.05f);
+            c.Translate(-NumberTiles.Cell / 2f, -NumberTiles.Cell / 2f);
+            if (digits)
+            {
+                tiles.DrawTile(c, PetalNumbers[i], highlight: false);
+            }
+            else
+            {
+                Draw.BevelBox(c, new SKRect(10, 8, 228, 218), 44, NumberPalette.Face(PetalNumbers[i]), 11);
+            }
+
+            c.Restore();
+        }
+
+        var r = radius * 0.30f;
+        using var centre = Draw.Circle(cx, cy, r);
+        Draw.Shadow(c, centre, 0, r * 0.12f, r * 0.15f, ColorMath.WithAlpha(Palette.Shadow, 0.35));
+        Draw.Fill(c, centre, Draw.Radial(new SKPoint(cx - (r * 0.3f), cy - (r * 0.35f)), r * 1.4f, [ColorMath.FromOklch(0.97, 0.07, 95), Palette.Gold, Palette.GoldDeep]));
+        Draw.Stroke(c, centre, ColorMath.Shade(Palette.GoldDeep, -0.08), Math.Max(1.5f, r * 0.09f));
+        using var starSharp = Draw.Star(cx, cy + (r * 0.04f), r * 0.55f, r * 0.24f);
+        using var star = Draw.Rounded(starSharp, r * 0.08f);
+        Draw.Fill(c, star, ColorMath.WithAlpha(SKColors.White, 0.92));
+    }
+
+    /// <summary>The title, each letter in a colour of the number ramp, white edged, centred on (cx, baseline).</summary>
+    private void DrawWord(SKCanvas c, float cx, float baseline, float maxWidth, float size)
+    {
+        using var font = new SKFont(fonts.Bold, size) { Hinting = SKFontHinting.None, Subpixel = true, LinearMetrics = true };
+        var width = font.MeasureText(Title);
+        if (width > maxWidth)
+        {
+            size *= maxWidth / width;
+            font.Size = size;
+            width = font.MeasureText(Title);
+        }
+
+        var x0 = cx - (width / 2);
+        var letters = new List<SKPath>();
+        for (var i = 0; i < Title.Length; i++)
+        {
+            var x = x0 + font.MeasureText(Title[..i]);
+            letters.Add(font.GetTextPath(Title[i].ToString(), new SKPoint(x, baseline)));
+        }
+
+        using var word = Draw.Union([.. letters]);
+        var outline = size * 0.13f;
+        using var edge = Draw.StrokeOutline(word, outline * 2);
+        using var body = Draw.Union(edge, word);
+        Draw.Shadow(c, body, 0, size * 0.07f, size * 0.03f, ColorMath.WithAlpha(Palette.Navy, 0.55));
+        Draw.Fill(c, body, SKColors.White);
+
+        var b = word.Bounds;
+        for (var i = 0; i < letters.Count; i++)
+        {
+            var face = NumberPalette.Face(LetterNumbers[i % LetterNumbers.Length]);
+            Draw.Shadow(c, letters[i], 0, size * 0.035f, 0, ColorMath.Shade(face, -0.2));
+            Draw.Fill(c, letters[i], Draw.Vertical(b.Top, b.Bottom, ColorMath.Shade(face, 0.1), face, ColorMath.Shade(face, -0.05)));
+            letters[i].Dispose();
+        }
+    }
+}
