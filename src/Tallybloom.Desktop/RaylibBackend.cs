@@ -19,6 +19,7 @@ public sealed partial class RaylibBackend : IHostBackend
     private readonly TextRenderer text = new();
     private readonly int ownerThread;
     private bool disposed;
+    private bool shownOnce;
 
     private RaylibBackend(IAudioBackend audio)
     {
@@ -93,6 +94,12 @@ public sealed partial class RaylibBackend : IHostBackend
         CheckThread();
         Rlgl.DrawRenderBatchActive();
         Raylib.SwapScreenBuffer();
+        if (!shownOnce)
+        {
+            shownOnce = true;
+            Log.Info($"window: first frame shown, {ScreenWidth} x {ScreenHeight} pixels, {clock.Elapsed.TotalMilliseconds:F0} ms after the window opened");
+        }
+
         PumpInput();
         pumpedSincePoll = true;
         var minimised = Raylib.IsWindowMinimized();
