@@ -14,11 +14,11 @@ internal sealed class FontFace : IDisposable
     public const int MaxPixelSize = 200;
     private const int MaxAtlases = 24;
 
-    // Printable ASCII, Latin-1 letters and the few symbols the pages use; anything else is added when first met.
+    // Printable ASCII and the few symbols the pages use; anything else (accented letters, say) is added when first
+    // met, which rebuilds the font's atlases once. A small set keeps large sizes' atlases small.
     private const string BaseCharacters =
         " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~" +
-        "¡¢£¥§©«®°±²³´·¹»¼½¾¿ÀÁÂÃÄÅÆÇÈÉÊËÌÍÎÏÑÒÓÔÕÖ×ØÙÚÛÜÝßàáâãäåæçèéêëìíîïñòóôõö÷øùúûüýÿ" +
-        "–—‘’“”•…€™←↑→↓★☆✓✔✕✖♥♪";
+        "©®°±×÷–—‘’“”•…€←↑→↓★☆✓✔";
 
     private readonly string path;
     private readonly List<FontAtlas> atlases = new(8);

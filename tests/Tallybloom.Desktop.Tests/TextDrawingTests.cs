@@ -105,6 +105,17 @@ public sealed class TextDrawingTests
         Assert.True(DarkPixels(outline: true) > 100);
     }
 
+    [WindowFact(NeedsFont = true)]
+    public void a_letter_outside_the_first_atlas_is_added_and_drawn()
+    {
+        // The dots of the umlaut stand above the capital; a stand-in glyph would be no taller than the U.
+        var plain = Ink("U");
+        var umlaut = Ink("\u00dc");
+
+        Assert.True(umlaut.MaxY - umlaut.MinY > plain.MaxY - plain.MinY + 3, $"U {plain.MaxY - plain.MinY} high, umlaut {umlaut.MaxY - umlaut.MinY}");
+        Assert.InRange(Math.Abs((umlaut.MaxX - umlaut.MinX) - (plain.MaxX - plain.MinX)), 0, 3);
+    }
+
     [WindowFact]
     public void a_font_file_that_is_missing_draws_nothing_and_says_so_once()
     {
