@@ -70,6 +70,11 @@ internal static class Program
             host.Run();
             return 0;
         }
+        catch (Exception e) when (GameBoot.IsStartUpFault(e))
+        {
+            // The game has logged which table or template is broken.
+            return 1;
+        }
         catch (Exception e)
         {
             Console.Error.WriteLine("tallybloom: stopped by an error: " + e);
