@@ -90,9 +90,19 @@ internal static class Program
     // The one place where the data folder (--data-dir, else TALLYBLOOM_DATA_DIR, else the XDG data folder) is
     // opened, its single-instance lock taken and the key-value store attached, before the window opens. A failure
     // here throws with a one-line message and the program exits 1. Not wired yet: the store lands separately.
+    // Held for the life of the process: only one program writes a data folder.
+    private static DataFolderLock? folderLock;
+
     private static void OpenDataFolder(CommandLine options)
     {
-        _ = options.DataDir;
+        var folder = DataFolder.Resolve(options.DataDir);
+        DataFolder.EnsureWritable(folder);
+        folderLock = DataFolderLock.TryAcquire(folder)
+            ?? throw new StartupException($"Tallybloom is already running on the data folder {folder}");
+        Log.OpenFile(folder);
+        Engine.Platform.Configure(folder);
+        PlayerPrefs.Store = FileKeyValueStore.Open(folder);
+        Log.Info("data folder: " + folder);
     }
 
     private static string VersionText()
