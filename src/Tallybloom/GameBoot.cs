@@ -20,6 +20,8 @@ public static class GameBoot
         ComponentRegistry.Register<Flow.GameLogic>();
         ComponentRegistry.Register<Board.MergeRaycast>();
         ComponentRegistry.Register<Services.TimeReckon>();
+        Ui.UiComponents.Register();
+        Ui.PageCatalog.RegisterPages();
         EngineStatics.Register(Flow.GameStatics.ResetAll);
         ComponentRegistry.Register<Platform.AdsRewardBreak>();
         ComponentRegistry.Register<Board.AttentionPulse>();

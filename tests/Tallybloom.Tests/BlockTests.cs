@@ -88,11 +88,11 @@ public sealed class BlockTests
         var continued = false;
 
         block.MergeNumber(2, () => continued = true);
-
-        Assert.True(continued);
         Assert.Equal(6, block.Number);
+        Assert.True(rig.Host.RunUntil(() => continued && GamePoolManager.mergeEffectPool!.pool.Count == GamePoolManager.MergeEffect_Init_Size, 300));
+
         Assert.Equal("Num_06", block.image!.sprite!.Name);
-        Assert.Equal(GamePoolManager.MergeEffect_Init_Size, GamePoolManager.mergeEffectPool!.pool.Count); // made, played, returned
+        Assert.Contains(GamePoolManager.mergeEffectPool!.pool, go => go.GetComponent<Image>()!.sprite?.Name == "Num_06"); // the effect showed 6
         Assert.Equal(6, GameRig.Gm.curMaxNumber);
         Assert.Equal(6, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.GameMaxNumber));
     }

@@ -1,5 +1,6 @@
 using Tallybloom.Engine;
 using Tallybloom.Services;
+using Tallybloom.Ui;
 
 namespace Tallybloom.Board;
 
@@ -11,6 +12,7 @@ public sealed class CardCtrl : BaseCtrl
 
     public int Number;
     public Image? image;
+    public UIAnimator? uIAnimator;
 
     /// <summary>The drop action, set on the front card only.</summary>
     public Action<MergeItemCtrl>? MergeAction;
@@ -20,15 +22,26 @@ public sealed class CardCtrl : BaseCtrl
     {
         Number = number;
         image = go.GetComponent<Image>();
+        uIAnimator = go.GetComponent<UIAnimator>();
         if (image is not null)
         {
-            image.sprite = NumberSprites.Get(NumberSprites.CardName(number));
+            image.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.CardSpriteName(number));
         }
 
         RunAnimation("Init", null);
     }
 
-    public void RunAnimation(string name, Action? then) => EntityAnimation.Run(gameObject, name, then);
+    /// <summary>Plays a named card animation, then <paramref name="then"/>; a card without animations goes on at once.</summary>
+    public void RunAnimation(string name, Action? then)
+    {
+        if (uIAnimator is null)
+        {
+            then?.Invoke();
+            return;
+        }
+
+        uIAnimator.RunAnimation(name, then);
+    }
 
     protected override void OnDestroy()
     {

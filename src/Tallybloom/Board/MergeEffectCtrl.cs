@@ -1,5 +1,6 @@
 using Tallybloom.Engine;
 using Tallybloom.Services;
+using Tallybloom.Ui;
 
 namespace Tallybloom.Board;
 
@@ -7,23 +8,36 @@ namespace Tallybloom.Board;
 public sealed class MergeEffectCtrl : BaseCtrl
 {
     public Image? image;
+    public UIAnimator? uIAnimator;
 
     public MergeEffectCtrl(GameObject go, int number)
         : base(go)
     {
         image = go.GetComponent<Image>();
+        uIAnimator = go.GetComponent<UIAnimator>();
         if (image is not null)
         {
-            image.sprite = NumberSprites.Get(NumberSprites.BlockName(number));
+            image.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.BlockSpriteName(number));
         }
     }
 
     /// <summary>Plays <paramref name="name"/>; when it ends, <paramref name="then"/> runs and the effect returns to its pool.</summary>
-    public void RunAnimation(string name, Action? then) => EntityAnimation.Run(gameObject, name, () =>
+    public void RunAnimation(string name, Action? then)
     {
-        then?.Invoke();
-        GameEntityManager.Instance.RecoveryMergeEffect(this);
-    });
+        void Done()
+        {
+            then?.Invoke();
+            GameEntityManager.Instance.RecoveryMergeEffect(this);
+        }
+
+        if (uIAnimator is null)
+        {
+            Done();
+            return;
+        }
+
+        uIAnimator.RunAnimation(name, Done);
+    }
 
     protected override void OnDestroy() => GamePoolManager.RecoverMergeEffect(gameObject);
 }

@@ -21,6 +21,7 @@ public sealed class MergeItemCtrl : BaseCtrl
     public Image? image;
     public Image? highLight;
     public Button? button;
+    public UIAnimator? uIAnimator;
     public GameObject? diamond;
 
     /// <summary>Layer under which the block's merge effect is made.</summary>
@@ -37,6 +38,7 @@ public sealed class MergeItemCtrl : BaseCtrl
         image = go.GetComponent<Image>();
         highLight = go.transform.Find("HighLight")?.gameObject.GetComponent<Image>();
         button = go.GetComponent<Button>();
+        uIAnimator = go.GetComponent<UIAnimator>();
         diamond = go.transform.Find("Diamond")?.gameObject;
         RefreshSprites();
         raycast = go.AddComponent<MergeRaycast>();
@@ -98,7 +100,17 @@ public sealed class MergeItemCtrl : BaseCtrl
         then?.Invoke();
     }
 
-    public void RunAnimation(string name, Action? then) => EntityAnimation.Run(gameObject, name, then);
+    /// <summary>Plays a named block animation, then <paramref name="then"/>; a block without animations goes on at once.</summary>
+    public void RunAnimation(string name, Action? then)
+    {
+        if (uIAnimator is null)
+        {
+            then?.Invoke();
+            return;
+        }
+
+        uIAnimator.RunAnimation(name, then);
+    }
 
     /// <summary>Returns the block to its pool.</summary>
     public void MergeRecovery() => GameEntityManager.Instance.RecoveryMergeItem(this);
@@ -117,12 +129,12 @@ public sealed class MergeItemCtrl : BaseCtrl
     {
         if (image is not null)
         {
-            image.sprite = NumberSprites.Get(NumberSprites.BlockName(Number));
+            image.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.BlockSpriteName(Number));
         }
 
         if (highLight is not null)
         {
-            highLight.sprite = NumberSprites.Get(NumberSprites.HighlightName(Number));
+            highLight.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.HighlightSpriteName(Number));
         }
     }
 

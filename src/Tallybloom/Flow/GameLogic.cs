@@ -2,6 +2,7 @@ using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Services;
+using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;
 
@@ -9,7 +10,7 @@ namespace Tallybloom.Flow;
 /// The entry object of the game scene: runs start-up once before the first frame, then relays the host's frame,
 /// fixed-step, late-frame and pause notifications into the game.
 /// </summary>
-public sealed partial class GameLogic : Behaviour
+public sealed class GameLogic : Behaviour
 {
     /// <summary>Starting gems of a new profile, and the least an older profile is topped up to.</summary>
     public const int StartingTokens = 40;
@@ -49,7 +50,7 @@ public sealed partial class GameLogic : Behaviour
         Application.targetFrameRate = 60;
         GameStaticDataManager.LoadData();
         GamePoolManager.LoadAllPrefabs();
-        LoadSpriteCache();
+        DynamicUISpriteManager.Instance.LoadSprite();
 
         var prefs = GamePlayerPrefsManager.Instance;
         prefs.Init();
@@ -91,9 +92,6 @@ public sealed partial class GameLogic : Behaviour
 
         isLoading = false;
     }
-
-    /// <summary>The sprite cache's start-up step; the cache fills itself on first use until it has a step of its own here.</summary>
-    partial void LoadSpriteCache();
 
     protected override void Update()
     {
