@@ -25,8 +25,6 @@ public static class GameBoot
         EngineStatics.Register(Flow.GameStatics.ResetAll);
         ComponentRegistry.Register<Platform.AdsRewardBreak>();
         ComponentRegistry.Register<Board.AttentionPulse>();
-        Ui.UiComponents.Register();
-        Ui.PageCatalog.RegisterPages();
     }
 
     /// <summary>

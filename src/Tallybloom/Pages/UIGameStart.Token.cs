@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tallybloom.Board;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Ui;
@@ -39,5 +38,5 @@ public sealed partial class UIGameStart
     private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static Sprite? NumberPicture(int number) =>
-        DynamicUISpriteManager.Instance.BaseNameAndTypeGetSprite(NumberSprites.NumberIcon, NumberSprites.BlockName(number));
+        DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.BlockSpriteName(number));
 }
