@@ -14,11 +14,12 @@ public static class GameBoot
     /// <summary>Registers the game's template components and its scenes with the current world.</summary>
     public static void Configure(World world)
     {
-        world.Scenes.Register(SplashScene, BuildPlaceholderScene);
+        world.Scenes.Register(SplashScene, static () => Platform.LogoCtrl.BuildScene());
         world.Scenes.Register(GameScene, BuildPlaceholderScene);
+        ComponentRegistry.Register<Platform.LogoCtrl>();
     }
 
-    // Until the splash and the game scene land: a camera and a canvas, so the window shows the background colour.
+    // Until the game scene lands: a camera and a canvas, so the window shows the background colour.
     private static void BuildPlaceholderScene()
     {
         var camGo = new GameObject("UICamera");

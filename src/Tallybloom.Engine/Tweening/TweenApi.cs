@@ -5,16 +5,19 @@ namespace Tallybloom.Engine;
 /// <summary>Entry points of the tweening facility.</summary>
 public static partial class DOTween
 {
-    /// <summary>A new empty sequence, started at once.</summary>
+    /// <summary>A new empty sequence, playing on its own from the next frame; it has no target until one is set.</summary>
     public static Sequence Sequence() => TweenFactory.NewSequence();
 
-    /// <summary>Kills every tween bound to <paramref name="target"/>.</summary>
+    /// <summary>Kills every tween bound to <paramref name="target"/> (not those inside sequences); answers how many.</summary>
     public static int Kill(GameObject target, bool complete = false) => TweenFactory.KillTarget(target, complete);
 
-    /// <summary>A tween of a float from its current value to <paramref name="end"/> over <paramref name="duration"/> seconds.</summary>
+    /// <summary>
+    /// A tween of a float from the getter's value at its start to <paramref name="end"/> over <paramref name="duration"/>
+    /// seconds, written through the setter each frame. It has no target until one is set.
+    /// </summary>
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) => TweenFactory.Float(getter, setter, end, duration);
 
-    /// <summary>Number of running tweens of the current world.</summary>
+    /// <summary>Number of tweens of the current world running or waiting to start; a sequence counts once.</summary>
     public static int ActiveCount => TweenFactory.ActiveCount;
 }
 
@@ -23,6 +26,7 @@ public static class TweenExtensions
 {
     public static Tween DOMove(this Transform t, Vector3 end, float duration) => TweenFactory.Move(t, end, duration, local: false, axis: -1);
 
+    /// <summary>Moves the world x only; the other axes stay free for other code.</summary>
     public static Tween DOMoveX(this Transform t, float end, float duration) => TweenFactory.Move(t, new Vector3(end, 0, 0), duration, local: false, axis: 0);
 
     public static Tween DOMoveY(this Transform t, float end, float duration) => TweenFactory.Move(t, new Vector3(0, end, 0), duration, local: false, axis: 1);
@@ -41,8 +45,10 @@ public static class TweenExtensions
 
     public static Tween DOScale(this Transform t, float end, float duration) => TweenFactory.Scale(t, new Vector3(end, end, end), duration);
 
+    /// <summary>Blends the local Euler angles (degrees) axis by axis, so 0 to 360 makes one full turn.</summary>
     public static Tween DOLocalRotate(this Transform t, Vector3 endEuler, float duration) => TweenFactory.Rotate(t, endEuler, duration);
 
+    /// <summary>Tweens the opacity only; the tint stays free for other code.</summary>
     public static Tween DOFade(this Graphic g, float endAlpha, float duration) => TweenFactory.FadeGraphic(g, endAlpha, duration);
 
     public static Tween DOColor(this Graphic g, Color end, float duration) => TweenFactory.ColorGraphic(g, end, duration);
@@ -53,7 +59,7 @@ public static class TweenExtensions
     public static int DOKill(this Transform t, bool complete = false) => TweenFactory.KillTarget(t.gameObject, complete);
 }
 
-/// <summary>Makes the concrete tweens; filled in by the tween runner.</summary>
+/// <summary>Makes the concrete tweens and hands them to the current world's manager.</summary>
 internal static partial class TweenFactory
 {
 }
