@@ -1,10 +1,119 @@
+using Tallybloom.Engine;
+
 namespace Tallybloom.Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        Console.WriteLine(GameInfo.Title);
-        return 0;
+        var options = CommandLine.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"tallybloom: {error} (see --help)");
+            return 2;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine($"{GameInfo.Title} {VersionText()}");
+            return 0;
+        }
+
+        if (!DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
+        return Play(options);
+    }
+
+    private static int Play(CommandLine options)
+    {
+        RaylibBackend? backend = null;
+        GameHost host;
+        try
+        {
+            Application.ContentRoot = AppContext.BaseDirectory;
+            Application.isPlayer = true;
+            Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
+
+            OpenDataFolder(options);
+
+            backend = RaylibBackend.Open(new WindowSettings
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Fullscreen = options.Fullscreen,
+                IconPath = Path.Combine(Resources.Root, "Icon", "icon.png"),
+            });
+            host = new GameHost(backend);
+            GameBoot.Configure(host.World);
+            host.Start(GameBoot.SplashScene);
+        }
+        catch (Exception e)
+        {
+            backend?.Dispose();
+            var what = e is StartupException ? e.Message : "cannot start: " + e.Message;
+            Console.Error.WriteLine("tallybloom: " + FirstLine(what));
+            return 1;
+        }
+
+        try
+        {
+            host.Run();
+            return 0;
+        }
+        catch (Exception e) when (GameBoot.IsStartUpFault(e))
+        {
+            // The game has logged which table or template is broken.
+            return 1;
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine("tallybloom: stopped by an error: " + e);
+            return 1;
+        }
+        finally
+        {
+            backend.Dispose();
+        }
+    }
+
+    // ==== DATA FOLDER, LOCK AND STORE ====
+    // The one place where the data folder (--data-dir, else TALLYBLOOM_DATA_DIR, else the XDG data folder) is
+    // opened, its single-instance lock taken and the key-value store attached, before the window opens. A failure
+    // here throws with a one-line message and the program exits 1. Not wired yet: the store lands separately.
+    // Held for the life of the process: only one program writes a data folder.
+    private static DataFolderLock? folderLock;
+
+    private static void OpenDataFolder(CommandLine options)
+    {
+        var folder = DataFolder.Resolve(options.DataDir);
+        DataFolder.EnsureWritable(folder);
+        folderLock = DataFolderLock.TryAcquire(folder)
+            ?? throw new StartupException($"Tallybloom is already running on the data folder {folder}");
+        Log.OpenFile(folder);
+        Engine.Platform.Configure(folder);
+        PlayerPrefs.Store = FileKeyValueStore.Open(folder);
+        Log.Info("data folder: " + folder);
+    }
+
+    private static string VersionText()
+    {
+        var v = typeof(Program).Assembly.GetName().Version;
+        return v is null ? "0.0.0" : $"{v.Major}.{v.Minor}.{v.Build}";
+    }
+
+    private static string FirstLine(string message)
+    {
+        var end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end];
     }
 }

@@ -15,19 +15,22 @@ public static class GameBoot
     public static void Configure(World world)
     {
         world.Scenes.Register(SplashScene, static () => Platform.LogoCtrl.BuildScene());
-        world.Scenes.Register(GameScene, BuildPlaceholderScene);
+        world.Scenes.Register(GameScene, BuildGameScene);
         ComponentRegistry.Register<Platform.LogoCtrl>();
+        ComponentRegistry.Register<Flow.GameLogic>();
+        ComponentRegistry.Register<Board.MergeRaycast>();
+        ComponentRegistry.Register<Services.TimeReckon>();
+        Ui.UiComponents.Register();
+        Ui.PageCatalog.RegisterPages();
+        EngineStatics.Register(Flow.GameStatics.ResetAll);
     }
 
-    // Until the game scene lands: a camera and a canvas, so the window shows the background colour.
-    private static void BuildPlaceholderScene()
-    {
-        var camGo = new GameObject("UICamera");
-        var cam = camGo.AddComponent<Camera>();
-        cam.transform.localPosition = new System.Numerics.Vector3(0, 0, -100);
-        var root = GameObject.CreateUi("UIRoot", null);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.worldCamera = cam;
-        root.AddComponent<CanvasScaler>();
-    }
+    /// <summary>
+    /// Whether <paramref name="e"/> is a fault of the shipped data that stopped start-up (a static table, a
+    /// template): it has been logged, and the host ends the program with exit code 1.
+    /// </summary>
+    public static bool IsStartUpFault(Exception e) => e is Persistence.StaticDataException or ResourceException;
+
+    // The game scene is its entry object; start-up builds everything else.
+    private static void BuildGameScene() => new GameObject(nameof(Flow.GameLogic)).AddComponent<Flow.GameLogic>();
 }

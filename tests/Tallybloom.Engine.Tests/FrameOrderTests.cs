@@ -17,10 +17,18 @@ public sealed class FrameOrderTests
         victim.AddComponent(new Recorder { log = log, label = "victim" });
         var drawn = UiRig.Node("Drawn", rig.RootTransform, Vector2.Zero, new Vector2(10f, 10f));
         drawn.AddComponent(new DrawProbe { log = log, raycastTarget = false });
+        var tweened = 0f;
+        DOTween.To(() => tweened, v => tweened = v, 1f, 10f).OnComplete(() => { });
         t.Step();
 
         log.Clear();
-        probe.onUpdate = () => EngineObject.Destroy(victim);
+        var lastSeen = tweened;
+        probe.onUpdate = () =>
+        {
+            EngineObject.Destroy(victim);
+            lastSeen = tweened;
+        };
+        probe.onLateUpdate = () => log.Add(tweened > lastSeen ? "tweens" : "no tween step");
         t.Host.Post(() => log.Add("queue"));
         t.Host.WaitForEndOfFrame(() => log.Add("end of frame"));
         t.Backend.Feed(new PointerSample(PointerAction.Down, new Vector2(650f, 1104f)));
@@ -28,7 +36,7 @@ public sealed class FrameOrderTests
 
         string[] expected =
         [
-            "queue", "probe down", "probe fixed", "probe update", "probe late update",
+            "queue", "probe down", "probe fixed", "probe update", "tweens", "probe late update",
             "victim disable", "victim destroy", "draw", "end of frame",
         ];
         Assert.Equal(expected, Collapse(log));

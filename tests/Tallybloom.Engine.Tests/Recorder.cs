@@ -9,6 +9,7 @@ internal sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandl
     public bool logFrames;
     public Action? onUpdate;
     public Action? onPointerDown;
+    public Action? onLateUpdate;
 
     protected override void Awake() => Write("awake");
 
@@ -28,6 +29,7 @@ internal sealed class Recorder : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     protected internal override void LateUpdate()
     {
+        onLateUpdate?.Invoke();
         if (logFrames)
         {
             Write("late update");

@@ -6,7 +6,8 @@ namespace Tallybloom.Engine;
 /// <summary>The store's file format: one JSON object of integer numbers and strings.</summary>
 internal static class StoreJson
 {
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, SkipValidation = true };
+    // Relaxed escaping keeps the nested profile text readable in the file; it is still valid JSON.
+    private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, SkipValidation = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     /// <summary>Fills <paramref name="into"/> from <paramref name="bytes"/>; false with a reason when it is not one JSON object.</summary>
     public static bool TryRead(byte[] bytes, Dictionary<string, object> into, out string error)

@@ -10,6 +10,12 @@ public static class PageCatalog
 {
     private static readonly Dictionary<string, Func<BaseUIPage>> Factories = new();
 
+    /// <summary>The game's pages, one line each (see <see cref="BaseUIPage"/> for adding one); the game's boot calls it once.</summary>
+    public static void RegisterPages()
+    {
+        // Register<UIGameStart>(); and so on, as the pages land.
+    }
+
     /// <summary>Adds page class <typeparamref name="T"/> under its class name.</summary>
     public static void Register<T>()
         where T : BaseUIPage, new() => Factories[typeof(T).Name] = static () => new T();

@@ -1,0 +1,101 @@
+using Raylib_cs;
+using Tallybloom.Engine;
+using EngineColor = Tallybloom.Engine.Color;
+
+namespace Tallybloom.Desktop;
+
+// Drawing: the engine's screen has y up from the bottom-left; Raylib's has y down from the top-left.
+public sealed partial class RaylibBackend
+{
+    private const int TrianglesPerBatchCheck = 1000;
+
+    public void Render(RenderList list)
+    {
+        CheckThread();
+        FramesRendered++;
+        int w = ScreenWidth, h = ScreenHeight;
+
+        Raylib.BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+
+        // Start every frame from the same state: pixel projection of the current drawable size, no model transform
+        // (Raylib's own high-DPI scale would double the engine's pixel coordinates), both triangle windings drawn
+        // (mirrored widgets flip them), plain alpha blending.
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.SetTexture(0);
+
+        var clear = list.ClearColor;
+        Raylib.ClearBackground(new Raylib_cs.Color(ToByte(clear.r), ToByte(clear.g), ToByte(clear.b), (byte)255));
+
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            var cmd = commands[i];
+            if (cmd.kind == RenderCommandKind.Mesh)
+            {
+                DrawMesh(list, cmd, h);
+            }
+            else
+            {
+                text.Draw(cmd, FramesRendered, h);
+            }
+        }
+
+        // The frame is complete in the back buffer from here on, so end-of-frame readers see all of it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        textures.Tick();
+    }
+
+    private void DrawMesh(RenderList list, in RenderCommand cmd, float screenHeight)
+    {
+        var start = Math.Max(0, cmd.vertexStart);
+        var end = Math.Min(list.VertexCount, start + Math.Max(0, cmd.vertexCount));
+        end -= (end - start) % 3;
+        if (end <= start)
+        {
+            return;
+        }
+
+        var id = cmd.texture is null ? Rlgl.GetTextureIdDefault() : textures.Resolve(cmd.texture);
+        if (id == 0)
+        {
+            return;
+        }
+
+        var vertices = list.Vertices;
+        for (var chunk = start; chunk < end; chunk += TrianglesPerBatchCheck * 3)
+        {
+            var chunkEnd = Math.Min(end, chunk + (TrianglesPerBatchCheck * 3));
+            Rlgl.CheckRenderBatchLimit(chunkEnd - chunk);
+            RlglDraw.Begin(DrawMode.Triangles, id);
+            var lastColor = new EngineColor(-1f, -1f, -1f, -1f);
+            for (var i = chunk; i < chunkEnd; i++)
+            {
+                ref readonly var v = ref vertices[i];
+                if (!v.color.Equals(lastColor))
+                {
+                    lastColor = v.color;
+                    Rlgl.Color4ub(ToByte(v.color.r), ToByte(v.color.g), ToByte(v.color.b), ToByte(v.color.a));
+                }
+
+                Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
+                Rlgl.Vertex2f(v.position.X, screenHeight - v.position.Y);
+            }
+
+            Rlgl.End();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);
+}

@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Tallybloom.Engine;
+
+namespace Tallybloom.Desktop;
+
+/// <summary>
+/// The engine's window on Raylib-cs: a resizable portrait window, drawing of render lists, mouse input, frame pacing,
+/// reading the finished frame back, and the sound device. Raylib keeps one window per process, bound to the
+/// thread that opened it: every call must come from that thread.
+/// </summary>
+public sealed partial class RaylibBackend : IHostBackend
+{
+    private const double MinimisedFramePeriod = 0.1;
+    private static int windowOpen;
+
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly GpuTextures textures = new();
+    private readonly TextRenderer text = new();
+    private readonly int ownerThread;
+    private bool disposed;
+    private bool shownOnce;
+
+    private RaylibBackend(IAudioBackend audio)
+    {
+        Audio = audio;
+        ownerThread = Environment.CurrentManagedThreadId;
+        lastActive = true;
+    }
+
+    /// <summary>Opens the window (and the sound device unless <see cref="WindowSettings.Audio"/> is off).</summary>
+    /// <exception cref="StartupException">The window cannot be opened; the message says why in one line.</exception>
+    public static RaylibBackend Open(WindowSettings settings)
+    {
+        if (Interlocked.Exchange(ref windowOpen, 1) == 1)
+        {
+            throw new InvalidOperationException("the Raylib window is already open in this process");
+        }
+
+        try
+        {
+            RaylibLog.Install();
+            OpenWindow(settings);
+            var audio = settings.Audio ? AudioStart.Open() : new NullAudioBackend();
+            return new RaylibBackend(audio) { clickWatch = X11ClickWatch.TryOpen() };
+        }
+        catch
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            Volatile.Write(ref windowOpen, 0);
+            throw;
+        }
+    }
+
+    /// <summary>Drawable width in real pixels.</summary>
+    public int ScreenWidth => Raylib.GetRenderWidth();
+
+    /// <summary>Drawable height in real pixels.</summary>
+    public int ScreenHeight => Raylib.GetRenderHeight();
+
+    /// <summary>Size of the window in window units (the desktop may scale them to more pixels).</summary>
+    public (int Width, int Height) WindowSize => (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>Top-left corner of the drawable area on the desktop, in window units.</summary>
+    public (int X, int Y) WindowPosition
+    {
+        get
+        {
+            var p = Raylib.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    /// <summary>True once the window was asked to close (its close button, the desktop's close command).</summary>
+    public bool ShouldClose => closeAsked;
+
+    public IAudioBackend Audio { get; }
+
+    public double MonotonicSeconds => clock.Elapsed.TotalSeconds;
+
+    /// <summary>Frames rendered since the window opened.</summary>
+    public int FramesRendered { get; private set; }
+
+    /// <summary>Textures held on the GPU.</summary>
+    public int GpuTextureCount => textures.Count;
+
+    /// <summary>Shows the drawn frame, then waits out the rest of the frame while listening to input.</summary>
+    public void Present(int targetFrameRate)
+    {
+        CheckThread();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SwapScreenBuffer();
+        if (!shownOnce)
+        {
+            shownOnce = true;
+            Log.Info($"window: first frame shown, {ScreenWidth} x {ScreenHeight} pixels, {clock.Elapsed.TotalMilliseconds:F0} ms after the window opened");
+        }
+
+        PumpInput();
+        pumpedSincePoll = true;
+        var minimised = Raylib.IsWindowMinimized();
+        if (targetFrameRate <= 0 && !minimised)
+        {
+            return;
+        }
+
+        var period = targetFrameRate > 0 ? 1.0 / targetFrameRate : 0.0;
+        if (minimised)
+        {
+            period = Math.Max(period, MinimisedFramePeriod);
+        }
+
+        var now = MonotonicSeconds;
+        nextFrameDue = nextFrameDue + period < now - period ? now : nextFrameDue + period;
+        while (true)
+        {
+            var remaining = nextFrameDue - MonotonicSeconds;
+            if (remaining <= 0)
+            {
+                break;
+            }
+
+            // Polling through the wait catches a press and release that land between two frames.
+            if (remaining > 0.0015)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.Yield();
+            }
+
+            PumpInput();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        CheckThread();
+        disposed = true;
+        text.Dispose();
+        textures.Dispose();
+        (Audio as IDisposable)?.Dispose();
+        clickWatch?.Dispose();
+        Raylib.CloseWindow();
+        Volatile.Write(ref windowOpen, 0);
+    }
+
+    private double nextFrameDue;
+
+    private static void OpenWindow(WindowSettings settings)
+    {
+        var width = Math.Max(settings.Width, WindowSettings.MinimumWidth);
+        var height = Math.Max(settings.Height, WindowSettings.MinimumHeight);
+        if (X11Probe.Problem() is { } problem)
+        {
+            throw new StartupException("cannot open the window: " + problem);
+        }
+
+        // Multisampling is a preference: without a multisampled visual the driver gives a plain one. Raylib would
+        // stop polling while minimised; the game keeps its frames (slowed down) so it hears about the pause at once.
+        using (RaylibLog.Quiet())
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+            Raylib.InitWindow(width, height, settings.Title);
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            throw new StartupException("cannot open the window: " + (RaylibLog.LastProblem ?? "no reason given"));
+        }
+
+        Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (settings.IconPath is { } icon && File.Exists(icon))
+        {
+            var image = Raylib.LoadImage(icon);
+            if (image.Width > 0)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                Raylib.SetWindowIcon(image);
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        if (settings.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    private void CheckThread()
+    {
+        if (Environment.CurrentManagedThreadId != ownerThread)
+        {
+            throw new InvalidOperationException("the Raylib window is used from a thread that did not open it");
+        }
+
+        ObjectDisposedException.ThrowIf(disposed, this);
+    }
+}

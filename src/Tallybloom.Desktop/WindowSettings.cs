@@ -1,0 +1,24 @@
+namespace Tallybloom.Desktop;
+
+/// <summary>How the window opens. Sizes are in window units (pixels unless the desktop scales windows).</summary>
+public sealed record WindowSettings
+{
+    public const int DefaultWidth = 450;
+    public const int DefaultHeight = 765;
+    public const int MinimumWidth = 300;
+    public const int MinimumHeight = 510;
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    public string Title { get; init; } = GameInfo.Title;
+
+    /// <summary>PNG used as the window icon when it exists.</summary>
+    public string? IconPath { get; init; }
+
+    /// <summary>Open the sound device (off for window tests that must not touch it).</summary>
+    public bool Audio { get; init; } = true;
+}

@@ -1,0 +1,139 @@
+using System.Runtime.InteropServices;
+
+namespace Tallybloom.Desktop;
+
+/// <summary>
+/// Raylib reads the mouse button as a state at each poll, so a press and a release that arrive together (a click
+/// made by a program, some touchpads) never show as down. X's raw input events count every press and release of
+/// the left button; the backend replays a click that Raylib missed. Without X input 2 this watch is not made.
+/// </summary>
+internal sealed unsafe class X11ClickWatch : IDisposable
+{
+    private const int GenericEvent = 35;
+    private const int RawButtonPress = 15;
+    private const int RawButtonRelease = 16;
+    private const int AllMasterDevices = 1;
+
+    private readonly IntPtr display;
+    private readonly int opcode;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, int> pending;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, byte*, int> nextEvent;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, byte*, int> getEventData;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, byte*, void> freeEventData;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, int> closeDisplay;
+
+    private X11ClickWatch(IntPtr x11, IntPtr display, int opcode)
+    {
+        this.display = display;
+        this.opcode = opcode;
+        pending = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XPending");
+        nextEvent = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int>)NativeLibrary.GetExport(x11, "XNextEvent");
+        getEventData = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int>)NativeLibrary.GetExport(x11, "XGetEventData");
+        freeEventData = (delegate* unmanaged[Cdecl]<IntPtr, byte*, void>)NativeLibrary.GetExport(x11, "XFreeEventData");
+        closeDisplay = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+    }
+
+    /// <summary>Left-button presses seen since the watch opened.</summary>
+    public long Presses { get; private set; }
+
+    /// <summary>Left-button releases seen since the watch opened.</summary>
+    public long Releases { get; private set; }
+
+    public static X11ClickWatch? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) || !NativeLibrary.TryLoad("libXi.so.6", out var xi))
+        {
+            return null;
+        }
+
+        var open = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        var display = open(IntPtr.Zero);
+        if (display == IntPtr.Zero)
+        {
+            return null;
+        }
+
+        var name = "XInputExtension\0"u8;
+        int op, firstEvent, firstError;
+        var query = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(x11, "XQueryExtension");
+        // From 2.1 on, raw events keep coming while a button grab is active (the release of a click is inside one).
+        int major = 2, minor = 2;
+        var version = (delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)NativeLibrary.GetExport(xi, "XIQueryVersion");
+        fixed (byte* n = name)
+        {
+            if (query(display, n, &op, &firstEvent, &firstError) == 0 || version(display, &major, &minor) != 0)
+            {
+                close(display);
+                return null;
+            }
+        }
+
+        var root = ((delegate* unmanaged[Cdecl]<IntPtr, ulong>)NativeLibrary.GetExport(x11, "XDefaultRootWindow"))(display);
+        var bits = stackalloc byte[4];
+        bits[0] = 0;
+        bits[1] = (byte)((1 << (RawButtonPress - 8)) | 0);
+        bits[2] = (byte)(1 << (RawButtonRelease - 16));
+        bits[3] = 0;
+
+        // XIEventMask: int deviceid, int mask_len, unsigned char* mask.
+        var mask = stackalloc byte[16];
+        *(int*)mask = AllMasterDevices;
+        *(int*)(mask + 4) = 4;
+        *(byte**)(mask + 8) = bits;
+        var select = (delegate* unmanaged[Cdecl]<IntPtr, ulong, byte*, int, int>)NativeLibrary.GetExport(xi, "XISelectEvents");
+        select(display, root, mask, 1);
+        ((delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XFlush"))(display);
+        return new X11ClickWatch(x11, display, op);
+    }
+
+    /// <summary>Reads the raw button events that have arrived; never waits.</summary>
+    public void Drain()
+    {
+        var e = stackalloc byte[192];
+        while (pending(display) > 0)
+        {
+            nextEvent(display, e);
+
+            // XGenericEventCookie: int type; ...; int extension at 32; int evtype at 36; void* data at 48.
+            if (*(int*)e != GenericEvent || *(int*)(e + 32) != opcode)
+            {
+                continue;
+            }
+
+            var evtype = *(int*)(e + 36);
+            if (evtype != RawButtonPress && evtype != RawButtonRelease)
+            {
+                continue;
+            }
+
+            if (getEventData(display, e) == 0)
+            {
+                continue;
+            }
+
+            // XIRawEvent: int detail (the button) at 56.
+            var data = *(byte**)(e + 48);
+            if (data != null && *(int*)(data + 56) == 1)
+            {
+                if (evtype == RawButtonPress)
+                {
+                    Presses++;
+                }
+                else
+                {
+                    Releases++;
+                }
+            }
+
+            freeEventData(display, e);
+        }
+    }
+
+    public void Dispose() => closeDisplay(display);
+}

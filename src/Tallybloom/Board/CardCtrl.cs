@@ -1,0 +1,51 @@
+using Tallybloom.Engine;
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Board;
+
+/// <summary>A card of the hand: a signed step added to the block it is dropped on.</summary>
+public sealed class CardCtrl : BaseCtrl
+{
+    /// <summary>Seconds of the flight of a released card to its block.</summary>
+    public const float MergeTimes = 0.3f;
+
+    public int Number;
+    public Image? image;
+    public UIAnimator? uIAnimator;
+
+    /// <summary>The drop action, set on the front card only.</summary>
+    public Action<MergeItemCtrl>? MergeAction;
+
+    public CardCtrl(GameObject go, int number)
+        : base(go)
+    {
+        Number = number;
+        image = go.GetComponent<Image>();
+        uIAnimator = go.GetComponent<UIAnimator>();
+        if (image is not null)
+        {
+            image.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.CardSpriteName(number));
+        }
+
+        RunAnimation("Init", null);
+    }
+
+    /// <summary>Plays a named card animation, then <paramref name="then"/>; a card without animations goes on at once.</summary>
+    public void RunAnimation(string name, Action? then)
+    {
+        if (uIAnimator is null)
+        {
+            then?.Invoke();
+            return;
+        }
+
+        uIAnimator.RunAnimation(name, then);
+    }
+
+    protected override void OnDestroy()
+    {
+        MergeAction = null;
+        GamePoolManager.RecoverCard(gameObject);
+    }
+}

@@ -1,0 +1,4 @@
+namespace Tallybloom.Board;
+
+/// <summary>A saved diamond position.</summary>
+public readonly record struct DiamondMergeData(int ColumnIndex, int LineIndex);

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Persistence;
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Board;
+
+/// <summary>A numbered block of the board.</summary>
+public sealed class MergeItemCtrl : BaseCtrl
+{
+    /// <summary>Size of a block in canvas units.</summary>
+    public static readonly Vector2 size = new(238f, 238f);
+
+    public int Number;
+    public int ColumnIndex;
+    public int LineIndex;
+    public bool isDiamond;
+
+    public Image? image;
+    public Image? highLight;
+    public Button? button;
+    public UIAnimator? uIAnimator;
+    public GameObject? diamond;
+
+    /// <summary>Layer under which the block's merge effect is made.</summary>
+    public Transform? effectFrame;
+
+    private MergeRaycast? raycast;
+
+    /// <summary>Binds a pooled block object; an object without pictures (a test board) works the same minus the sprites.</summary>
+    public MergeItemCtrl(GameObject go, int number, Transform? effectFrame)
+        : base(go)
+    {
+        Number = number;
+        this.effectFrame = effectFrame;
+        image = go.GetComponent<Image>();
+        highLight = go.transform.Find("HighLight")?.gameObject.GetComponent<Image>();
+        button = go.GetComponent<Button>();
+        uIAnimator = go.GetComponent<UIAnimator>();
+        diamond = go.transform.Find("Diamond")?.gameObject;
+        RefreshSprites();
+        raycast = go.AddComponent<MergeRaycast>();
+        raycast.mergeItem = this;
+        highLight?.gameObject.SetActive(false);
+        SetDiamond(false);
+        RunAnimation("Init", null);
+    }
+
+    /// <summary>The block's drop-target marker while it is on the board.</summary>
+    public MergeRaycast? Raycast => raycast;
+
+    public void SetHighLight(bool on)
+    {
+        if (highLight is not null && highLight.gameObject.ActiveSelf != on)
+        {
+            highLight.gameObject.SetActive(on);
+        }
+    }
+
+    public void SetDiamond(bool on)
+    {
+        isDiamond = on;
+        diamond?.SetActive(on);
+    }
+
+    public void SetButtonClick(Action action) => button?.onClick.AddListener(action);
+
+    /// <summary>Adds a card step; a block still above 0 shows its new number between "Narrow" and "Expand", then <paramref name="then"/> runs.</summary>
+    public void MergeNumber(int n, Action? then)
+    {
+        Number += n;
+        UpdateMaxNumber();
+        if (Number <= 0)
+        {
+            then?.Invoke();
+            return;
+        }
+
+        RunAnimation("Narrow", () =>
+        {
+            RefreshSprites();
+            if (transform is not null)
+            {
+                GameEntityManager.Instance.CreateMergeEffect(effectFrame, Number, transform.position)?.RunAnimation("Eliminate", null);
+            }
+
+            RunAnimation("Expand", then);
+        });
+    }
+
+    /// <summary>Raises the number by one at the end of a merge.</summary>
+    public void MergeNumber(Action? then)
+    {
+        Number += 1;
+        UpdateMaxNumber();
+        SoundManage.Instance.PlayShock();
+        RefreshSprites();
+        then?.Invoke();
+    }
+
+    /// <summary>Plays a named block animation, then <paramref name="then"/>; a block without animations goes on at once.</summary>
+    public void RunAnimation(string name, Action? then)
+    {
+        if (uIAnimator is null)
+        {
+            then?.Invoke();
+            return;
+        }
+
+        uIAnimator.RunAnimation(name, then);
+    }
+
+    /// <summary>Returns the block to its pool.</summary>
+    public void MergeRecovery() => GameEntityManager.Instance.RecoveryMergeItem(this);
+
+    /// <summary>Opens the biggest-number page when the run's best passes the all-time best at a milestone.</summary>
+    public static void DetectionNewNumber()
+    {
+        var best = GameManager.Instance.curMaxNumber;
+        if (best > GameData.MaxNumber && Contains(MaxBoxNumbers.NewNumberList, best))
+        {
+            PageCatalog.Show("UIGameMaxBox");
+        }
+    }
+
+    public void RefreshSprites()
+    {
+        if (image is not null)
+        {
+            image.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.BlockSpriteName(Number));
+        }
+
+        if (highLight is not null)
+        {
+            highLight.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.HighlightSpriteName(Number));
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (raycast is not null)
+        {
+            raycast.mergeItem = null;
+            EngineObject.DestroyImmediate(raycast);
+            raycast = null;
+        }
+
+        button?.onClick.RemoveAllListeners();
+        GamePoolManager.RecoverMergeItem(gameObject);
+    }
+
+    private void UpdateMaxNumber()
+    {
+        var gm = GameManager.Instance;
+        if (Number > gm.curMaxNumber)
+        {
+            gm.curMaxNumber = Number;
+            GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.GameMaxNumber, gm.curMaxNumber);
+            DetectionNewNumber();
+        }
+    }
+
+    private static bool Contains(IReadOnlyList<int> list, int value)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == value)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

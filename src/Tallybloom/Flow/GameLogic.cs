@@ -1,0 +1,122 @@
+using Tallybloom.Engine;
+using Tallybloom.Persistence;
+using Tallybloom.Platform;
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Flow;
+
+/// <summary>
+/// The entry object of the game scene: runs start-up once before the first frame, then relays the host's frame,
+/// fixed-step, late-frame and pause notifications into the game.
+/// </summary>
+public sealed class GameLogic : Behaviour
+{
+    /// <summary>Starting gems of a new profile, and the least an older profile is topped up to.</summary>
+    public const int StartingTokens = 40;
+
+    /// <summary>Developer switch; nothing in the game sets it. On, the start-up and start-of-run reports are not sent.</summary>
+    public static bool isDebug;
+
+    /// <summary>Where the last return to the foreground came from; cleared on every resume.</summary>
+    public static FromType fromType;
+
+    private static int isStart;
+
+    private bool isLoading = true;
+
+    /// <summary>True until start-up has run to its end.</summary>
+    public bool IsLoading => isLoading;
+
+    /// <summary>Whether the first pause/resume notification after launch has arrived (and been swallowed).</summary>
+    public static bool HasSeenFirstNotification => isStart != 0;
+
+    protected override void Start()
+    {
+        try
+        {
+            StartUp();
+        }
+        catch (Exception e) when (GameBoot.IsStartUpFault(e))
+        {
+            // The host ends the program on it: a game without its tables or templates cannot be played.
+            Log.Error("Start-up stopped: " + e.Message);
+            throw;
+        }
+    }
+
+    private void StartUp()
+    {
+        Application.targetFrameRate = 60;
+        GameStaticDataManager.LoadData();
+        GamePoolManager.LoadAllPrefabs();
+        DynamicUISpriteManager.Instance.LoadSprite();
+
+        var prefs = GamePlayerPrefsManager.Instance;
+        prefs.Init();
+        _ = GameSdkManager.Instance;
+        if (prefs.GetIntData(GamePlayerPrefsManager.FirstLogin) == 1)
+        {
+            prefs.SaveData(GamePlayerPrefsManager.FirstLogin, 0);
+            prefs.SaveData(GamePlayerPrefsManager.PlayerCode, Engine.Platform.DeviceId);
+            prefs.SaveData(GamePlayerPrefsManager.PlayerToken, StartingTokens);
+            prefs.SaveData(GamePlayerPrefsManager.GiveToken, 1);
+            prefs.SaveData(GamePlayerPrefsManager.PlayerLevel, 1);
+            prefs.SaveData(GamePlayerPrefsManager.PlayerExp, 0);
+            prefs.SaveData(GamePlayerPrefsManager.PlayerMaxNumber, 5);
+        }
+
+        // Profiles from before the starting gems get them; a bigger balance is theirs to keep.
+        if (prefs.GetIntData(GamePlayerPrefsManager.GiveToken) == 0)
+        {
+            prefs.SaveData(GamePlayerPrefsManager.PlayerToken, Math.Max(prefs.GetIntData(GamePlayerPrefsManager.PlayerToken), StartingTokens));
+            prefs.SaveData(GamePlayerPrefsManager.GiveToken, 1);
+        }
+
+        GameManager.Instance.GetGameData();
+        SoundManage.Instance.Init();
+        InitLoad();
+    }
+
+    private void InitLoad()
+    {
+        GameStateManager.Instance.Init();
+        if (!isDebug)
+        {
+            var bridge = PlatformUtil.Instance();
+            bridge.OnTDLevel(GameData.Level);
+            bridge.OnUploadGameCenter(GameStaticData.ScoreGameCenter, GameData.MaxGameScore);
+            bridge.OnUploadGameCenter(GameStaticData.NumberGameCenter, GameData.MaxNumber);
+        }
+
+        isLoading = false;
+    }
+
+    protected override void Update()
+    {
+        GameStateManager.Instance.curGameState?.UpdateState();
+        GameEntityManager.Instance.Update();
+    }
+
+    protected override void FixedUpdate() => GameEntityManager.Instance.FixedUpdate();
+
+    protected override void LateUpdate() => GameEntityManager.Instance.LateUpdate();
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (isStart == 0)
+        {
+            isStart = 1;
+            return;
+        }
+
+        GameStateManager.Instance.OnApplicationPause(pauseStatus);
+    }
+
+    internal static void Reset()
+    {
+        isDebug = false;
+        fromType = FromType.None;
+        isStart = 0;
+    }
+}

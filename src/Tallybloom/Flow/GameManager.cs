@@ -1,0 +1,104 @@
+using Tallybloom.Board;
+using Tallybloom.Engine;
+using Tallybloom.Persistence;
+
+namespace Tallybloom.Flow;
+
+/// <summary>The run model: the run's values and flags, the shown counters, the board and the hand. Lives for the process.</summary>
+public sealed partial class GameManager : Singletion<GameManager>
+{
+    public GameType gameType;
+    public bool isRun;
+    public bool isRevice;
+    public bool isPause;
+    public bool isFinish;
+    public int ReviveCount;
+    public int FillCount;
+    public bool isCourse;
+    public int CourseStep;
+    public float curToken;
+    public float interval;
+    public bool isUpdateToken;
+    public int curScore;
+    public bool isUpdateScore;
+    public float updateScore;
+    public float updateScoreInterval;
+    public DateTime nextFreeDate;
+
+    /// <summary>The board: five column lists, each indexed by line from the bottom.</summary>
+    public List<List<MergeItemCtrl>> mergeItemCtrls = new(GameStaticData.MergeColumn);
+
+    /// <summary>The hand, front card first.</summary>
+    public List<CardCtrl> cardCtrls = new(GameStaticData.CardCount);
+
+    public int curMaxNumber;
+    public bool isDrag;
+    public bool isHammer;
+    public bool isRainbow;
+    public int mergeStep;
+    public bool isHaveDiamond;
+    public int diamondNeedStep;
+    public int rewardDiamond;
+
+    private List<int>? numberList = new();
+
+#pragma warning disable IDE0052 // the search works on the play page's own list; this one is kept with the model
+    private readonly List<MergeItemCtrl> detectionMergeList = new();
+#pragma warning restore IDE0052
+
+    /// <summary>Seconds the free-gems button waits after start-up.</summary>
+    public const int FirstFreeDelay = 300;
+
+    /// <summary>Reads the lasting values from the profile and starts the free-gems clock.</summary>
+    public void GetGameData()
+    {
+        var prefs = GamePlayerPrefsManager.Instance;
+        GameData.MaxGameScore = prefs.GetIntData(GamePlayerPrefsManager.PlayerScore);
+        GameData.MaxNumber = prefs.GetIntData(GamePlayerPrefsManager.PlayerMaxNumber);
+        GameData.GameToken = prefs.GetIntData(GamePlayerPrefsManager.PlayerToken);
+        GameData.Level = prefs.GetIntData(GamePlayerPrefsManager.PlayerLevel);
+        GameData.Exp = prefs.GetIntData(GamePlayerPrefsManager.PlayerExp);
+        nextFreeDate = Clock.Now.AddSeconds(FirstFreeDelay);
+    }
+
+    /// <summary>Starts the gem counter's roll-up from <paramref name="oldToken"/> to the balance.</summary>
+    public void SetCurToken(int oldToken)
+    {
+        isUpdateToken = false;
+        curToken = oldToken;
+        if (curToken == GameData.GameToken)
+        {
+            return;
+        }
+
+        interval = AtLeastOne((GameData.GameToken - curToken) * Time.deltaTime);
+        isUpdateToken = true;
+    }
+
+    /// <summary>Stores and saves the run's new score and starts the score roll-up; a score already shown changes nothing.</summary>
+    public void SetCurScore(int score)
+    {
+        if (updateScore == 0)
+        {
+            updateScore = curScore;
+        }
+
+        if (curScore == 0)
+        {
+            updateScore = 0;
+        }
+
+        isUpdateScore = false;
+        if (updateScore == score)
+        {
+            return;
+        }
+
+        updateScoreInterval = AtLeastOne((score - updateScore) * Time.deltaTime);
+        curScore = score;
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.GameScore, curScore);
+        isUpdateScore = true;
+    }
+
+    private static float AtLeastOne(float step) => MathF.Abs(step) < 1f ? MathF.CopySign(1f, step) : step;
+}

@@ -1,0 +1,50 @@
+using Tallybloom.Persistence;
+using Tallybloom.Platform;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Flow;
+
+/// <summary>The end of a run: the double-gems offer first when diamonds were collected, then the records and the results.</summary>
+public sealed class GameStateOver : BaseGameState
+{
+    public GameStateOver() => state = GameStateEnum.Over;
+
+    public override void EnterState()
+    {
+        var gm = GameManager.Instance;
+        gm.isFinish = true;
+        gm.isRun = false;
+        if (gm.rewardDiamond > 0)
+        {
+            PageCatalog.Show("UIGameMoreGems");
+            return;
+        }
+
+        var prefs = GamePlayerPrefsManager.Instance;
+        var newRecord = false;
+        if (gm.curScore > GameData.MaxGameScore)
+        {
+            GameData.MaxGameScore = gm.curScore;
+            prefs.SaveData(GamePlayerPrefsManager.PlayerScore, GameData.MaxGameScore);
+            PlatformUtil.Instance().OnUploadGameCenter(GameStaticData.ScoreGameCenter, GameData.MaxGameScore);
+            PageCatalog.Show("UIGameNewRecord");
+            newRecord = true;
+        }
+
+        if (gm.curMaxNumber > GameData.MaxNumber)
+        {
+            GameData.MaxNumber = gm.curMaxNumber;
+            prefs.SaveData(GamePlayerPrefsManager.PlayerMaxNumber, GameData.MaxNumber);
+            PlatformUtil.Instance().OnUploadGameCenter(GameStaticData.NumberGameCenter, GameData.MaxNumber);
+        }
+
+        if (!newRecord)
+        {
+            PageCatalog.Show("UIGameResult");
+        }
+    }
+
+    public override void ExitState()
+    {
+    }
+}

@@ -1,0 +1,72 @@
+using Tallybloom.Persistence;
+using Tallybloom.Platform;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Flow;
+
+/// <summary>A run on the board: resumes the saved run or sets up a new one, then shows the play page.</summary>
+public sealed class GameStateRun : BaseGameState
+{
+    public const string StartEvent = "开始游戏";
+
+    public GameStateRun() => state = GameStateEnum.Run;
+
+    public override void EnterState()
+    {
+        if (!GameLogic.isDebug)
+        {
+            PlatformUtil.Instance().OnTDEvent(StartEvent);
+        }
+
+        var gm = GameManager.Instance;
+        var prefs = GamePlayerPrefsManager.Instance;
+        gm.isFinish = false;
+        gm.isRun = true;
+        gm.isDrag = false;
+        gm.isCourse = false;
+        if (prefs.GetIntData(GamePlayerPrefsManager.GameCourse) == 0)
+        {
+            gm.isCourse = true;
+            gm.CourseStep = 1;
+        }
+
+        if (!gm.isCourse && prefs.GetIntData(GamePlayerPrefsManager.HaveGame) != 0)
+        {
+            gm.ReviveCount = prefs.GetIntData(GamePlayerPrefsManager.PlayerRevive);
+            gm.FillCount = prefs.GetIntData(GamePlayerPrefsManager.PlayerFill);
+            gm.curScore = prefs.GetIntData(GamePlayerPrefsManager.GameScore);
+            gm.curMaxNumber = prefs.GetIntData(GamePlayerPrefsManager.GameMaxNumber);
+            gm.rewardDiamond = prefs.GetIntData(GamePlayerPrefsManager.RewardDiamond);
+            gm.isHaveDiamond = prefs.GetDiamondMergeData().Count > 0;
+        }
+        else
+        {
+            prefs.SaveData(GamePlayerPrefsManager.HaveGame, 0);
+            gm.ReviveCount = GameStaticData.ReviveCount;
+            gm.FillCount = GameStaticData.FillCount;
+            gm.curScore = 0;
+            gm.curMaxNumber = 5;
+            gm.rewardDiamond = 0;
+            prefs.SaveData(GamePlayerPrefsManager.PlayerRevive, gm.ReviveCount);
+            prefs.SaveData(GamePlayerPrefsManager.PlayerFill, gm.FillCount);
+            prefs.SaveData(GamePlayerPrefsManager.GameScore, gm.curScore);
+            prefs.SaveData(GamePlayerPrefsManager.GameMaxNumber, gm.curMaxNumber);
+            prefs.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
+            gm.isHaveDiamond = false;
+        }
+
+        gm.isHammer = false;
+        gm.isRainbow = false;
+        gm.mergeStep = 0;
+        gm.diamondNeedStep = RandomTool.RandomRange(GameStaticData.DiamondMinStep, GameStaticData.DiamondMaxStep);
+        PageCatalog.Show("UIGameRun");
+    }
+
+    public override void UpdateState()
+    {
+    }
+
+    public override void OnApplicationPause(bool pauseStatus)
+    {
+    }
+}

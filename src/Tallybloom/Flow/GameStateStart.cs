@@ -1,0 +1,16 @@
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Flow;
+
+/// <summary>The home screen.</summary>
+public sealed class GameStateStart : BaseGameState
+{
+    public GameStateStart() => state = GameStateEnum.Start;
+
+    public override void EnterState()
+    {
+        GameEntityManager.Instance.InitScene();
+        PageCatalog.Show("UIGameStart");
+    }
+}

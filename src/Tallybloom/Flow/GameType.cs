@@ -1,0 +1,9 @@
+namespace Tallybloom.Flow;
+
+/// <summary>Kind of run; only <see cref="Normal"/> is ever played.</summary>
+public enum GameType
+{
+    None = 0,
+    Normal = 1,
+    Challenge = 2,
+}

@@ -1,0 +1,18 @@
+namespace Tallybloom.Flow;
+
+/// <summary>The game's one source of random numbers. Unseeded in play; tests seed it to replay a run.</summary>
+public static class RandomTool
+{
+#pragma warning disable RS0030 // the one place that makes an unseeded generator
+    private static Random source = new();
+#pragma warning restore RS0030
+
+    /// <summary>Replaces the source with one seeded by <paramref name="seed"/>.</summary>
+    public static void Seed(int seed) => source = new Random(seed);
+
+    /// <summary>A uniform integer with <paramref name="min"/> &lt;= result &lt; <paramref name="max"/>.</summary>
+    public static int RandomRange(int min, int max) => max <= min ? min : source.Next(min, max);
+
+    /// <summary>A uniform integer with <paramref name="min"/> &lt;= result &lt;= <paramref name="max"/>.</summary>
+    public static int RandomRangeContainMax(int min, int max) => max <= min ? min : source.Next(min, max + 1);
+}

@@ -1,0 +1,7 @@
+namespace Tallybloom.Services;
+
+/// <summary>Base of the game's plain data records.</summary>
+public class BaseData : BaseObject
+{
+    public BaseData() => ObjType = ObjectEnum.Data;
+}

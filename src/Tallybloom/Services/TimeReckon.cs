@@ -1,0 +1,100 @@
+using Tallybloom.Engine;
+
+namespace Tallybloom.Services;
+
+/// <summary>
+/// A one-shot timer on a scene object of its own. It fires in the first frame after its start frame at which the
+/// frame durations since the start reach the delay, calls back only while its target exists, and stops itself one
+/// frame later.
+/// </summary>
+public sealed class TimeReckon : Behaviour
+{
+    public delegate void CallBack();
+
+    /// <summary>Called in order when the timer fires; added to, never replaced.</summary>
+    public readonly List<CallBack> onComplete = new(1);
+
+    public GameObject? target;
+    public string ReckonName = "";
+
+    /// <summary>Seconds left.</summary>
+    public float _time;
+
+    private bool counting;
+    private bool fired;
+    private bool stopped;
+    private int startFrame = -1;
+
+    /// <summary>Whether the timer has stopped (fired and cleaned up, or replaced).</summary>
+    public bool IsStopped => stopped;
+
+    /// <summary>Starts the countdown of <paramref name="time"/> seconds; the start frame's duration counts already.</summary>
+    public void StartTimerForSecond(float time, CallBack onComplete)
+    {
+        if (stopped)
+        {
+            return;
+        }
+
+        this.onComplete.Add(onComplete);
+        var left = time - Time.deltaTime;
+        if (counting)
+        {
+            // A second start runs beside the first; whichever runs out first fires every callback.
+            _time = MathF.Min(_time, left);
+            return;
+        }
+
+        _time = left;
+        counting = true;
+        startFrame = Time.frameCount;
+    }
+
+    /// <summary>Stops the countdown, leaves the registry and destroys the timer's object.</summary>
+    public void StopTimer()
+    {
+        if (stopped)
+        {
+            return;
+        }
+
+        stopped = true;
+        counting = false;
+        TimeReckonManager.Instance.RemoveTimeReckon(ReckonName, this);
+        if (gameObject is not null)
+        {
+            Destroy(gameObject);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (stopped || !counting || Time.frameCount == startFrame)
+        {
+            return;
+        }
+
+        if (fired)
+        {
+            StopTimer();
+            return;
+        }
+
+        if (_time > 0f)
+        {
+            _time -= Time.deltaTime;
+            return;
+        }
+
+        fired = true;
+        if (target.Exists())
+        {
+            // A callback may start timers or stop this one; the list only grows, so walk what is there now.
+            var n = onComplete.Count;
+            for (var i = 0; i < n && !stopped; i++)
+            {
+                onComplete[i]();
+            }
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+
+namespace Tallybloom.Services;
+
+/// <summary>Makes one-shot timers and keeps the live ones by name; a named timer replaces a pending one of its name.</summary>
+public sealed class TimeReckonManager : Singletion<TimeReckonManager>
+{
+    public const string NamePrefix = "Timer For ";
+
+    public readonly Dictionary<string, TimeReckon> reckonDic = new(StringComparer.Ordinal);
+
+    /// <summary>An unnamed timer for <paramref name="target"/>: "Timer For X", else the first free of "Timer For X0", "X1", ...</summary>
+    public TimeReckon CreateTimeReckon(GameObject? target)
+    {
+        var targetName = target?.Name ?? "";
+        var name = NamePrefix + targetName;
+        for (var i = 0; reckonDic.ContainsKey(name); i++)
+        {
+            name = string.Format(CultureInfo.InvariantCulture, "Timer For {0}{1}", targetName, i);
+        }
+
+        return Make(name, target);
+    }
+
+    /// <summary>A named timer "Timer For " + <paramref name="reckonName"/>, whatever the target; a pending one of that name is stopped first.</summary>
+    public TimeReckon CreateTimeReckon(string reckonName, GameObject? target)
+    {
+        var name = NamePrefix + reckonName;
+        if (reckonDic.TryGetValue(name, out var old))
+        {
+            old.StopTimer();
+        }
+
+        return Make(name, target);
+    }
+
+    public void RemoveTimeReckon(string name) => reckonDic.Remove(name);
+
+    /// <summary>Unregisters <paramref name="name"/> only while it still maps to <paramref name="timer"/> (a replacement keeps its entry).</summary>
+    internal void RemoveTimeReckon(string name, TimeReckon timer)
+    {
+        if (reckonDic.TryGetValue(name, out var held) && ReferenceEquals(held, timer))
+        {
+            reckonDic.Remove(name);
+        }
+    }
+
+    private TimeReckon Make(string name, GameObject? target)
+    {
+        var go = new GameObject(name);
+        var timer = go.AddComponent<TimeReckon>();
+        timer.target = target;
+        timer.ReckonName = name;
+        reckonDic[name] = timer;
+        return timer;
+    }
+}

@@ -1,0 +1,131 @@
+using Tallybloom.Engine;
+
+namespace Tallybloom.Ui;
+
+/// <summary>
+/// Plays animation steps and owns their timed waits. The waits (step delays and completion waits) belong to the
+/// animator's object: deactivating or destroying it cancels those pending; tweens already started run to their end.
+/// A wait never ends in the frame it was started in, even with no delay.
+/// </summary>
+public abstract class BaseUIAnimator : Behaviour
+{
+    [NonSerialized]
+    private readonly List<Tween> waits = new(4);
+
+    /// <summary>
+    /// Plays one step: activates the animator's object if needed, waits the step's <see cref="UIAnimatorInfo.delayTime"/>,
+    /// then sets the start value and tweens to the end value over <see cref="UIAnimatorInfo.AniTime"/> seconds.
+    /// A step without a target (or of kind <see cref="AniType.None"/>) does nothing.
+    /// </summary>
+    public void RunAnimation(UIAnimatorInfo? info)
+    {
+        if (info is null)
+        {
+            return;
+        }
+
+        if (!gameObject.ActiveSelf)
+        {
+            gameObject.SetActive(true);
+        }
+
+        Transform? target;
+        if (info.targetType == AniTargetType.Other)
+        {
+            if (info.Target is null)
+            {
+                return;
+            }
+
+            target = info.Target.transform;
+        }
+        else
+        {
+            target = transform;
+        }
+
+        if (target is null || info.aniType == AniType.None)
+        {
+            return;
+        }
+
+        DelayFunction(info.delayTime, () => PlayStep(info, target));
+    }
+
+    /// <summary>Waits <paramref name="seconds"/> on this object, then calls <paramref name="callback"/> when there is one.</summary>
+    public void DelayFunction(float seconds, Action? callback)
+    {
+        var wait = DOTween.Sequence();
+        wait.AppendInterval(seconds);
+        wait.AppendCallback(() =>
+        {
+            waits.Remove(wait);
+            callback?.Invoke();
+        });
+        wait.SetTarget(gameObject);
+        waits.Add(wait);
+    }
+
+    /// <summary>Calls <paramref name="callback"/> at once when there is one.</summary>
+    public void AnimationComplete(Action? callback) => callback?.Invoke();
+
+    protected override void OnDisable() => CancelWaits();
+
+    protected override void OnDestroy() => CancelWaits();
+
+    private void CancelWaits()
+    {
+        if (waits.Count == 0)
+        {
+            return;
+        }
+
+        var pending = waits.ToArray();
+        waits.Clear();
+        foreach (var wait in pending)
+        {
+            wait.Kill();
+        }
+    }
+
+    private static void PlayStep(UIAnimatorInfo info, Transform target)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+
+        switch (info.aniType)
+        {
+            case AniType.Move:
+                target.localPosition = info.StartPosition;
+                target.DOLocalMove(info.EndPosition, info.AniTime);
+                break;
+            case AniType.Scale:
+                target.localScale = info.StartScale;
+                target.DOScale(info.EndScale, info.AniTime);
+                break;
+            case AniType.Color:
+                if (target.gameObject.GetComponent<Image>() is { } tinted)
+                {
+                    tinted.color = info.StartColor;
+                    tinted.DOColor(info.EndColor, info.AniTime);
+                }
+
+                break;
+            case AniType.Fade:
+                if (target.gameObject.GetComponent<CanvasGroup>() is { } group)
+                {
+                    group.alpha = info.StartFade;
+                    group.DOFade(info.EndFade, info.AniTime);
+                }
+                else if (target.gameObject.GetComponent<Image>() is { } image)
+                {
+                    image.SetAlpha(info.StartFade);
+                    image.DOFade(info.EndFade, info.AniTime);
+                }
+
+                break;
+        }
+    }
+}

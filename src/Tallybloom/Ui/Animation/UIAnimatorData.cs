@@ -1,0 +1,12 @@
+namespace Tallybloom.Ui;
+
+/// <summary>One named animation of a <see cref="UIAnimator"/>.</summary>
+public sealed class UIAnimatorData
+{
+    public string AnimatorName = string.Empty;
+
+    /// <summary>Seconds from the start until the completion callback runs, whatever the steps' own times.</summary>
+    public float AnimationTime;
+
+    public List<UIAnimatorInfo> InfoList = new();
+}

@@ -1,0 +1,9 @@
+using Tallybloom.Engine;
+
+namespace Tallybloom.Ui;
+
+/// <summary>Switches its object off as soon as it is pressed.</summary>
+public sealed class UIDownHide : Behaviour, IPointerDownHandler
+{
+    public void OnPointerDown(PointerEventData eventData) => gameObject.SetActive(false);
+}

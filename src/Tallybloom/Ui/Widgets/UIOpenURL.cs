@@ -1,0 +1,11 @@
+using Tallybloom.Engine;
+
+namespace Tallybloom.Ui;
+
+/// <summary>Opens <see cref="Url"/> in the browser when tapped (http and https only; an empty address opens nothing).</summary>
+public sealed class UIOpenURL : Behaviour, IPointerClickHandler
+{
+    public string Url = string.Empty;
+
+    public void OnPointerClick(PointerEventData eventData) => Engine.Platform.OpenUrl(Url);
+}

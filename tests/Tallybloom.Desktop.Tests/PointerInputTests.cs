@@ -1,0 +1,73 @@
+using System.Globalization;
+using Tallybloom.Engine;
+
+namespace Tallybloom.Desktop.Tests;
+
+[Collection("Window")]
+public sealed class PointerInputTests
+{
+    private readonly WindowFixture window;
+
+    public PointerInputTests(WindowFixture window) => this.window = window;
+
+    // "click" presses and releases within microseconds, inside one poll; the held click spans several frames.
+    // Each row clicks its own spot: xdotool's --sync stalls when the pointer is already where it is sent.
+    [WindowTheory(Needs = ["xdotool"])]
+    [InlineData("click 1", 120, 200)]
+    [InlineData("mousedown 1 sleep 0.1 mouseup 1", 160, 240)]
+    public void a_real_click_reaches_the_engine_once_as_down_then_up_with_y_counted_from_the_bottom(string click, int x, int y)
+    {
+        var (left, top) = window.Run(b => b.WindowPosition);
+        var height = window.Run(b => b.ScreenHeight);
+
+        // The window keeps polling while xdotool works, as it does between frames in the game.
+        using var xdotool = X11.StartXdotool(["mousemove", "--sync", Str(left + x), Str(top + y), .. click.Split(' ')]);
+        var samples = Collect(until: s => s.Any(p => p.Action == PointerAction.Up), TimeSpan.FromSeconds(5));
+        xdotool.WaitForExit();
+        samples.AddRange(Collect(until: _ => false, TimeSpan.FromMilliseconds(150)));
+
+        var presses = samples.Where(p => p.Action != PointerAction.Move).ToList();
+        Assert.True(presses.Count == 2 && presses[0].Action == PointerAction.Down && presses[1].Action == PointerAction.Up,
+            "samples: " + string.Join(", ", samples));
+        Assert.Equal(new System.Numerics.Vector2(x, height - y), presses[0].Position);
+        Assert.Equal(presses[0].Position, presses[1].Position);
+        Assert.All(samples, p => Assert.Equal(-1, p.PointerId));
+    }
+
+    [WindowFact(Needs = ["xdotool"])]
+    public void a_click_beside_the_window_is_not_the_games()
+    {
+        var (left, top) = window.Run(b => b.WindowPosition);
+        Assert.True(left > 20 && top > 20, "the test needs desktop to the window's top-left");
+
+        using var xdotool = X11.StartXdotool("mousemove", "--sync", Str(left - 10), Str(top - 10), "click", "1", "sleep", "0.1");
+        var samples = Collect(until: _ => xdotool.HasExited, TimeSpan.FromSeconds(5));
+        samples.AddRange(Collect(until: _ => false, TimeSpan.FromMilliseconds(100)));
+
+        Assert.DoesNotContain(samples, p => p.Action != PointerAction.Move);
+    }
+
+    [WindowFact(Needs = ["xdotool"])]
+    public void moves_are_sent_only_while_the_pointer_moves()
+    {
+        var (left, top) = window.Run(b => b.WindowPosition);
+        X11.Xdotool("mousemove", "--sync", Str(left + 50), Str(top + 50));
+        Collect(until: _ => false, TimeSpan.FromMilliseconds(100));
+
+        using (var xdotool = X11.StartXdotool("mousemove", "--sync", Str(left + 300), Str(top + 600)))
+        {
+            var moving = Collect(until: s => s.Count > 0 && s[^1].Position.X == 300, TimeSpan.FromSeconds(5));
+            xdotool.WaitForExit();
+            Assert.NotEmpty(moving);
+            Assert.All(moving, p => Assert.Equal(PointerAction.Move, p.Action));
+        }
+
+        var still = Collect(until: _ => false, TimeSpan.FromMilliseconds(200));
+        Assert.Empty(still);
+    }
+
+    private List<PointerSample> Collect(Func<List<PointerSample>, bool> until, TimeSpan limit) =>
+        window.Pump(g => until(g.Pointer), limit).Pointer;
+
+    private static string Str(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,42 @@
+using System.Globalization;
+
+namespace Tallybloom.Desktop.Tests;
+
+[Collection("Window")]
+public sealed class ProgramStartTests
+{
+    private readonly WindowFixture window;
+
+    public ProgramStartTests(WindowFixture window) => this.window = window;
+
+    [WindowFact]
+    public void a_display_that_does_not_answer_is_one_clear_line_and_exit_1()
+    {
+        var (code, _, error) = GameProcess.Run([], new Dictionary<string, string?> { ["DISPLAY"] = ":4093" });
+
+        Assert.Equal(1, code);
+        Assert.Equal(["tallybloom: cannot open the window: cannot open the X display \":4093\""], Lines(error));
+    }
+
+    [WindowFact(Needs = ["xdotool"])]
+    public void the_game_opens_its_window_and_closing_it_ends_the_process()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tallybloom-run-" + Guid.NewGuid().ToString("N"));
+        using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = window.Display });
+        var id = ulong.Parse(X11.Xdotool("search", "--sync", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0],
+            CultureInfo.InvariantCulture);
+
+        // Running, and still running a moment later: the frame loop goes on by itself.
+        Thread.Sleep(500);
+        Assert.False(game.HasExited);
+
+        using var x = new X11();
+        x.AskToClose(id);
+        var (code, _, error) = game.WaitForExit(TimeSpan.FromSeconds(10));
+
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("tallybloom:", error, StringComparison.Ordinal);
+    }
+
+    internal static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+}

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Tallybloom.Desktop.Tests;
+
+/// <summary>
+/// The X display the window tests use: the session's own when DISPLAY is set, else an Xvfb started for the run
+/// (and stopped by its process id at the end).
+/// </summary>
+internal static partial class DisplayServer
+{
+    private static readonly object Gate = new();
+    private static Process? xvfb;
+    private static string? display;
+
+    /// <summary>Why window tests cannot run here, or null. Under CI=true there is no reason: they must run.</summary>
+    public static string? SkipReason
+    {
+        get
+        {
+            if (IsCi || HasSessionDisplay || FindOnPath("Xvfb") is not null)
+            {
+                return null;
+            }
+
+            return "no DISPLAY and no Xvfb on PATH (install xvfb, xauth and libgl1-mesa-dri to run the window tests)";
+        }
+    }
+
+    public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The display name (":77"), starting Xvfb on first use and exporting DISPLAY to this process.</summary>
+    public static string Display
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return display ??= Start();
+            }
+        }
+    }
+
+    /// <summary>The full path of a program on PATH, or null.</summary>
+    public static string? FindOnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, program)))
+            {
+                return Path.Combine(dir, program);
+            }
+        }
+
+        return null;
+    }
+
+    public static void Stop()
+    {
+        lock (Gate)
+        {
+            if (xvfb is { } p)
+            {
+                xvfb = null;
+                try
+                {
+                    if (!p.HasExited)
+                    {
+                        p.Kill();
+                        p.WaitForExit(5000);
+                    }
+                }
+                catch (InvalidOperationException)
+                {
+                }
+
+                p.Dispose();
+            }
+        }
+    }
+
+    private static bool HasSessionDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static string Start()
+    {
+        if (HasSessionDisplay)
+        {
+            return Environment.GetEnvironmentVariable("DISPLAY")!;
+        }
+
+        var exe = FindOnPath("Xvfb") ?? throw new InvalidOperationException(
+            "the window tests need a display: DISPLAY is unset and Xvfb is not installed (xvfb, xauth, libgl1-mesa-dri)");
+
+        // -displayfd makes Xvfb pick a free display number itself and print it, so parallel runs cannot collide.
+        var info = new ProcessStartInfo(exe)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x2100x24", "-nolisten", "tcp" })
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        var p = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
+        {
+            p.Kill();
+            throw new InvalidOperationException("Xvfb did not report its display within 15 s");
+        }
+
+        xvfb = p;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+        var name = ":" + line.Result.Trim();
+
+        // Native code (GLFW, Xlib) reads the C environment, which Environment.SetEnvironmentVariable does not touch.
+        Environment.SetEnvironmentVariable("DISPLAY", name);
+        if (SetEnv("DISPLAY", name, 1) != 0)
+        {
+            throw new InvalidOperationException("could not export DISPLAY");
+        }
+
+        return name;
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnv(string name, string value, int overwrite);
+}

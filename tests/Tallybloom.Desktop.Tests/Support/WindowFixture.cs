@@ -1,0 +1,136 @@
+using System.Collections.Concurrent;
+using Tallybloom.Engine;
+
+namespace Tallybloom.Desktop.Tests;
+
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+}
+
+/// <summary>
+/// One real window for the whole run. Raylib binds its window to the thread that opened it, so all window work
+/// goes through the Run methods onto one dedicated thread, one piece at a time.
+/// </summary>
+public sealed class WindowFixture : IDisposable
+{
+    private readonly BlockingCollection<Action> work = new();
+    private readonly Thread thread;
+    private readonly RaylibBackend backend;
+
+    public WindowFixture()
+    {
+        Display = DisplayServer.Display;
+        thread = new Thread(Loop) { IsBackground = true, Name = "raylib window" };
+        thread.Start();
+        backend = Run(() => RaylibBackend.Open(new WindowSettings { Title = GameInfo.Title, Audio = false }));
+        (OpenedDrawable, OpenedWindow) = Run(() => ((backend.ScreenWidth, backend.ScreenHeight), backend.WindowSize));
+    }
+
+    /// <summary>The X display the window is on.</summary>
+    public string Display { get; }
+
+    /// <summary>Drawable size right after the window opened, in pixels.</summary>
+    public (int Width, int Height) OpenedDrawable { get; }
+
+    /// <summary>Window size right after it opened, in window units.</summary>
+    public (int Width, int Height) OpenedWindow { get; }
+
+    /// <summary>Runs <paramref name="action"/> on the window thread and waits for it.</summary>
+    public T Run<T>(Func<T> action)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        work.Add(() =>
+        {
+            try
+            {
+                done.SetResult(action());
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
+        });
+        return done.Task.GetAwaiter().GetResult();
+    }
+
+    public void Run(Action<RaylibBackend> action) => Run(() =>
+    {
+        action(backend);
+        return 0;
+    });
+
+    public T Run<T>(Func<RaylibBackend, T> action) => Run(() => action(backend));
+
+    /// <summary>Draws <paramref name="list"/> for a few frames (so text settles on its exact size) and reads the last frame back.</summary>
+    public Picture Draw(RenderList list, int frames = 3) => Run(b =>
+    {
+        for (var i = 0; i < frames - 1; i++)
+        {
+            b.Render(list);
+            b.Present(0);
+        }
+
+        b.Render(list);
+        var picture = new Picture(b.CaptureScreen(0, 0, b.ScreenWidth, b.ScreenHeight));
+        b.Present(0);
+        return picture;
+    });
+
+    /// <summary>
+    /// Runs empty frames at 60 per second, gathering what PollEvents hands over, until <paramref name="until"/> holds
+    /// or <paramref name="limit"/> has passed.
+    /// </summary>
+    public Gathered Pump(Func<Gathered, bool> until, TimeSpan limit) => Run(b =>
+    {
+        var got = new Gathered();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var list = new RenderList();
+        while (clock.Elapsed < limit)
+        {
+            b.PollEvents(got.Pointer, got.Notes);
+            if (until(got))
+            {
+                break;
+            }
+
+            b.Render(list);
+            b.Present(60);
+        }
+
+        return got;
+    });
+
+    /// <summary>Runs empty frames for <paramref name="time"/>.</summary>
+    public Gathered Pump(TimeSpan time) => Pump(_ => false, time);
+
+    public void Dispose()
+    {
+        try
+        {
+            Run(b => b.Dispose());
+        }
+        finally
+        {
+            work.CompleteAdding();
+            thread.Join(TimeSpan.FromSeconds(10));
+            DisplayServer.Stop();
+        }
+    }
+
+    private void Loop()
+    {
+        foreach (var action in work.GetConsumingEnumerable())
+        {
+            action();
+        }
+    }
+}
+
+/// <summary>Input the backend handed to the engine over some frames.</summary>
+public sealed class Gathered
+{
+    public List<PointerSample> Pointer { get; } = new();
+
+    public List<HostNotification> Notes { get; } = new();
+}

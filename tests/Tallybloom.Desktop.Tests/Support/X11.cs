@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Tallybloom.Desktop.Tests;
+
+/// <summary>
+/// What a desktop does to a window, done by hand for a bare Xvfb: move the pointer and click (xdotool), move the
+/// keyboard focus, and set the iconic state the way a window manager does when it minimises a window.
+/// </summary>
+internal sealed unsafe class X11 : IDisposable
+{
+    private const int IconicState = 3;
+    private const int NormalState = 1;
+
+    private readonly IntPtr lib;
+    private readonly IntPtr display;
+
+    public X11()
+    {
+        lib = NativeLibrary.Load("libX11.so.6");
+        display = Fn<IntPtr, IntPtr>("XOpenDisplay")(IntPtr.Zero);
+        if (display == IntPtr.Zero)
+        {
+            throw new InvalidOperationException("cannot open the X display " + Environment.GetEnvironmentVariable("DISPLAY"));
+        }
+    }
+
+    /// <summary>Runs xdotool against the test display and returns what it printed.</summary>
+    public static string Xdotool(params string[] args)
+    {
+        using var p = StartXdotool(args);
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0)
+        {
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
+        }
+
+        return output;
+    }
+
+    public static Process StartXdotool(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = DisplayServer.Display;
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        return Process.Start(info) ?? throw new InvalidOperationException("xdotool did not start");
+    }
+
+    /// <summary>The id of the only window with this exact title.</summary>
+    public static ulong WindowNamed(string title)
+    {
+        var ids = Xdotool("search", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return ids.Length == 1 ? ulong.Parse(ids[0], System.Globalization.CultureInfo.InvariantCulture)
+            : throw new InvalidOperationException($"{ids.Length} windows are named \"{title}\"");
+    }
+
+    /// <summary>Gives the keyboard focus to <paramref name="window"/>, or to nobody with 0.</summary>
+    public void Focus(ulong window)
+    {
+        Fn<IntPtr, ulong, int, ulong, int>("XSetInputFocus")(display, window, 2, 0);
+        Flush();
+    }
+
+    /// <summary>Marks the window minimised (or back to normal) as a window manager would.</summary>
+    public void SetIconic(ulong window, bool iconic)
+    {
+        var atom = Atom("WM_STATE");
+        var data = stackalloc long[2];
+        data[0] = iconic ? IconicState : NormalState;
+        data[1] = 0;
+        Fn<IntPtr, ulong, ulong, ulong, int, int, IntPtr, int, int>("XChangeProperty")(display, window, atom, atom, 32, 0, (IntPtr)data, 2);
+        Flush();
+    }
+
+    /// <summary>The minimum size the window asks the window manager for, or null when it asks none.</summary>
+    public (int Width, int Height)? MinimumSize(ulong window)
+    {
+        // XSizeHints (64-bit): long flags, then ints x, y, width, height, min_width, min_height, ...
+        var hints = stackalloc byte[128];
+        long supplied;
+        var ok = Fn<IntPtr, ulong, IntPtr, IntPtr, int>("XGetWMNormalHints")(display, window, (IntPtr)hints, (IntPtr)(&supplied));
+        const long minSizeFlag = 1 << 4;
+        return ok != 0 && (*(long*)hints & minSizeFlag) != 0 ? (*(int*)(hints + 24), *(int*)(hints + 28)) : null;
+    }
+
+    /// <summary>Asks the window to close, the way a title bar's close button does.</summary>
+    public void AskToClose(ulong window)
+    {
+        var protocols = Atom("WM_PROTOCOLS");
+        var delete = Atom("WM_DELETE_WINDOW");
+
+        // XClientMessageEvent inside the 192-byte XEvent union, 64-bit layout.
+        var e = stackalloc byte[192];
+        new Span<byte>(e, 192).Clear();
+        *(int*)e = 33;
+        *(ulong*)(e + 32) = window;
+        *(ulong*)(e + 40) = protocols;
+        *(int*)(e + 48) = 32;
+        *(long*)(e + 56) = (long)delete;
+        Fn<IntPtr, ulong, int, long, IntPtr, int>("XSendEvent")(display, window, 0, 0, (IntPtr)e);
+        Flush();
+    }
+
+    public void Dispose() => Fn<IntPtr, int>("XCloseDisplay")(display);
+
+    private ulong Atom(string name)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* p = bytes)
+        {
+            return Fn<IntPtr, IntPtr, int, ulong>("XInternAtom")(display, (IntPtr)p, 0);
+        }
+    }
+
+    private void Flush() => Fn<IntPtr, int>("XSync")(display);
+
+    private delegate* unmanaged[Cdecl]<T1, TR> Fn<T1, TR>(string name) => (delegate* unmanaged[Cdecl]<T1, TR>)NativeLibrary.GetExport(lib, name);
+
+    private delegate* unmanaged[Cdecl]<T1, T2, T3, TR> Fn<T1, T2, T3, TR>(string name) =>
+        (delegate* unmanaged[Cdecl]<T1, T2, T3, TR>)NativeLibrary.GetExport(lib, name);
+
+    private delegate* unmanaged[Cdecl]<T1, T2, T3, T4, TR> Fn<T1, T2, T3, T4, TR>(string name) =>
+        (delegate* unmanaged[Cdecl]<T1, T2, T3, T4, TR>)NativeLibrary.GetExport(lib, name);
+
+    private delegate* unmanaged[Cdecl]<T1, T2, T3, T4, T5, TR> Fn<T1, T2, T3, T4, T5, TR>(string name) =>
+        (delegate* unmanaged[Cdecl]<T1, T2, T3, T4, T5, TR>)NativeLibrary.GetExport(lib, name);
+
+    private delegate* unmanaged[Cdecl]<T1, T2, T3, T4, T5, T6, T7, T8, TR> Fn<T1, T2, T3, T4, T5, T6, T7, T8, TR>(string name) =>
+        (delegate* unmanaged[Cdecl]<T1, T2, T3, T4, T5, T6, T7, T8, TR>)NativeLibrary.GetExport(lib, name);
+}

@@ -1,0 +1,66 @@
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Persistence;
+
+namespace Tallybloom.Tests;
+
+[Collection("Game")]
+public sealed class UnreadableProfileTests
+{
+    private const string Defaults = "{\"FirstLogin\":1,\"PlayerCode\":\"\",\"SoundOpen\":1,\"MusicOpen\":1,\"ShockOpen\":1,\"PlayerSkin\":1}";
+
+    [Theory]
+    [InlineData("not json at all", "not JSON")]
+    [InlineData("", "not JSON")]
+    [InlineData("[1,2,3]", "not a JSON object")]
+    [InlineData("42", "not a JSON object")]
+    [InlineData("{\"PlayerToken\":\"lots\",\"PlayerLevel\":9}", "\"PlayerToken\" is not an integer")]
+    [InlineData("{\"PlayerLevel\":2.5}", "\"PlayerLevel\" is not an integer")]
+    [InlineData("{\"HaveGame\":null}", "\"HaveGame\" is not an integer")]
+    [InlineData("{\"GameScore\":99999999999}", "\"GameScore\" is not an integer")]
+    [InlineData("{\"PlayerToken\":5,\"PlayerToken\":6}", "not JSON")]
+    [InlineData("{\"MergeNumberList\":[[1,2,3,4,5]]}", "\"MergeNumberList\" is not 5 lists of 5 integers")]
+    [InlineData("{\"CardNumberList\":[1,\"x\"]}", "\"CardNumberList\" is not a list of integers")]
+    [InlineData("{\"DiamondList\":[{\"DiamondColumnIndex\":7,\"DiamondLineIndex\":0}]}", "\"DiamondList\" is not a list of board positions")]
+    public void An_unreadable_stored_profile_is_kept_in_a_file_and_the_profile_starts_from_the_defaults(string stored, string reason)
+    {
+        using var rig = new GameRig();
+        GameRig.StoreProfile(stored);
+
+        GameRig.Prefs.Init();
+
+        Assert.Equal(Defaults, GameRig.StoredProfile);
+        var kept = Path.Combine(rig.Host.DataFolder, "SaveData.unreadable-1.json");
+        Assert.Equal(stored, File.ReadAllText(kept));
+        var line = Assert.Single(rig.LogLines, l => l.Level >= LogLevel.Warning);
+        Assert.Contains(reason, line.Text, StringComparison.Ordinal);
+        Assert.Contains(kept, line.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_later_unreadable_profile_does_not_overwrite_an_earlier_kept_one()
+    {
+        using var rig = new GameRig();
+        File.WriteAllText(Path.Combine(rig.Host.DataFolder, "SaveData.unreadable-1.json"), "first");
+        GameRig.StoreProfile("second");
+
+        GameRig.Prefs.Init();
+
+        Assert.Equal("first", File.ReadAllText(Path.Combine(rig.Host.DataFolder, "SaveData.unreadable-1.json")));
+        Assert.Equal("second", File.ReadAllText(Path.Combine(rig.Host.DataFolder, "SaveData.unreadable-2.json")));
+    }
+
+    [Fact]
+    public void Start_up_over_an_unreadable_profile_begins_a_new_profile_and_reaches_the_home_page()
+    {
+        using var rig = new GameRig();
+        GameRig.StoreProfile("{\"PlayerToken\":\"9 gems\"}");
+
+        rig.StartGame();
+
+        Assert.Equal(["UIGameStart"], rig.PagesShown);
+        Assert.Equal(40, GameData.GameToken);
+        Assert.Equal(0, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.FirstLogin));
+        Assert.True(File.Exists(Path.Combine(rig.Host.DataFolder, "SaveData.unreadable-1.json")));
+    }
+}
