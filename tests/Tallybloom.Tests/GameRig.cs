@@ -12,9 +12,6 @@ namespace Tallybloom.Tests;
 /// </summary>
 internal sealed class GameRig : IDisposable
 {
-    private const string MissingPagePrefix = "[UI] page ";
-    private const string MissingPageSuffix = " is not part of this build";
-
     public GameRig(int seed = 1)
     {
         EngineStatics.Register(GameStatics.ResetAll);
@@ -25,6 +22,7 @@ internal sealed class GameRig : IDisposable
         GameBoot.Configure(Host.World);
         RandomTool.Seed(seed);
         Log.Written += OnLog;
+        Ui.PageCatalog.ShowRequested += OnShowRequested;
     }
 
     /// <summary>The game's shipped resources, as copied beside the tests.</summary>
@@ -35,7 +33,7 @@ internal sealed class GameRig : IDisposable
     /// <summary>Every line logged while the rig lived.</summary>
     public List<(LogLevel Level, string Text)> LogLines { get; } = new();
 
-    /// <summary>The pages the flow asked to show, in order (this build has none yet, so each request is logged).</summary>
+    /// <summary>The pages the flow asked the catalog to show, in order, whether or not the build has them.</summary>
     public List<string> PagesShown { get; } = new();
 
     public static GameManager Gm => GameManager.Instance;
@@ -97,15 +95,11 @@ internal sealed class GameRig : IDisposable
     public void Dispose()
     {
         Log.Written -= OnLog;
+        Ui.PageCatalog.ShowRequested -= OnShowRequested;
         Host.Dispose();
     }
 
-    private void OnLog(LogLevel level, string text)
-    {
-        LogLines.Add((level, text));
-        if (text.StartsWith(MissingPagePrefix, StringComparison.Ordinal) && text.EndsWith(MissingPageSuffix, StringComparison.Ordinal))
-        {
-            PagesShown.Add(text[MissingPagePrefix.Length..^MissingPageSuffix.Length]);
-        }
-    }
+    private void OnLog(LogLevel level, string text) => LogLines.Add((level, text));
+
+    private void OnShowRequested(string name) => PagesShown.Add(name);
 }

@@ -6,8 +6,10 @@ namespace Tallybloom.Tests;
 [Collection("Game")]
 public sealed class GameStateEntryTests
 {
+    // A saved run the play page can restore: a board without merges and a hand.
     private const string SavedRun =
-        "\"GameCourse\":1,\"HaveGame\":1,\"PlayerRevive\":1,\"PlayerFill\":0,\"GameScore\":4321,\"GameMaxNumber\":14,\"RewardDiamond\":2";
+        "\"GameCourse\":1,\"HaveGame\":1,\"PlayerRevive\":1,\"PlayerFill\":0,\"GameScore\":4321,\"GameMaxNumber\":14,\"RewardDiamond\":2," +
+        "\"MergeNumberList\":[[10,12,14,11,13],[11,13,10,12,14],[12,14,11,13,10],[13,10,12,14,11],[14,11,13,10,12]],\"CardNumberList\":[1,1]";
 
     [Fact]
     public void A_player_who_never_finished_the_tutorial_gets_a_new_tutorial_run_even_with_a_saved_run()
@@ -21,7 +23,8 @@ public sealed class GameStateEntryTests
         Assert.Equal(1, gm.CourseStep);
         Assert.Equal((2, 1, 0, 5, 0, false), (gm.ReviveCount, gm.FillCount, gm.curScore, gm.curMaxNumber, gm.rewardDiamond, gm.isHaveDiamond));
         var stored = GameRig.StoredProfileObject;
-        Assert.Equal((0, 2, 1, 0, 5, 0), ((int)stored["HaveGame"]!, (int)stored["PlayerRevive"]!, (int)stored["PlayerFill"]!,
+        // The state starts the run afresh; the play page's course board then saves it as the run to resume.
+        Assert.Equal((1, 2, 1, 0, 5, 0), ((int)stored["HaveGame"]!, (int)stored["PlayerRevive"]!, (int)stored["PlayerFill"]!,
             (int)stored["GameScore"]!, (int)stored["GameMaxNumber"]!, (int)stored["RewardDiamond"]!));
         Assert.Equal("UIGameRun", rig.PagesShown[^1]);
     }

@@ -13,7 +13,7 @@ public static class PageCatalog
     /// <summary>The game's pages, one line each (see <see cref="BaseUIPage"/> for adding one); the game's boot calls it once.</summary>
     public static void RegisterPages()
     {
-        // Register<UIGameStart>(); and so on, as the pages land.
+        Register<Board.UIGameRun>();
     }
 
     /// <summary>Adds page class <typeparamref name="T"/> under its class name.</summary>
@@ -23,9 +23,13 @@ public static class PageCatalog
     /// <summary>Whether a page class of that name is part of the build.</summary>
     public static bool Exists(string name) => Factories.ContainsKey(name);
 
+    /// <summary>Raised by every <see cref="Show"/> with the page's name, before it shows (or skips) the page.</summary>
+    public static event Action<string>? ShowRequested;
+
     /// <summary>Shows the named page with <paramref name="data"/>; null when the build has no such page.</summary>
     public static BaseUIPage? Show(string name, object? data = null)
     {
+        ShowRequested?.Invoke(name);
         if (!Factories.TryGetValue(name, out var make))
         {
             Log.Debug("[UI] page " + name + " is not part of this build");
