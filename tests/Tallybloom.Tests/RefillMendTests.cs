@@ -52,12 +52,14 @@ public sealed class RefillMendTests
         _ = name;
     }
 
-    [Fact]
-    public void Setting_up_a_run_mid_turn_leaves_nothing_of_the_old_turn_to_touch_the_new_board()
+    [Theory]
+    [InlineData("while the merge's popups and gem are out")]
+    [InlineData("while the refilled and fallen blocks are moving")]
+    public void Setting_up_a_run_mid_turn_leaves_nothing_of_the_old_turn_to_touch_the_new_board(string moment)
     {
         using var p = new PlayPageHost();
 
-        // A merge whose timers and effects are all pending when the run is set up again.
+        // A merge whose timers, tweens and effects are pending when the run is set up again.
         p.StartSavedRun(PlayPageHost.Board((1, 4, 5), (2, 4, 4), (3, 4, 5), (2, 3, 5)), [1, 1, 1], diamonds: [(3, 4)]);
         p.Play(2, 4);
         p.FramesUntil(() => PlayPageHost.Gm.curScore > 0);
@@ -65,22 +67,35 @@ public sealed class RefillMendTests
         Assert.Contains(GameEntityManager.Instance.entitys, e => e is MergeScoreCtrl);
         Assert.Contains(GameEntityManager.Instance.entitys, e => e is DiamondCtrl);
         var gems = GameData.GameToken;
+        if (moment.Contains("refilled", StringComparison.Ordinal))
+        {
+            // The new blocks are on their way down, the settle timer is pending and the gem still flies.
+            p.FramesUntil(() => PlayPageHost.BoardCount() < 25);
+            p.FramesUntil(() => PlayPageHost.BoardCount() == 25);
+            p.Host.Step(3);
+        }
 
+        // The new board comes from the pool, which hands out first what has waited longest: what the old turn used.
         var fresh = PlayPageHost.Board((0, 0, 7));
         PlayPageHost.Prefs.SaveMergeNumberInfo(fresh.Select(c => c.ToList()).ToList());
         PlayPageHost.Prefs.SaveCardNumberInfo([2, 2]);
         PlayPageHost.Prefs.SaveDiamondInfo([]);
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
+        GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
 
-        // The gem already on its way is paid when its flight is cut short.
+        // A gem still on its way is paid when its flight is cut short.
         Assert.Equal(gems + 1, GameData.GameToken);
-        Assert.True(p.RunUntilSettled());
+
+        // Only the new board's own opening fall hands the turn to the player, 0.5 s after the set-up.
+        var settled = p.FramesUntil(() => PlayPageHost.Gm.isDrag);
+        Assert.Equal(PlayPageHost.FramesFor(0.5f), settled);
         p.Host.RunFor(3f);
 
         var gm = PlayPageHost.Gm;
         Assert.Equal(fresh, PlayPageHost.Numbers());
         Assert.Equal([2, 2], gm.cardCtrls.Select(c => c.Number));
         Assert.True(gm.isDrag);
+        Assert.Equal(0, gm.curScore - PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.GameScore));
         Assert.Equal(25 + 2, GameEntityManager.Instance.entitys.Count);
         Assert.Empty(TimeReckonManager.Instance.reckonDic);
         Assert.Equal(0, DOTween.ActiveCount);
@@ -90,6 +105,7 @@ public sealed class RefillMendTests
             Assert.Equal((page.RestX(b.ColumnIndex), page.RestY(b.LineIndex)), (b.transform!.localPosition.X, b.transform.localPosition.Y));
             Assert.Equal(1f, b.transform.localScale.X);
             Assert.Equal(1f, b.gameObject!.GetComponent<CanvasGroup>()!.alpha);
+            Assert.False(b.isDiamond);
         }
 
         Assert.All(gm.cardCtrls, c => Assert.True(c.gameObject!.ActiveSelf));
