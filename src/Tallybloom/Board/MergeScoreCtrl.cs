@@ -1,10 +1,12 @@
 using Tallybloom.Engine;
 using Tallybloom.Services;
-using Tallybloom.Ui;
 
 namespace Tallybloom.Board;
 
-/// <summary>The award of one merged block, shown over it and rising until it goes back to its pool.</summary>
+/// <summary>
+/// The award of one merged block, shown over it: it pops in, rises and fades until it goes back to its pool.
+/// The frame step drives it, so a popup allocates nothing after it is made.
+/// </summary>
 public sealed class MergeScoreCtrl : BaseCtrl
 {
     /// <summary>Canvas units the popup rises.</summary>
@@ -13,9 +15,23 @@ public sealed class MergeScoreCtrl : BaseCtrl
     /// <summary>Seconds the popup lives.</summary>
     public const float MoveTimes = 0.3f;
 
+    /// <summary>Seconds of the pop-in from <see cref="PopScale"/> to full size.</summary>
+    public const float PopTimes = 0.1f;
+
+    /// <summary>Scale a popup starts at.</summary>
+    public const float PopScale = 0.6f;
+
+    /// <summary>Seconds before the end when the popup starts to fade.</summary>
+    public const float FadeTimes = 0.12f;
+
+    /// <summary>Opacity a popup fades to before it goes.</summary>
+    public const float FadeTo = 0.2f;
+
     public Text? text;
 
     private readonly TimeReckon.CallBack recover;
+    private readonly CanvasGroup? group;
+    private float age;
 
     public MergeScoreCtrl(GameObject go, int number)
         : base(go)
@@ -26,7 +42,13 @@ public sealed class MergeScoreCtrl : BaseCtrl
             text.text = NumberTexts.Get(number);
         }
 
-        AnimatorPlay.Run(go.GetComponent<UIAnimator>(), "Appear", null);
+        group = go.GetComponent<CanvasGroup>();
+        if (group is not null)
+        {
+            group.alpha = 1f;
+        }
+
+        go.transform.localScale = new System.Numerics.Vector3(PopScale, PopScale, 1f);
         recover = Recover;
         TimeReckonManager.Instance.CreateTimeReckon(go).StartTimerForSecond(MoveTimes, recover);
     }
@@ -38,9 +60,18 @@ public sealed class MergeScoreCtrl : BaseCtrl
             return;
         }
 
+        var dt = Time.deltaTime;
+        age += dt;
         var p = transform.localPosition;
-        p.Y += MoveHeight / MoveTimes * Time.deltaTime;
+        p.Y += MoveHeight / MoveTimes * dt;
         transform.localPosition = p;
+        var pop = PopScale + ((1f - PopScale) * MathF.Min(1f, age / PopTimes));
+        transform.localScale = new System.Numerics.Vector3(pop, pop, 1f);
+        if (group is not null)
+        {
+            var fade = MathF.Max(0f, (age - (MoveTimes - FadeTimes)) / FadeTimes);
+            group.alpha = 1f - ((1f - FadeTo) * MathF.Min(1f, fade));
+        }
     }
 
     protected override void OnDestroy() => GamePoolManager.RecoverScore(gameObject);

@@ -51,6 +51,7 @@ public sealed class MergeStarCtrl : BaseCtrl
         image04 = t.childCount > 3 ? t.GetChild(3) : null;
         reparent = Reparent;
         uIAnimator = go.GetComponent<UIAnimator>();
+        ResetImages();
         AnimatorPlay.Run(uIAnimator, "Init", null);
     }
 
@@ -128,6 +129,37 @@ public sealed class MergeStarCtrl : BaseCtrl
         if (arrived is not null)
         {
             seq.OnComplete(arrived);
+        }
+    }
+
+    // Each star back on its corner of the block as the template has it, unseen: a pooled star has flown before.
+    private void ResetImages()
+    {
+        var template = GamePoolManager.mergeStarPrefab?.transform;
+        for (var i = 0; i < 4; i++)
+        {
+            var image = i switch
+            {
+                0 => image01,
+                1 => image02,
+                2 => image03,
+                _ => image04,
+            };
+            if (image is null)
+            {
+                continue;
+            }
+
+            if (template is not null && i < template.childCount)
+            {
+                image.localPosition = template.GetChild(i).localPosition;
+            }
+
+            image.localScale = new Vector3(0f, 0f, 1f);
+            if (image.gameObject.GetComponent<CanvasGroup>() is { } group)
+            {
+                group.alpha = 0f;
+            }
         }
     }
 

@@ -159,7 +159,33 @@ public sealed partial class UIGameRun
     }
 
     /// <summary>"m:ss" for whole <paramref name="seconds"/>: minutes without a leading zero, seconds with two digits.</summary>
-    public static string CountdownText(int seconds) =>
+    public static string CountdownText(int seconds)
+    {
+        // The countdown never starts above the cooldown: its texts are made together, once, so the ticking
+        // clock builds none.
+        if (seconds is < 0 or > GameStaticData.FreeInterval)
+        {
+            return FormatCountdown(seconds);
+        }
+
+        countdownTexts ??= MakeCountdownTexts();
+        return countdownTexts[seconds];
+    }
+
+    private static string[]? countdownTexts;
+
+    private static string[] MakeCountdownTexts()
+    {
+        var texts = new string[GameStaticData.FreeInterval + 1];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = FormatCountdown(i);
+        }
+
+        return texts;
+    }
+
+    private static string FormatCountdown(int seconds) =>
         string.Format(CultureInfo.InvariantCulture, "{0}:{1}", seconds / 60, (seconds % 60).ToString("00", CultureInfo.InvariantCulture));
 
     private TimeReckon.CallBack? surplusMergeItemsDrop;
