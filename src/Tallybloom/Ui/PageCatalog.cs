@@ -13,6 +13,7 @@ public static class PageCatalog
     /// <summary>The game's pages, one line each (see <see cref="BaseUIPage"/> for adding one); the game's boot calls it once.</summary>
     public static void RegisterPages()
     {
+        Register<Tutorial.UIGameCourse>();
         // Register<UIGameStart>(); and so on, as the pages land.
     }
 
