@@ -102,7 +102,7 @@ internal static class Program
         Log.OpenFile(folder);
         Engine.Platform.Configure(folder);
         PlayerPrefs.Store = FileKeyValueStore.Open(folder);
-        Log.Info("data folder: " + folder);
+        Log.Debug("data folder: " + folder);
     }
 
     private static string VersionText()

@@ -13,10 +13,16 @@ public sealed class CanvasSceneDrawingTests
     public CanvasSceneDrawingTests(WindowFixture window) => this.window = window;
 
     [WindowFact(NeedsFont = true)]
-    public void a_canvas_tree_lands_where_its_rect_transforms_put_it()
+    public void a_canvas_tree_lands_where_its_rect_transforms_put_it() => DrawTreeAndCheck("canvas-tree", null);
+
+    [WindowFact(NeedsFont = true)]
+    public void a_canvas_tree_keeps_its_layout_in_a_1080_by_1920_window() => DrawTreeAndCheck("canvas-tree-1080x1920", (1080, 1920));
+
+    private void DrawTreeAndCheck(string shotName, (int W, int H)? size)
     {
         var (picture, at) = window.Run(b =>
         {
+            using var resized = size is { } s ? WindowResize.To(b, s.W, s.H) : null;
             using var rig = SceneRig.Create(b);
             var root = rig.Root.transform;
 
@@ -53,7 +59,12 @@ public sealed class CanvasSceneDrawingTests
 
             return (rig.Shoot(), (Func<float, float, (int, int)>)rig.ToScreen);
         });
-        picture.Save("canvas-tree");
+        picture.Save(shotName);
+        if (size is { } want)
+        {
+            Assert.Equal(want, (picture.Width, picture.Height));
+        }
+
 
         Assert.True(Near(picture, at(-600, 1000), Backdrop), "backdrop");
         Assert.True(Near(picture, at(-500, -700), (230, 40, 40)), "block");
@@ -74,8 +85,11 @@ public sealed class CanvasSceneDrawingTests
         var (cx, cy) = at(0, 500);
         var ink = picture.InkBox(Backdrop, within: (cx - 180, cy - 45, cx + 180, cy + 45));
         Assert.NotNull(ink);
-        Assert.InRange((ink.Value.MinX + ink.Value.MaxX) / 2, cx - 4, cx + 4);
-        Assert.InRange(ink.Value.MaxY - ink.Value.MinY, 20, 45);
+        // Pixels per canvas unit; the digits' ink is 58 to 130 canvas units tall.
+        var scale = MathF.Min(picture.Width / 1300f, picture.Height / 2208f);
+        var slack = (int)MathF.Ceiling(12 * scale);
+        Assert.InRange((ink.Value.MinX + ink.Value.MaxX) / 2, cx - slack, cx + slack);
+        Assert.InRange(ink.Value.MaxY - ink.Value.MinY, (int)(58 * scale), (int)(130 * scale));
     }
 
     private static bool Near(Picture p, (int X, int Y) at, (int, int, int) colour) => p.IsNear(at.X, at.Y, colour, 8);

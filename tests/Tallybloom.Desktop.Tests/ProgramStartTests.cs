@@ -12,7 +12,8 @@ public sealed class ProgramStartTests
     [WindowFact]
     public void a_display_that_does_not_answer_is_one_clear_line_and_exit_1()
     {
-        var (code, _, error) = GameProcess.Run([], new Dictionary<string, string?> { ["DISPLAY"] = ":4093" });
+        var data = Path.Combine(Path.GetTempPath(), "tallybloom-run-" + Guid.NewGuid().ToString("N"));
+        var (code, _, error) = GameProcess.Run(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = ":4093" });
 
         Assert.Equal(1, code);
         Assert.Equal(["tallybloom: cannot open the window: cannot open the X display \":4093\""], Lines(error));

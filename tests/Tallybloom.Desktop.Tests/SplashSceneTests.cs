@@ -10,10 +10,16 @@ public sealed class SplashSceneTests
     public SplashSceneTests(WindowFixture window) => this.window = window;
 
     [WindowFact]
-    public void the_splash_shows_its_logo_on_its_background_and_hands_over_to_the_game_scene()
+    public void the_splash_shows_its_logo_on_its_background_and_hands_over_to_the_game_scene() => ShowSplashAndCheck("splash", null);
+
+    [WindowFact]
+    public void the_splash_keeps_its_layout_in_a_1080_by_1920_window() => ShowSplashAndCheck("splash-1080x1920", (1080, 1920));
+
+    private void ShowSplashAndCheck(string shotName, (int W, int H)? size)
     {
         var (early, late, sceneAfter) = window.Run(b =>
         {
+            using var resized = size is { } s ? WindowResize.To(b, s.W, s.H) : null;
             EngineStatics.ResetAll();
             try
             {
@@ -30,8 +36,8 @@ public sealed class SplashSceneTests
                 EngineStatics.ResetAll();
             }
         });
-        early.Save("splash-0.3s");
-        late.Save("splash-1.5s");
+        early.Save(shotName + "-0.3s");
+        late.Save(shotName + "-1.5s");
 
         // The background fills the corners; the logo sits in the middle and is fading in.
         var corner = late.At(5, 5);

@@ -14,6 +14,8 @@ public static class PageCatalog
     public static void RegisterPages()
     {
         Register<Board.UIGameRun>();
+        Register<Tutorial.UIGameCourse>();
+        // Register<UIGameStart>(); and so on, as the pages land.
     }
 
     /// <summary>Adds page class <typeparamref name="T"/> under its class name.</summary>
