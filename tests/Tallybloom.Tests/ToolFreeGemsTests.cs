@@ -49,6 +49,9 @@ public sealed class ToolFreeGemsTests
         var page = p.Page;
         Assert.False(page.freeBtn!.interactable);
         var gems = GameData.GameToken;
+        p.Host.ClickPath(PlayPageHosts.FreeButton);
+        Assert.Equal(gems, GameData.GameToken);
+        Assert.Equal(0, ads.Shown);
 
         p.Host.Clock.Advance(300);
         p.Host.Step();
