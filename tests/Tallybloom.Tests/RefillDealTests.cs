@@ -102,11 +102,8 @@ public sealed class RefillDealTests
         Assert.Equal(2, p.Block(1, 2).Number);
         Assert.Equal(0, gm.curScore);
 
-        // The course overlay moves the course on when the card's release closes it; this build may not have it.
-        if (!Ui.PageCatalog.Exists(UIGameRun.CoursePage))
-        {
-            gm.CourseStep = 2;
-        }
+        // The course overlay moved the course on when the card's release closed it.
+        Assert.Equal(2, gm.CourseStep);
 
         var left = p.Block(1, 2);
         var right = p.Block(3, 2);
