@@ -21,6 +21,7 @@ public static class GameBoot
         ComponentRegistry.Register<Board.MergeRaycast>();
         ComponentRegistry.Register<Services.TimeReckon>();
         Ui.UiComponents.Register();
+        Board.BoardComponents.Register();
         Ui.PageCatalog.RegisterPages();
         EngineStatics.Register(Flow.GameStatics.ResetAll);
         ComponentRegistry.Register<Platform.AdsRewardBreak>();

@@ -3,7 +3,6 @@ using Tallybloom.Board;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
-using Tallybloom.Ui;
 
 namespace Tallybloom.Tests;
 
@@ -23,7 +22,7 @@ internal sealed class GameRig : IDisposable
         GameBoot.Configure(Host.World);
         RandomTool.Seed(seed);
         Log.Written += OnLog;
-        PageCatalog.ShowRequested += OnShowRequested;
+        Ui.PageCatalog.ShowRequested += OnShowRequested;
     }
 
     /// <summary>The game's shipped resources, as copied beside the tests.</summary>
@@ -34,7 +33,7 @@ internal sealed class GameRig : IDisposable
     /// <summary>Every line logged while the rig lived.</summary>
     public List<(LogLevel Level, string Text)> LogLines { get; } = new();
 
-    /// <summary>The pages the flow asked to show, in order, whether this build has them or not.</summary>
+    /// <summary>The pages the flow asked the catalog to show, in order, whether or not the build has them.</summary>
     public List<string> PagesShown { get; } = new();
 
     public static GameManager Gm => GameManager.Instance;
@@ -96,11 +95,11 @@ internal sealed class GameRig : IDisposable
     public void Dispose()
     {
         Log.Written -= OnLog;
-        PageCatalog.ShowRequested -= OnShowRequested;
+        Ui.PageCatalog.ShowRequested -= OnShowRequested;
         Host.Dispose();
     }
 
     private void OnLog(LogLevel level, string text) => LogLines.Add((level, text));
 
-    private void OnShowRequested(string page) => PagesShown.Add(page);
+    private void OnShowRequested(string name) => PagesShown.Add(name);
 }

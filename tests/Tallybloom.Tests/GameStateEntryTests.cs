@@ -6,8 +6,10 @@ namespace Tallybloom.Tests;
 [Collection("Game")]
 public sealed class GameStateEntryTests
 {
+    // A saved run the play page can restore: a board without merges and a hand.
     private const string SavedRun =
-        "\"GameCourse\":1,\"HaveGame\":1,\"PlayerRevive\":1,\"PlayerFill\":0,\"GameScore\":4321,\"GameMaxNumber\":14,\"RewardDiamond\":2";
+        "\"GameCourse\":1,\"HaveGame\":1,\"PlayerRevive\":1,\"PlayerFill\":0,\"GameScore\":4321,\"GameMaxNumber\":14,\"RewardDiamond\":2," +
+        "\"MergeNumberList\":[[10,12,14,11,13],[11,13,10,12,14],[12,14,11,13,10],[13,10,12,14,11],[14,11,13,10,12]],\"CardNumberList\":[1,1]";
 
     [Fact]
     public void A_player_who_never_finished_the_tutorial_gets_a_new_tutorial_run_even_with_a_saved_run()
@@ -21,7 +23,8 @@ public sealed class GameStateEntryTests
         Assert.Equal(1, gm.CourseStep);
         Assert.Equal((2, 1, 0, 5, 0, false), (gm.ReviveCount, gm.FillCount, gm.curScore, gm.curMaxNumber, gm.rewardDiamond, gm.isHaveDiamond));
         var stored = GameRig.StoredProfileObject;
-        Assert.Equal((0, 2, 1, 0, 5, 0), ((int)stored["HaveGame"]!, (int)stored["PlayerRevive"]!, (int)stored["PlayerFill"]!,
+        // The state starts the run afresh; the play page's course board then saves it as the run to resume.
+        Assert.Equal((1, 2, 1, 0, 5, 0), ((int)stored["HaveGame"]!, (int)stored["PlayerRevive"]!, (int)stored["PlayerFill"]!,
             (int)stored["GameScore"]!, (int)stored["GameMaxNumber"]!, (int)stored["RewardDiamond"]!));
         Assert.Equal("UIGameRun", rig.PagesShown[^1]);
     }
@@ -42,7 +45,8 @@ public sealed class GameStateEntryTests
         Assert.Equal((0, false, false, false, false, true), (gm.mergeStep, gm.isHammer, gm.isRainbow, gm.isDrag, gm.isFinish, gm.isRun));
         Assert.InRange(gm.diamondNeedStep, 25, 34);
         Assert.Equal(before, GameRig.StoredProfile);
-        Assert.Equal(new PlatformCall("OnTDEvent", "开始游戏"), PlatformUtil.RecentCalls[^1]);
+        // The home page's hide hook comes after the event, as the play page hides it.
+        Assert.Equal(new PlatformCall("OnTDEvent", "开始游戏"), PlatformUtil.RecentCalls.Last(c => c.Hook == "OnTDEvent"));
         Assert.Equal("UIGameRun", rig.PagesShown[^1]);
     }
 
@@ -80,7 +84,7 @@ public sealed class GameStateEntryTests
 
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
 
-        Assert.Equal(calls, PlatformUtil.RecentCalls.Count);
+        Assert.DoesNotContain(PlatformUtil.RecentCalls.Skip(calls), c => c.Hook == "OnTDEvent");
     }
 
     [Fact]

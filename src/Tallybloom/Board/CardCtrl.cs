@@ -5,7 +5,7 @@ using Tallybloom.Ui;
 namespace Tallybloom.Board;
 
 /// <summary>A card of the hand: a signed step added to the block it is dropped on.</summary>
-public sealed class CardCtrl : BaseCtrl
+public sealed partial class CardCtrl : BaseCtrl
 {
     /// <summary>Seconds of the flight of a released card to its block.</summary>
     public const float MergeTimes = 0.3f;
@@ -28,6 +28,7 @@ public sealed class CardCtrl : BaseCtrl
             image.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.CardSpriteName(number));
         }
 
+        AttachDrag();
         RunAnimation("Init", null);
     }
 
@@ -43,9 +44,16 @@ public sealed class CardCtrl : BaseCtrl
         uIAnimator.RunAnimation(name, then);
     }
 
+    /// <summary>Gives the card's object its pointer relay; the hand's drag code lives with it.</summary>
+    partial void AttachDrag();
+
+    /// <summary>Takes the relay off again before the object goes back to its pool.</summary>
+    partial void DetachDrag();
+
     protected override void OnDestroy()
     {
         MergeAction = null;
+        DetachDrag();
         GamePoolManager.RecoverCard(gameObject);
     }
 }

@@ -6,7 +6,7 @@ using Tallybloom.Flow;
 namespace Tallybloom.Services;
 
 /// <summary>Wraps pooled board objects in entities, keeps the live ones and fans the frame out to them.</summary>
-public sealed class GameEntityManager : Singletion<GameEntityManager>
+public sealed partial class GameEntityManager : Singletion<GameEntityManager>
 {
     /// <summary>The live entities, in creation order.</summary>
     public readonly List<BaseCtrl> entitys = new(64);

@@ -13,6 +13,8 @@ public static class PageCatalog
     /// <summary>The game's pages, one line each (see <see cref="BaseUIPage"/> for adding one); the game's boot calls it once.</summary>
     public static void RegisterPages()
     {
+        Register<Board.UIGameRun>();
+        Register<Tutorial.UIGameCourse>();
         Register<Pages.UIGameStart>();
     }
 
@@ -23,7 +25,7 @@ public static class PageCatalog
     /// <summary>Whether a page class of that name is part of the build.</summary>
     public static bool Exists(string name) => Factories.ContainsKey(name);
 
-    /// <summary>Raised with the page's name by every <see cref="Show"/>, whether the build has the page or not.</summary>
+    /// <summary>Raised by every <see cref="Show"/> with the page's name, before it shows (or skips) the page.</summary>
     public static event Action<string>? ShowRequested;
 
     /// <summary>Shows the named page with <paramref name="data"/>; null when the build has no such page.</summary>

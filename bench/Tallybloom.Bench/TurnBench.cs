@@ -1,0 +1,285 @@
+using System.Diagnostics;
+using System.Globalization;
+using Tallybloom.Board;
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Persistence;
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Bench;
+
+/// <summary>
+/// The play page headless at 60 frames per second: a settled board at rest, and one merge-heavy turn (three 5s
+/// merge, carrying the diamond, and the 6s that fall beside the new 6 merge in the same turn: two merges, six
+/// score popups, two stars, a gem flight, two refills) played through the pointer from press to the end of its
+/// last effect. CPU per frame and bytes allocated per frame and per turn, over repeated set-ups of that board.
+/// </summary>
+public static class TurnBench
+{
+    private const int WarmupTurns = 5;
+    private const int Turns = 40;
+    private const int RestFrames = 600;
+
+    private static readonly int[][] Board = BuildBoard();
+
+    public static void Run()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        using var host = SpineBenchSupport.NewGame();
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
+        Resources.ClearCache();
+        host.FrameSeconds = 1f / 60f;
+        PlayerPrefs.SetString(GamePlayerPrefsManager.SaveDataKey, "{\"FirstLogin\":0,\"GiveToken\":1,\"GameCourse\":1,\"PlayerLevel\":1,\"PlayerToken\":40}");
+        host.Host.Start(GameBoot.GameScene);
+        host.Step();
+        GameManager.Instance.gameType = GameType.Normal;
+
+        var turnBytes = new List<long>();
+        var turnFrames = new List<int>();
+        var frameMicros = new List<double>();
+        var restBytes = 0L;
+        var restMicros = new double[RestFrames];
+        for (var t = 0; t < WarmupTurns + Turns; t++)
+        {
+            SetUp(host);
+            var measured = t >= WarmupTurns;
+            if (t == WarmupTurns)
+            {
+                // At rest: the settled board with its counters, pulses and hand.
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var i = 0; i < RestFrames; i++)
+                {
+                    var s = Stopwatch.GetTimestamp();
+                    host.Step();
+                    restMicros[i] = Stopwatch.GetElapsedTime(s).TotalMicroseconds;
+                }
+
+                restBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            var frames = PlayTurn(host, measured ? frameMicros : null);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+            if (measured)
+            {
+                turnBytes.Add(bytes);
+                turnFrames.Add(frames);
+            }
+        }
+
+        // A census turn, not timed: what the turn writes to the store and how many timers it starts.
+        var store = new CensusStore(PlayerPrefs.Store);
+        PlayerPrefs.Store = store;
+        SetUp(host);
+        store.Writes = 0;
+        store.Chars = 0;
+        var timers = new HashSet<GameObject>();
+        var census = () =>
+        {
+            foreach (var root in World.Current.Roots)
+            {
+                if (root.Name.StartsWith(TimeReckonManager.NamePrefix, StringComparison.Ordinal))
+                {
+                    timers.Add(root);
+                }
+            }
+        };
+        PlayTurn(host, null, census);
+        PlayerPrefs.Store = store.Inner;
+
+        var gm = GameManager.Instance;
+        if (gm.curScore != 330)
+        {
+            throw new InvalidOperationException($"the turn scored {gm.curScore}, not the two merges' 330");
+        }
+
+        // A plain turn for comparison: the card lands on a filler, which changes and merges nothing.
+        var plainBytes = new List<long>();
+        for (var t = 0; t < WarmupTurns + Turns; t++)
+        {
+            SetUp(host);
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            PlayTurn(host, null, null, column: 0, line: 4);
+            if (t >= WarmupTurns)
+            {
+                plainBytes.Add(GC.GetAllocatedBytesForCurrentThread() - start);
+            }
+        }
+
+        plainBytes.Sort();
+
+        if (Environment.GetEnvironmentVariable("TURN_BYTES") == "1")
+        {
+            Console.WriteLine(string.Join(" ", turnBytes));
+        }
+
+        turnBytes.Sort();
+        var micros = frameMicros.ToArray();
+        Array.Sort(micros);
+        Array.Sort(restMicros);
+        Console.WriteLine("Play page, 1080 x 1920 headless, 60 frames per second");
+        Console.WriteLine("| case | frames | us/frame median | us/frame p95 | us/frame max | bytes |");
+        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine(string.Format(
+            inv,
+            "| at rest (settled board, per frame) | {0} | {1:0.0} | {2:0.0} | {3:0.0} | {4:0.##} per frame |",
+            RestFrames,
+            SpineBenchSupport.Percentile(restMicros, 0.5),
+            SpineBenchSupport.Percentile(restMicros, 0.95),
+            restMicros[^1],
+            (double)restBytes / RestFrames));
+        Console.WriteLine(string.Format(
+            inv,
+            "| merge-heavy turn, press to last effect ({0} turns) | {1} | {2:0.0} | {3:0.0} | {4:0.0} | {5} median, {6} max per turn |",
+            Turns,
+            turnFrames[turnFrames.Count / 2],
+            SpineBenchSupport.Percentile(micros, 0.5),
+            SpineBenchSupport.Percentile(micros, 0.95),
+            micros[^1],
+            turnBytes[turnBytes.Count / 2],
+            turnBytes[^1]));
+        Console.WriteLine(string.Format(inv, "| plain turn, no merge ({0} turns) | | | | | {1} median per turn |", Turns, plainBytes[plainBytes.Count / 2]));
+        Console.WriteLine(string.Format(
+            inv,
+            "Merge-heavy turn: {0} store writes ({1} KB of profile text), {2} timers started.",
+            store.Writes,
+            store.Chars * 2 / 1024,
+            timers.Count));
+    }
+
+    /// <summary>The store, counting what is written through it.</summary>
+    private sealed class CensusStore(IKeyValueStore inner) : IKeyValueStore
+    {
+        public IKeyValueStore Inner { get; } = inner;
+
+        public int Writes { get; set; }
+
+        public long Chars { get; set; }
+
+        public int GetInt(string key, int defaultValue = 0) => Inner.GetInt(key, defaultValue);
+
+        public string GetString(string key, string defaultValue = "") => Inner.GetString(key, defaultValue);
+
+        public void SetInt(string key, int value)
+        {
+            Writes++;
+            Inner.SetInt(key, value);
+        }
+
+        public void SetString(string key, string value)
+        {
+            Writes++;
+            Chars += value.Length;
+            Inner.SetString(key, value);
+        }
+
+        public bool HasKey(string key) => Inner.HasKey(key);
+
+        public void DeleteKey(string key)
+        {
+            Writes++;
+            Inner.DeleteKey(key);
+        }
+    }
+
+    // A new set-up of the same saved board: the page's run set-up and opening fall, not measured.
+    private static void SetUp(TestHost host)
+    {
+        RandomTool.Seed(1);
+        var prefs = GamePlayerPrefsManager.Instance;
+        prefs.SaveMergeNumberInfo(Board.Select(c => c.ToList()).ToList());
+        prefs.SaveCardNumberInfo([1, 1, 1]);
+        prefs.SaveDiamondInfo([new DiamondMergeData(3, 0)]);
+        prefs.SaveData(GamePlayerPrefsManager.HaveGame, 1);
+        prefs.SaveData(GamePlayerPrefsManager.GameScore, 0);
+        prefs.SaveData(GamePlayerPrefsManager.GameMaxNumber, 5);
+        GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
+        RunUntil(host, () => GameManager.Instance.isDrag, 600, "the opening fall");
+        RunUntil(host, Quiet, 600, "the set-up's effects");
+    }
+
+    private static int PlayTurn(TestHost host, List<double>? micros, Action? afterFrame = null, int column = 2, int line = 0)
+    {
+        var gm = GameManager.Instance;
+        var card = gm.cardCtrls[0];
+        var target = gm.mergeItemCtrls[column][line].transform!.position;
+        var frames = 0;
+        void Step(Action feed)
+        {
+            var s = Stopwatch.GetTimestamp();
+            feed();
+            micros?.Add(Stopwatch.GetElapsedTime(s).TotalMicroseconds);
+            afterFrame?.Invoke();
+            frames++;
+        }
+
+        Step(() => host.PressWorld(card.transform!.position));
+        var from = host.PointerPosition;
+        var to = host.WorldToScreen(target - CardCtrl.Deviation);
+        for (var k = 1; k <= 6; k++)
+        {
+            var at = System.Numerics.Vector2.Lerp(from, to, k / 6f);
+            Step(() => host.MoveTo(at));
+        }
+
+        Step(host.Release);
+        for (var i = 0; i < 600 && !(gm.isDrag && Quiet()); i++)
+        {
+            Step(() => host.Step());
+        }
+
+        return frames;
+    }
+
+    private static bool Quiet()
+    {
+        var gm = GameManager.Instance;
+        var live = 0;
+        foreach (var column in gm.mergeItemCtrls)
+        {
+            live += column.Count;
+        }
+
+        foreach (var card in gm.cardCtrls)
+        {
+            if (!card.gameObject!.ActiveSelf)
+            {
+                return false;
+            }
+        }
+
+        return GameEntityManager.Instance.entitys.Count == live + gm.cardCtrls.Count && TimeReckonManager.Instance.reckonDic.Count == 0
+            && DOTween.ActiveCount == 0 && PageCatalog.Exists(nameof(UIGameRun));
+    }
+
+    private static void RunUntil(TestHost host, Func<bool> done, int max, string what)
+    {
+        if (!host.RunUntil(done, max))
+        {
+            throw new InvalidOperationException(what + " did not end");
+        }
+    }
+
+    // Fillers 10 to 14 with no equal neighbours; the 4 at (2, 0) joins the 5s beside it, and the 6s above them fall
+    // beside the new 6.
+    private static int[][] BuildBoard()
+    {
+        var columns = new int[5][];
+        for (var c = 0; c < 5; c++)
+        {
+            columns[c] = new int[5];
+            for (var l = 0; l < 5; l++)
+            {
+                columns[c][l] = 10 + ((c + (2 * l)) % 5);
+            }
+        }
+
+        columns[1][0] = 5;
+        columns[2][0] = 4;
+        columns[3][0] = 5;
+        columns[1][1] = 6;
+        columns[3][1] = 6;
+        return columns;
+    }
+}

@@ -1,0 +1,31 @@
+using Tallybloom.Board;
+
+namespace Tallybloom.Flow;
+
+public sealed partial class GameManager
+{
+    /// <summary>
+    /// Whether the guided first game lets the dragged card target <paramref name="merge"/>: always outside the
+    /// course and for no block at all; in the course only the block of the current step.
+    /// </summary>
+    public bool DetectionCourse(MergeRaycast? merge)
+    {
+        if (merge is null || !isCourse)
+        {
+            return true;
+        }
+
+        var block = merge.mergeItem;
+        if (block is null)
+        {
+            return false;
+        }
+
+        return CourseStep switch
+        {
+            1 => block.ColumnIndex == 1 && block.LineIndex == 2,
+            2 => block.ColumnIndex == 2 && block.LineIndex == 2,
+            _ => false,
+        };
+    }
+}

@@ -1,0 +1,82 @@
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Persistence;
+using Tallybloom.Services;
+
+namespace Tallybloom.Board;
+
+public sealed partial class UIGameRun
+{
+    /// <summary>Seconds of the paid gem's flight to the gem counter.</summary>
+    public const float DiamondMoveTime = 0.5f;
+
+    /// <summary>
+    /// Pays the diamond when <paramref name="block"/> carries it: a gem pops up over the block and flies to the
+    /// counter, which rises when it lands. The saved balance and the board's diamond state change at once.
+    /// </summary>
+    public void DetectionDiamond(MergeItemCtrl block)
+    {
+        if (!block.isDiamond)
+        {
+            return;
+        }
+
+        var gm = GameManager.Instance;
+        var prefs = GamePlayerPrefsManager.Instance;
+        var gem = GameEntityManager.Instance.CreateDiamond(MergeEffectFrame, block.transform!.position);
+        if (gem is not null)
+        {
+            gem.RunAnimation("Appear", () => FlyToCounter(gem));
+        }
+
+        prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken + GameStaticData.MergeReward);
+        block.SetDiamond(false);
+        gm.isHaveDiamond = false;
+        gm.mergeStep = 0;
+        gm.diamondNeedStep = RandomTool.RandomRange(GameStaticData.DiamondMinStep, GameStaticData.DiamondMaxStep);
+        gm.SaveDiamondMerge();
+        if (gem is null)
+        {
+            Credit();
+        }
+    }
+
+    private void FlyToCounter(DiamondCtrl gem)
+    {
+        if (gem.transform is null || diamondIcon is null)
+        {
+            CreditDiamond(gem);
+            return;
+        }
+
+        gem.transform.DOMove(diamondIcon.position, DiamondMoveTime).OnComplete(() => CreditDiamond(gem));
+    }
+
+    // The gem lands (or a new run clears it first): the balance, the run's diamond count and the counter.
+    private void CreditDiamond(DiamondCtrl gem)
+    {
+        if (gem.isCredited)
+        {
+            return;
+        }
+
+        gem.isCredited = true;
+        Credit();
+        if (gem.gameObject is not null)
+        {
+            GameEntityManager.Instance.RecoveryDiamond(gem);
+        }
+    }
+
+    private static void Credit()
+    {
+        var gm = GameManager.Instance;
+        var prefs = GamePlayerPrefsManager.Instance;
+        var old = GameData.GameToken;
+        GameData.GameToken += GameStaticData.MergeReward;
+        gm.rewardDiamond += GameStaticData.MergeReward;
+        prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
+        prefs.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
+        gm.SetCurToken(old);
+    }
+}

@@ -1,0 +1,310 @@
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Persistence;
+using Tallybloom.Services;
+
+namespace Tallybloom.Board;
+
+public sealed partial class UIGameRun
+{
+    public const string InitDetectionTimeName = "InitDetectionTime";
+
+    /// <summary>Seconds of stagger per column, in the opening fall and per refilled column.</summary>
+    public const float MergeDropColumnInterval = 0.025f;
+
+    /// <summary>Seconds of stagger per line in the opening fall, and per block entering one column.</summary>
+    public const float MergeDropLineInterval = 0.025f;
+
+    /// <summary>Seconds a block takes to fall to its rest position.</summary>
+    public const float MergeItemDropTimes = 0.3f;
+
+    /// <summary>Seconds of the gravity fall, and the wait from gravity to refill.</summary>
+    public const float SurplusDropTimes = 0.3f;
+
+    /// <summary>The numbers a new board is dealt from.</summary>
+    public readonly List<int> initMergeNumberList = new(GameStaticData.InitNumberMax);
+
+    private readonly List<MergeItemCtrl> newMergeItems = new(GameStaticData.MergeColumn * GameStaticData.MergeLine);
+    private readonly List<int> dealCandidates = new(GameStaticData.InitNumberMax);
+    private readonly List<MergeItemCtrl>[] columnLists = NewColumnLists();
+
+    /// <summary>Sets up the board and hand of the run (restored, guided or new) and starts the opening fall.</summary>
+    public void SetMergeAndCardInfo()
+    {
+        CancelRun();
+        var gm = GameManager.Instance;
+        var prefs = GamePlayerPrefsManager.Instance;
+        gm.ClearMergeItems();
+        gm.ClearCards();
+
+        var restored = false;
+        if (prefs.GetIntData(GamePlayerPrefsManager.HaveGame) != 0)
+        {
+            if (SavedRunIsPlayable(out var fault))
+            {
+                CreateMergeItemsBaseInfo();
+                CreateCardsBaseInfo();
+                restored = true;
+            }
+            else
+            {
+                Log.Warning("Saved run not restored (" + fault + "); dealing a new run.");
+                StartFreshRunValues();
+            }
+        }
+
+        if (!restored)
+        {
+            if (gm.isCourse)
+            {
+                CreateCourseMergeItems();
+                CreateCourseCards();
+            }
+            else
+            {
+                CreateInitMergeItems();
+                for (var i = 0; i < GameStaticData.CardCount; i++)
+                {
+                    CreateCard();
+                }
+            }
+
+            prefs.SaveData(GamePlayerPrefsManager.HaveGame, 1);
+            gm.SaveMergeNumber();
+            gm.SaveCardNumber();
+
+            // A diamond list left by an earlier run belongs to a board that is gone.
+            gm.SaveDiamondMerge();
+        }
+
+        SetToolAttention();
+        MergeItemsDrop();
+    }
+
+    /// <summary>Deals a new board of 1..5 with no two equal numbers side by side.</summary>
+    public void CreateInitMergeItems()
+    {
+        EnsureDealPool();
+        var gm = GameManager.Instance;
+        ResetBoardLists();
+        for (var c = 0; c < GameStaticData.MergeColumn; c++)
+        {
+            for (var l = 0; l < GameStaticData.MergeLine; l++)
+            {
+                dealCandidates.Clear();
+                dealCandidates.AddRange(initMergeNumberList);
+                int number;
+                do
+                {
+                    var index = RandomTool.RandomRange(0, dealCandidates.Count);
+                    number = dealCandidates[index];
+                    dealCandidates.RemoveAt(index);
+                }
+                while (gm.GetMergeItemsBaseTarget(number, c, l) && dealCandidates.Count > 0);
+
+                MakeBlock(c, l, number, l);
+            }
+        }
+    }
+
+    /// <summary>Restores the saved board and puts the diamond back on its saved cell.</summary>
+    public void CreateMergeItemsBaseInfo()
+    {
+        var prefs = GamePlayerPrefsManager.Instance;
+        var saved = prefs.GetMergeNumberInfo();
+        ResetBoardLists();
+        for (var c = 0; c < saved.Count && c < GameStaticData.MergeColumn; c++)
+        {
+            var column = saved[c];
+            for (var l = 0; l < column.Count; l++)
+            {
+                MakeBlock(c, l, column[l], l);
+            }
+        }
+
+        var board = GameManager.Instance.mergeItemCtrls;
+        var diamonds = prefs.GetDiamondMergeData();
+        for (var i = 0; i < diamonds.Count; i++)
+        {
+            var d = diamonds[i];
+            if (d.ColumnIndex >= 0 && d.ColumnIndex < board.Count && d.LineIndex >= 0 && d.LineIndex < board[d.ColumnIndex].Count)
+            {
+                board[d.ColumnIndex][d.LineIndex].SetDiamond(true);
+            }
+        }
+    }
+
+    /// <summary>Lays out the guided first game's board.</summary>
+    public void CreateCourseMergeItems()
+    {
+        ResetBoardLists();
+        var numbers = GameStaticData.CourseNumbers;
+        for (var c = 0; c < numbers.Count; c++)
+        {
+            for (var l = 0; l < numbers[c].Count; l++)
+            {
+                MakeBlock(c, l, numbers[c][l], l);
+            }
+        }
+    }
+
+    /// <summary>The opening fall: every block drops to its cell, staggered by column and line; then the settle check.</summary>
+    public void MergeItemsDrop()
+    {
+        var board = GameManager.Instance.mergeItemCtrls;
+        for (var c = 0; c < board.Count; c++)
+        {
+            var column = board[c];
+            for (var l = 0; l < column.Count; l++)
+            {
+                StartFall(column[l], l, (c * MergeDropColumnInterval) + (l * MergeDropLineInterval));
+            }
+        }
+
+        var last = ((GameStaticData.MergeColumn - 1) * MergeDropColumnInterval) + ((GameStaticData.MergeLine - 1) * MergeDropLineInterval) + MergeItemDropTimes;
+        StartRunTimer(InitDetectionTimeName, last, settleCheck!);
+    }
+
+    /// <summary>Gravity: the blocks of every column that lost some fall to close the gaps; then the refill.</summary>
+    public void SurplusMergeItemsDrop()
+    {
+        var board = GameManager.Instance.mergeItemCtrls;
+        for (var c = 0; c < board.Count; c++)
+        {
+            var column = board[c];
+            if (column.Count >= GameStaticData.MergeLine)
+            {
+                continue;
+            }
+
+            for (var j = 0; j < column.Count; j++)
+            {
+                var block = column[j];
+                block.LineIndex = j;
+                block.transform!.DOLocalMoveY(RestY(j), SurplusDropTimes);
+            }
+        }
+
+        StartRunTimer(pageObject, SurplusDropTimes, supplyMergeItem!);
+    }
+
+    /// <summary>New blocks enter every short column from the top; the diamond comes with them when it is due; then the settle check.</summary>
+    public void SupplyMergeItem()
+    {
+        var gm = GameManager.Instance;
+        var board = gm.mergeItemCtrls;
+        newMergeItems.Clear();
+        var d = 0f;
+        var a = 0;
+        for (var c = 0; c < board.Count; c++)
+        {
+            var column = board[c];
+            var s = column.Count;
+            if (s >= GameStaticData.MergeLine)
+            {
+                continue;
+            }
+
+            a++;
+            for (var k = 0; k <= GameStaticData.MergeLine - 1 - s; k++)
+            {
+                var line = s + k;
+                var block = MakeBlock(c, line, gm.GetMergeNumber(), k);
+                if (block is null)
+                {
+                    continue;
+                }
+
+                newMergeItems.Add(block);
+                d = MathF.Max(d, (a * MergeDropColumnInterval) + (k * MergeDropLineInterval));
+                StartFall(block, line, d);
+            }
+        }
+
+        if (!gm.isHaveDiamond && gm.mergeStep >= gm.diamondNeedStep && newMergeItems.Count > 0)
+        {
+            newMergeItems[RandomTool.RandomRange(0, newMergeItems.Count)].SetDiamond(true);
+            gm.diamondNeedStep = RandomTool.RandomRange(GameStaticData.DiamondMinStep, GameStaticData.DiamondMaxStep);
+            gm.isHaveDiamond = true;
+            gm.SaveDiamondMerge();
+        }
+
+        newMergeItems.Clear();
+        StartRunTimer(pageObject, d + MergeItemDropTimes, settleCheck!);
+    }
+
+    /// <summary>Rest x of column <paramref name="column"/> under <see cref="MergeFrame"/>.</summary>
+    public float RestX(int column) => ((MergeItemCtrl.size.X - FrameSize.X) / 2f) + (MergeItemCtrl.size.X * column);
+
+    /// <summary>Rest y of line <paramref name="line"/> under <see cref="MergeFrame"/>.</summary>
+    public float RestY(int line) => ((MergeItemCtrl.size.Y - FrameSize.Y) / 2f) + (MergeItemCtrl.size.Y * line);
+
+    /// <summary>Entry y of the <paramref name="k"/>-th block entering a column in one refill, above the board.</summary>
+    public float EntryY(int k) => ((FrameSize.Y + MergeItemCtrl.size.Y) / 2f) + (MergeItemCtrl.size.Y * k);
+
+    private System.Numerics.Vector2 FrameSize => MergeFrame is null ? default : MergeFrame.Size;
+
+    private MergeItemCtrl? MakeBlock(int column, int line, int number, int entry)
+    {
+        var block = GameEntityManager.Instance.CreateMergeItem(MergeFrame, number, MergeEffectFrame);
+        if (block is null)
+        {
+            return null;
+        }
+
+        block.SetButtonClick(() => MergeClick(block));
+        block.ColumnIndex = column;
+        block.LineIndex = line;
+        block.SetLocalPosition(new System.Numerics.Vector3(RestX(column), EntryY(entry), 0f));
+        GameManager.Instance.mergeItemCtrls[column].Add(block);
+        return block;
+    }
+
+    private void StartFall(MergeItemCtrl block, int line, float delay)
+    {
+        var run = runId;
+        StartRunTimer(block.gameObject, delay, () =>
+        {
+            if (run == runId && block.transform is not null)
+            {
+                block.transform.DOLocalMoveY(RestY(line), MergeItemDropTimes);
+            }
+        });
+    }
+
+    private void EnsureDealPool()
+    {
+        if (initMergeNumberList.Count > 0)
+        {
+            return;
+        }
+
+        for (var n = GameStaticData.InitNumberMin; n <= GameStaticData.InitNumberMax; n++)
+        {
+            initMergeNumberList.Add(n);
+        }
+    }
+
+    // The board is made anew as five empty column lists; the lists themselves are kept from run to run.
+    private void ResetBoardLists()
+    {
+        var board = GameManager.Instance.mergeItemCtrls;
+        board.Clear();
+        for (var c = 0; c < columnLists.Length; c++)
+        {
+            columnLists[c].Clear();
+            board.Add(columnLists[c]);
+        }
+    }
+
+    private static List<MergeItemCtrl>[] NewColumnLists()
+    {
+        var lists = new List<MergeItemCtrl>[GameStaticData.MergeColumn];
+        for (var c = 0; c < lists.Length; c++)
+        {
+            lists[c] = new List<MergeItemCtrl>(GameStaticData.MergeLine + 1);
+        }
+
+        return lists;
+    }
+}

@@ -1,0 +1,170 @@
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Persistence;
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Board;
+
+public sealed partial class UIGameRun
+{
+    public const string UpdateLevelTimeName = "UpdateLevelTime";
+
+    /// <summary>Seconds of a level bar roll-up, and the delay of the level-up page.</summary>
+    public const float UpdateLevelTimes = 0.5f;
+
+    /// <summary>Shown fill of the level bar during a roll-up.</summary>
+    public float curValue;
+
+    /// <summary>Fill the roll-up goes to.</summary>
+    public float targetValue;
+
+    /// <summary>Fill change per second.</summary>
+    public float increaseValue;
+
+    public bool isUpdateLevel;
+
+    private int shownLevel = int.MinValue;
+    private int shownNextLevel = int.MinValue;
+    private TimeReckon.CallBack? levelUpShow;
+
+    /// <summary>Experience that completes level <paramref name="level"/>, or 0 when the table has no row for it.</summary>
+    public static int RequiredExp(int level) => GameStaticDataManager.GetLevelDataBaseIndex(level)?.Exp ?? 0;
+
+    /// <summary>The award of one merge: score and experience; the bar moves and a full bar raises the level.</summary>
+    public void ApplyMergeAward(int award)
+    {
+        var gm = GameManager.Instance;
+        var prefs = GamePlayerPrefsManager.Instance;
+        gm.SetCurScore(gm.curScore + award);
+        GameData.Exp += award;
+        var required = RequiredExp(GameData.Level);
+        if (required > 0)
+        {
+            SetUpdataLevel((float)GameData.Exp / required);
+        }
+
+        prefs.SaveData(GamePlayerPrefsManager.PlayerExp, GameData.Exp);
+        if (required <= 0 || GameData.Exp < required || RequiredExp(GameData.Level + 1) <= 0)
+        {
+            return;
+        }
+
+        GameData.Level += 1;
+        GameData.Exp = 0;
+        Platform.PlatformUtil.Instance().OnTDLevel(GameData.Level);
+        prefs.SaveData(GamePlayerPrefsManager.PlayerLevel, GameData.Level);
+        prefs.SaveData(GamePlayerPrefsManager.PlayerExp, 0);
+        StartRunTimer(UpdateLevelTimeName, UpdateLevelTimes, levelUpShow ??= ShowLevelUp);
+    }
+
+    /// <summary>Level texts and the bar at Exp / required, at once.</summary>
+    public void SetLevelInfo()
+    {
+        SetText(curLevelText, ref shownLevel, GameData.Level);
+        SetText(nextLevelText, ref shownNextLevel, GameData.Level + 1);
+        var required = RequiredExp(GameData.Level);
+        var fill = required > 0 ? MathF.Min(1f, (float)GameData.Exp / required) : 1f;
+        isUpdateLevel = false;
+        curValue = fill;
+        if (levelBar is not null)
+        {
+            levelBar.fillAmount = fill;
+        }
+    }
+
+    /// <summary>Rolls the bar up to <paramref name="target"/> (at most full) in <see cref="UpdateLevelTimes"/>; a lower target is set at once.</summary>
+    public void SetUpdataLevel(float target)
+    {
+        var t = MathF.Min(target, 1f);
+        curValue = levelBar?.fillAmount ?? 0f;
+        if (t > curValue)
+        {
+            targetValue = t;
+            increaseValue = (t - curValue) / UpdateLevelTimes;
+            isUpdateLevel = true;
+            return;
+        }
+
+        isUpdateLevel = false;
+        if (levelBar is not null)
+        {
+            levelBar.fillAmount = t;
+        }
+    }
+
+    /// <summary>Per frame: the level bar's roll-up.</summary>
+    public void UpdateLevel()
+    {
+        if (!isUpdateLevel)
+        {
+            return;
+        }
+
+        if (curValue >= targetValue)
+        {
+            isUpdateLevel = false;
+            return;
+        }
+
+        curValue = MathF.Min(curValue + (increaseValue * Time.deltaTime), targetValue);
+        if (levelBar is not null)
+        {
+            levelBar.fillAmount = curValue;
+        }
+    }
+
+    /// <summary>Per frame: the score's roll-up; the last step lands on the score exactly.</summary>
+    public void UpdateScore()
+    {
+        var gm = GameManager.Instance;
+        if (!gm.isUpdateScore)
+        {
+            return;
+        }
+
+        if (MathF.Abs(gm.curScore - gm.updateScore) < MathF.Abs(gm.updateScoreInterval))
+        {
+            gm.updateScoreInterval = gm.curScore - gm.updateScore;
+        }
+
+        gm.updateScore += gm.updateScoreInterval;
+        if (gm.updateScore == gm.curScore)
+        {
+            gm.isUpdateScore = false;
+        }
+
+        SetText(curScoreText, ref shownScore, (int)MathF.Floor(gm.updateScore));
+    }
+
+    /// <summary>Per frame: the gem counter's roll-up.</summary>
+    public void UpdateToken()
+    {
+        var gm = GameManager.Instance;
+        if (!gm.isUpdateToken)
+        {
+            return;
+        }
+
+        var target = (float)GameData.GameToken;
+        if (MathF.Abs(target - gm.curToken) < MathF.Abs(gm.interval))
+        {
+            gm.interval = target - gm.curToken;
+        }
+
+        gm.curToken += gm.interval;
+        if (gm.curToken == target)
+        {
+            gm.curToken = target;
+            gm.isUpdateToken = false;
+        }
+
+        SetText(tokenText, ref shownToken, (int)MathF.Floor(gm.curToken));
+    }
+
+    private void ShowLevelUp()
+    {
+        SetLevelInfo();
+        PageCatalog.Show(LevelUpPage);
+    }
+}

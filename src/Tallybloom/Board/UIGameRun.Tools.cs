@@ -1,0 +1,497 @@
+using System.Globalization;
+using System.Numerics;
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Persistence;
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Board;
+
+public sealed partial class UIGameRun
+{
+    public const string EliminateMergesName = "EliminateMerges";
+    public const string HammerEvent = "使用锤子道具";
+    public const string RainbowEvent = "使用彩虹道具";
+    public const string FreeGemsEvent = "观看赠送钻石视频";
+
+    /// <summary>Seconds of the hammer's flight to the tapped block.</summary>
+    public const float HammerMoveTime = 0.3f;
+
+    /// <summary>Seconds from the tap to the hammer's blow.</summary>
+    public const float HammerMergeTime = 0.8f;
+
+    /// <summary>Seconds from the tap to the hammer's exit.</summary>
+    public const float HammerAniTime = 1.1f;
+
+    /// <summary>Seconds from the tap to the rainbow's removal of blocks.</summary>
+    public const float RainbowEliminateTime = 1.0f;
+
+    /// <summary>Seconds from the tap to the rainbow's return to the pool.</summary>
+    public const float RainbowTime = 1.4f;
+
+    /// <summary>Seconds from a rainbow removal to the gravity step.</summary>
+    public const float EliminateTime = 0.3f;
+
+    /// <summary>Local x under the effect layer where the hammer leaves to.</summary>
+    public const float HammerExitX = -700f;
+
+    /// <summary>Sorting order of the board and the armed tool's button above the mask page.</summary>
+    public const int LiftSortingOrder = 2;
+
+    // The hammer winds back while it flies and swings down onto the block just before the blow.
+    private static readonly Vector3 HammerWindUp = new(0f, 0f, 35f);
+    private static readonly Vector3 HammerStrike = new(0f, 0f, -40f);
+    private const float HammerSwingTime = 0.12f;
+
+    private readonly List<MergeItemCtrl> rainbowTargets = new(GameStaticData.MergeColumn * GameStaticData.MergeLine);
+    private readonly List<GameObject> liftedObjects = new(2);
+    private GameObject? hammerObject;
+    private GameObject? rainbowObject;
+    private int shownFreeSeconds = int.MinValue;
+
+    /// <summary>Pulses the hammer and rainbow buttons while the hand holds two cards or fewer.</summary>
+    public void SetToolAttention() => SetToolAttention(GameManager.Instance.cardCtrls.Count <= 2);
+
+    /// <summary>A block was tapped: with a tool armed it is the tool's target.</summary>
+    public void MergeClick(MergeItemCtrl block)
+    {
+        var gm = GameManager.Instance;
+        if (gm.isFinish || block.gameObject is null)
+        {
+            return;
+        }
+
+        if (gm.isHammer)
+        {
+            UseHammer(block);
+        }
+        else if (gm.isRainbow)
+        {
+            UseRainbow(block);
+        }
+    }
+
+    /// <summary>The rainbow: every block of <paramref name="number"/> is removed; the board falls and refills after <see cref="EliminateTime"/>.</summary>
+    public void EliminateMergesBaseNumber(int number)
+    {
+        var board = GameManager.Instance.mergeItemCtrls;
+        rainbowTargets.Clear();
+        for (var c = 0; c < board.Count; c++)
+        {
+            var column = board[c];
+            for (var l = column.Count - 1; l >= 0; l--)
+            {
+                if (column[l].Number == number)
+                {
+                    rainbowTargets.Add(column[l]);
+                }
+            }
+        }
+
+        var run = runId;
+        for (var i = 0; i < rainbowTargets.Count; i++)
+        {
+            var block = rainbowTargets[i];
+            DetectionDiamond(block);
+            board[block.ColumnIndex].Remove(block);
+            GameEntityManager.Instance.CreateEliminate(MergeEffectFrame, block.transform!.position);
+            block.RunAnimation("Eliminate", () =>
+            {
+                if (run == runId && block.gameObject is not null)
+                {
+                    block.MergeRecovery();
+                }
+            });
+        }
+
+        rainbowTargets.Clear();
+        StartRunTimer(EliminateMergesName, EliminateTime, surplusMergeItemsDrop ??= SurplusMergeItemsDrop);
+    }
+
+    /// <summary>One fill is used up: the hand is topped up to five.</summary>
+    public void FillCallback()
+    {
+        var gm = GameManager.Instance;
+        gm.FillCount -= 1;
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerFill, gm.FillCount);
+        SupplyCardFull();
+    }
+
+    /// <summary>The free-gems countdown: text, button and its pulse.</summary>
+    public void UpdateTime()
+    {
+        if (freeBtn is null)
+        {
+            return;
+        }
+
+        var remaining = (GameManager.Instance.nextFreeDate - Clock.Now).TotalSeconds;
+        if (remaining <= 0)
+        {
+            if (shownFreeSeconds != 0 && freeTimeText is not null)
+            {
+                freeTimeText.text = string.Empty;
+            }
+
+            shownFreeSeconds = 0;
+            freeBtn.interactable = true;
+            if (freeAni is not null && !freeAni.isOn)
+            {
+                freeAni.SetOn(true);
+            }
+
+            return;
+        }
+
+        freeBtn.interactable = false;
+        var seconds = (int)remaining;
+        if (seconds != shownFreeSeconds && freeTimeText is not null)
+        {
+            shownFreeSeconds = seconds;
+            freeTimeText.text = CountdownText(seconds);
+        }
+
+        if (freeAni is not null && freeAni.isOn)
+        {
+            freeAni.SetOn(false);
+        }
+    }
+
+    /// <summary>"m:ss" for whole <paramref name="seconds"/>: minutes without a leading zero, seconds with two digits.</summary>
+    public static string CountdownText(int seconds)
+    {
+        // The countdown never starts above the cooldown: its texts are made together, once, so the ticking
+        // clock builds none.
+        if (seconds is < 0 or > GameStaticData.FreeInterval)
+        {
+            return FormatCountdown(seconds);
+        }
+
+        countdownTexts ??= MakeCountdownTexts();
+        return countdownTexts[seconds];
+    }
+
+    private static string[]? countdownTexts;
+
+    private static string[] MakeCountdownTexts()
+    {
+        var texts = new string[GameStaticData.FreeInterval + 1];
+        for (var i = 0; i < texts.Length; i++)
+        {
+            texts[i] = FormatCountdown(i);
+        }
+
+        return texts;
+    }
+
+    private static string FormatCountdown(int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0}:{1}", seconds / 60, (seconds % 60).ToString("00", CultureInfo.InvariantCulture));
+
+    private TimeReckon.CallBack? surplusMergeItemsDrop;
+
+    private void SetToolAttention(bool on)
+    {
+        hammerAni?.SetOn(on);
+        rainbowAni?.SetOn(on);
+    }
+
+    private void OnHammerClick()
+    {
+        TestExtend.PlayAudio(hammerBtn!);
+        var gm = GameManager.Instance;
+        if (!gm.isDrag && !gm.isHammer)
+        {
+            return;
+        }
+
+        if (GameData.GameToken <= GameStaticData.HammerPrice - 1)
+        {
+            PageCatalog.Show(ShopPage);
+            return;
+        }
+
+        gm.isHammer = !gm.isHammer;
+        gm.isDrag = !gm.isDrag;
+        ArmTool(gm.isHammer, hammerBtn!.gameObject);
+    }
+
+    private void OnRainbowClick()
+    {
+        TestExtend.PlayAudio(rainbowBtn!);
+        var gm = GameManager.Instance;
+        if (!gm.isDrag && !gm.isRainbow)
+        {
+            return;
+        }
+
+        if (GameData.GameToken < GameStaticData.RainbowPrice)
+        {
+            PageCatalog.Show(ShopPage);
+            return;
+        }
+
+        gm.isRainbow = !gm.isRainbow;
+        gm.isDrag = !gm.isDrag;
+        ArmTool(gm.isRainbow, rainbowBtn!.gameObject);
+    }
+
+    private void ArmTool(bool armed, GameObject button)
+    {
+        if (armed)
+        {
+            PageCatalog.Show(MaskPage);
+            Lift(button);
+            Lift(MergeFrame!.gameObject);
+        }
+        else
+        {
+            DropLifts();
+        }
+    }
+
+    private void UseHammer(MergeItemCtrl block)
+    {
+        var gm = GameManager.Instance;
+        Platform.PlatformUtil.Instance().OnTDEvent(HammerEvent);
+        Spend(GameStaticData.HammerPrice);
+        gm.isDrag = false;
+        gm.isHammer = false;
+        DropLifts();
+
+        var run = runId;
+        var hammer = GamePoolManager.CreateHammer(MergeEffectFrame);
+        if (hammer is not null)
+        {
+            hammerObject = hammer;
+            var t = hammer.transform;
+            t.localScale = Vector3.One;
+            t.localEulerAngles = Vector3.Zero;
+            t.position = hammerBtn!.transform.position;
+            RunAnimation(hammer, "Appear", null);
+            t.DOMove(block.transform!.position, HammerMoveTime);
+            t.DOLocalRotate(HammerWindUp, HammerMoveTime);
+            t.DOLocalRotate(HammerStrike, HammerSwingTime).SetDelay(HammerMergeTime - HammerSwingTime);
+        }
+
+        StartRunTimer(pageObject, HammerMergeTime, () =>
+        {
+            if (run != runId || block.gameObject is null)
+            {
+                return;
+            }
+
+            SoundManage.Instance.PlayMusic(SoundManage.Hammer);
+            GameEntityManager.Instance.CreateEliminate(MergeEffectFrame, block.transform!.position);
+            EliminateMerge(block);
+        });
+        StartRunTimer(pageObject, HammerAniTime, () =>
+        {
+            if (run != runId || hammer is null)
+            {
+                return;
+            }
+
+            hammer.transform.DOLocalMoveX(HammerExitX, HammerMoveTime).OnComplete(() => ReturnHammer(hammer));
+        });
+    }
+
+    private void UseRainbow(MergeItemCtrl block)
+    {
+        var gm = GameManager.Instance;
+        Platform.PlatformUtil.Instance().OnTDEvent(RainbowEvent);
+        Spend(GameStaticData.RainbowPrice);
+        gm.isDrag = false;
+        gm.isRainbow = false;
+        DropLifts();
+
+        var run = runId;
+        var rainbow = GamePoolManager.CreateRainbow(MergeEffectFrame);
+        if (rainbow is not null)
+        {
+            rainbowObject = rainbow;
+            rainbow.transform.localScale = Vector3.One;
+            rainbow.transform.position = transform!.position;
+            RunAnimation(rainbow, "Appear", null);
+        }
+
+        var number = block.Number;
+        StartRunTimer(pageObject, RainbowEliminateTime, () =>
+        {
+            if (run != runId)
+            {
+                return;
+            }
+
+            SoundManage.Instance.PlayMusic(SoundManage.Rainbow);
+            EliminateMergesBaseNumber(number);
+        });
+        StartRunTimer(pageObject, RainbowTime, () =>
+        {
+            if (run == runId && rainbow is not null)
+            {
+                ReturnRainbow(rainbow);
+            }
+        });
+    }
+
+    private static void Spend(int price)
+    {
+        var old = GameData.GameToken;
+        GameData.GameToken -= price;
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
+        GameManager.Instance.SetCurToken(old);
+    }
+
+    private void OnFillClick()
+    {
+        TestExtend.PlayAudio(fillBtn!);
+        var gm = GameManager.Instance;
+        if (gm.isCourse || !gm.isDrag || gm.FillCount < 0)
+        {
+            return;
+        }
+
+        if (gm.cardCtrls.Count >= GameStaticData.CardCount)
+        {
+            PageCatalog.Show(TipsPage, GameStaticData.FillTips);
+            return;
+        }
+
+        // The fill is granted whether or not a video could be shown.
+        RewardedVideo.Current.ShowRewardedVideo();
+        FillCallback();
+    }
+
+    private void OnFreeClick()
+    {
+        TestExtend.PlayAudio(freeBtn!);
+        Platform.PlatformUtil.Instance().OnTDEvent(FreeGemsEvent);
+        var ads = RewardedVideo.Current;
+        if (!ads.IsRewardedVideoReady())
+        {
+            return;
+        }
+
+        ads.ShowRewardedVideo();
+        var old = GameData.GameToken;
+        GameData.GameToken += GameStaticData.FreeReward;
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
+        GameManager.Instance.SetCurToken(old);
+    }
+
+    // Developer button: throws the front card away.
+    private void OnDeleteClick()
+    {
+        TestExtend.PlayAudio(deleteBtn!);
+        var gm = GameManager.Instance;
+        if (!GameLogic.isDebug || gm.isCourse || !gm.isDrag || gm.cardCtrls.Count == 0)
+        {
+            return;
+        }
+
+        var card = gm.cardCtrls[0];
+        gm.cardCtrls.RemoveAt(0);
+        if (card.gameObject is not null)
+        {
+            DOTween.Kill(card.gameObject);
+        }
+
+        GameEntityManager.Instance.RecoveryCard(card);
+        gm.SaveCardNumber();
+        SurplusCardReplace();
+        if (gm.cardCtrls.Count == 0)
+        {
+            OpenRevive();
+        }
+    }
+
+    // Its own canvas above the mask page, and its own raycaster so it keeps taking touches there.
+    private void Lift(GameObject go)
+    {
+        if (go.GetComponent<Canvas>() is not null)
+        {
+            return;
+        }
+
+        var canvas = go.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = LiftSortingOrder;
+        go.AddComponent<GraphicRaycaster>();
+        liftedObjects.Add(go);
+    }
+
+    private void DropLifts()
+    {
+        for (var i = 0; i < liftedObjects.Count; i++)
+        {
+            var go = liftedObjects[i];
+            if (go.GetComponent<GraphicRaycaster>() is { } raycaster)
+            {
+                EngineObject.DestroyImmediate(raycaster);
+            }
+
+            if (go.GetComponent<Canvas>() is { } canvas)
+            {
+                EngineObject.DestroyImmediate(canvas);
+            }
+        }
+
+        if (liftedObjects.Count > 0)
+        {
+            PageCatalog.Close(MaskPage);
+        }
+
+        liftedObjects.Clear();
+    }
+
+    /// <summary>Whether the board container is lifted above the mask page (a tool is armed).</summary>
+    public bool IsBoardLifted => MergeFrame is not null && liftedObjects.Contains(MergeFrame.gameObject);
+
+    private void ReturnToolObjects()
+    {
+        if (hammerObject is not null)
+        {
+            ReturnHammer(hammerObject);
+        }
+
+        if (rainbowObject is not null)
+        {
+            ReturnRainbow(rainbowObject);
+        }
+    }
+
+    // A tool object back in its pool is hidden; returning it twice would put it in the pool twice.
+    private void ReturnHammer(GameObject hammer)
+    {
+        if (hammerObject == hammer)
+        {
+            hammerObject = null;
+        }
+
+        if (!hammer.ActiveSelf)
+        {
+            return;
+        }
+
+        DOTween.Kill(hammer);
+        hammer.transform.localEulerAngles = Vector3.Zero;
+        GamePoolManager.RecoverHammer(hammer);
+    }
+
+    private void ReturnRainbow(GameObject rainbow)
+    {
+        if (rainbowObject == rainbow)
+        {
+            rainbowObject = null;
+        }
+
+        if (!rainbow.ActiveSelf)
+        {
+            return;
+        }
+
+        DOTween.Kill(rainbow);
+        GamePoolManager.RecoverRainbow(rainbow);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Globalization;
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Persistence;
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Board;
+
+public sealed partial class UIGameRun
+{
+    public const string MergeAnimationTimeName = "MergeAnimationTime";
+    public const string TipsPage = "UIGameTips";
+    public const string CoursePage = "UIGameCourse";
+    public const string RevivePage = "UIGameResurrection";
+    public const string ShopPage = "UIGameShop";
+    public const string MaskPage = "UIGameMask";
+    public const string LevelUpPage = "UIGameLevelUp";
+
+    /// <summary>Seconds added to the slide cascade before the merged block rises.</summary>
+    public const float MergeRiseDelay = 0.1f;
+
+    private static readonly string PauseMessage = string.Format(CultureInfo.InvariantCulture, "{0} {1}", "Interstitial", "Pause");
+    private static readonly string ResultMessage = string.Format(CultureInfo.InvariantCulture, "{0} {1}", "Interstitial", "Result");
+
+    /// <summary>Per-block award of a merge: N x (K - 1) x 10, with N the target's number and K the blocks that slide into it.</summary>
+    public static int MergeBlockAward(int number, int slidCount) => number * (slidCount - 1) * 10;
+
+    /// <summary>Total award of a merge: the per-block award for every block of the group.</summary>
+    public static int MergeTotalAward(int number, int slidCount) => (slidCount + 1) * MergeBlockAward(number, slidCount);
+
+    /// <summary>The front card was released on <paramref name="block"/>: its step changes the block and the turn starts.</summary>
+    private void DropCard(CardCtrl card, MergeItemCtrl block)
+    {
+        var run = runId;
+        DetectionDiamond(block);
+        block.MergeNumber(card.Number, () =>
+        {
+            if (run != runId || block.gameObject is null)
+            {
+                return;
+            }
+
+            SetToolAttention();
+            SurplusCardReplace();
+            if (!GetMergeItemsBaseTarget(block.ColumnIndex, block.LineIndex))
+            {
+                SettleClose();
+            }
+        });
+    }
+
+    /// <summary>Removes one block (at 0 or below, or by a tool), then the column falls and refills.</summary>
+    partial void EliminateMerge(MergeItemCtrl merge)
+    {
+        var run = runId;
+        DetectionDiamond(merge);
+        GameManager.Instance.mergeItemCtrls[merge.ColumnIndex].Remove(merge);
+        merge.RunAnimation("Eliminate", () =>
+        {
+            if (run != runId || merge.gameObject is null)
+            {
+                return;
+            }
+
+            merge.MergeRecovery();
+            SurplusMergeItemsDrop();
+        });
+    }
+
+    /// <summary>The group just found slides into <paramref name="target"/>, deepest blocks first; then the target rises by one.</summary>
+    partial void MergeAnimation(MergeItemCtrl target)
+    {
+        var slid = mergetStepDataList.Count;
+        var perBlock = MergeBlockAward(target.Number, slid);
+        var total = MergeTotalAward(target.Number, slid);
+        SoundManage.Instance.PlayMusic(SoundManage.Merge);
+
+        for (var i = 0; i < slid; i++)
+        {
+            var e = mergetStepDataList[i];
+            var merge = e.merge!;
+            DetectionDiamond(merge);
+            CreateScoreAt(perBlock, merge);
+            StartSlide(merge, e.target!, MergeStepData.MergeTime * (stepCount - e.StepNumber));
+        }
+
+        DetectionDiamond(target);
+        CreateScoreAt(perBlock, target);
+        ApplyMergeAward(total);
+
+        var run = runId;
+        StartRunTimer(MergeAnimationTimeName, (MergeStepData.MergeTime * stepCount) + MergeRiseDelay, () =>
+        {
+            if (run == runId && target.gameObject is not null)
+            {
+                CompleteMerge(target);
+            }
+        });
+    }
+
+    /// <summary>The settle check: a chain merge goes on; otherwise the turn closes.</summary>
+    public void SettleCheck()
+    {
+        if (GetMergeItemsBaseStart())
+        {
+            return;
+        }
+
+        SettleClose();
+    }
+
+    /// <summary>The end of a run: records, then the revive page while revives are left, else the results.</summary>
+    public void OpenRevive()
+    {
+        var gm = GameManager.Instance;
+        var prefs = GamePlayerPrefsManager.Instance;
+        SoundManage.Instance.PlayMusic(SoundManage.Failure);
+        gm.isFinish = true;
+        if (gm.curScore > GameData.MaxGameScore)
+        {
+            prefs.SaveData(GamePlayerPrefsManager.PlayerScore, gm.curScore);
+            Platform.PlatformUtil.Instance().OnUploadGameCenter(GameStaticData.ScoreGameCenter, gm.curScore);
+        }
+
+        if (gm.curMaxNumber > GameData.MaxNumber)
+        {
+            prefs.SaveData(GamePlayerPrefsManager.PlayerMaxNumber, gm.curMaxNumber);
+            Platform.PlatformUtil.Instance().OnUploadGameCenter(GameStaticData.NumberGameCenter, gm.curMaxNumber);
+        }
+
+        prefs.SaveData(GamePlayerPrefsManager.HaveGame, 0);
+        if (gm.ReviveCount > 0 && gm.gameType == GameType.Normal && PageCatalog.Exists(RevivePage))
+        {
+            PageCatalog.Show(RevivePage);
+            return;
+        }
+
+        Platform.GameSdkManager.Instance.SDKCallBack(ResultMessage);
+    }
+
+    // Steps 2 to 4 of the settle check: the course, the end of the run, or the next turn.
+    private void SettleClose()
+    {
+        var gm = GameManager.Instance;
+        if (gm.isCourse)
+        {
+            if (gm.CourseStep > 2)
+            {
+                gm.isCourse = false;
+                PageCatalog.Show(TipsPage, GameStaticData.CourseTips);
+            }
+            else
+            {
+                PageCatalog.Show(CoursePage);
+            }
+        }
+
+        if (gm.cardCtrls.Count == 0)
+        {
+            // The board as it ends the run is the one a revive plays on.
+            gm.SaveMergeNumber();
+            gm.SaveCardNumber();
+            OpenRevive();
+            return;
+        }
+
+        gm.SaveMergeNumber();
+        gm.SaveCardNumber();
+        gm.isDrag = true;
+    }
+
+    // Every slide waits on a timer, the deepest ones too (they go the frame after), so the board the search
+    // has just read stays as it was until the search's callers are done with it.
+    private void StartSlide(MergeItemCtrl merge, MergeItemCtrl into, float delay)
+    {
+        var run = runId;
+        StartRunTimer(merge.gameObject, delay, () =>
+        {
+            if (run == runId && merge.gameObject is not null && into.gameObject is not null)
+            {
+                Slide(merge, into);
+            }
+        });
+    }
+
+    // Drawn beneath its target, the block slides into it and goes back to the pool.
+    private void Slide(MergeItemCtrl merge, MergeItemCtrl into)
+    {
+        var t = merge.transform!;
+        t.SetSiblingIndex(Math.Max(0, into.transform!.GetSiblingIndex() - 1));
+        GameManager.Instance.mergeItemCtrls[merge.ColumnIndex].Remove(merge);
+        t.DOLocalMove(into.transform.localPosition, MergeStepData.MergeTime).OnComplete(() =>
+        {
+            if (merge.gameObject is not null)
+            {
+                merge.MergeRecovery();
+            }
+        });
+    }
+
+    private void CompleteMerge(MergeItemCtrl target)
+    {
+        var gm = GameManager.Instance;
+        var handBefore = gm.cardCtrls.Count;
+        target.MergeNumber(null);
+        GameEntityManager.Instance.CreateMergeEffect(MergeEffectFrame, target.Number, target.transform!.position)?.RunAnimation("Eliminate", null);
+        SupplyCard();
+        SurplusMergeItemsDrop();
+        if (handBefore > GameStaticData.CardCount - 1)
+        {
+            return;
+        }
+
+        var run = runId;
+        var star = GameEntityManager.Instance.CreateMergeStar(target.transform, System.Numerics.Vector3.Zero, MergeEffectFrame);
+        if (star is null)
+        {
+            return;
+        }
+
+        star.RunAnimation(() =>
+        {
+            if (run != runId)
+            {
+                return;
+            }
+
+            SoundManage.Instance.PlayMusic(SoundManage.Fill);
+            CardAppear();
+            SetToolAttention();
+        });
+    }
+
+    private void CreateScoreAt(int value, MergeItemCtrl block) =>
+        GameEntityManager.Instance.CreateScore(MergeEffectFrame, value, block.transform!.position);
+}

@@ -1,0 +1,180 @@
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Board;
+
+/// <summary>
+/// The play page: the board, the hand, the counters and the tools of a run. Made once and shown at the start of
+/// every run; each showing sets up the run's board and hand. The turn, refill, score and tool rules live in the
+/// other parts of this class.
+/// </summary>
+public sealed partial class UIGameRun : BaseUIPage
+{
+    public const string CurLevelTextPath = "Anchors_Up/Level/Text_LevelNow";
+    public const string NextLevelTextPath = "Anchors_Up/Level/Text_LevelNext";
+    public const string LevelBarPath = "Anchors_Up/Level/Image_ProgressBar";
+    public const string MaxScoreTextPath = "Anchors_Up/Text_MaxScore";
+    public const string CurScoreTextPath = "Anchors_Up/Text_Score";
+    public const string TokenTextPath = "Anchors_UpRight/Diamond/Text_Num";
+    public const string FreeTimeTextPath = "Anchors_UpRight/Button_FreeDiamond/Text_Time";
+    public const string PauseBtnPath = "Anchors_Up/Button_Pause";
+    public const string DeleteBtnPath = "Anchors_Center/Button_Delect";
+    public const string FillBtnPath = "Anchors_Right/Button_FillUp";
+    public const string TokenBtnPath = "Anchors_UpRight/Diamond/Button_Buy";
+    public const string HammerBtnPath = "Anchors_Right/Button_Hammer";
+    public const string RainbowBtnPath = "Anchors_Right/Button_Rainbow";
+    public const string FreeBtnPath = "Anchors_UpRight/Button_FreeDiamond";
+    public const string FreeAniPath = "Anchors_UpRight/Button_FreeDiamond/Button_Image";
+    public const string ButtonImageName = "Button_Image";
+    public const string DiamondIconPath = "Anchors_UpRight/Diamond/Static_Image_Diamond";
+    public const string MergeFramePath = "Anchors_Center/MergeFrame";
+    public const string CardFramePath = "Anchors_Center/CardFrame";
+    public const string MergeEffectFramePath = "Anchors_Center/MergeEffectFrame";
+
+    /// <summary>Every path the page looks up in its template.</summary>
+    public static readonly IReadOnlyList<string> WidgetPaths =
+    [
+        CurLevelTextPath, NextLevelTextPath, LevelBarPath, MaxScoreTextPath, CurScoreTextPath, TokenTextPath,
+        FreeTimeTextPath, PauseBtnPath, DeleteBtnPath, FillBtnPath, TokenBtnPath, HammerBtnPath,
+        HammerBtnPath + "/" + ButtonImageName, RainbowBtnPath, RainbowBtnPath + "/" + ButtonImageName, FreeBtnPath,
+        FreeAniPath, DiamondIconPath, MergeFramePath, CardFramePath, MergeEffectFramePath,
+    ];
+
+    public Text? curLevelText;
+    public Text? nextLevelText;
+    public Image? levelBar;
+    public Text? maxScoreText;
+    public Text? curScoreText;
+    public Text? tokenText;
+    public Text? freeTimeText;
+    public Button? pauseBtn;
+    public Button? deleteBtn;
+    public Button? fillBtn;
+    public Button? tokenBtn;
+    public Button? hammerBtn;
+    public AttentionPulse? hammerAni;
+    public Button? rainbowBtn;
+    public AttentionPulse? rainbowAni;
+    public Button? freeBtn;
+    public AttentionPulse? freeAni;
+    public Transform? diamondIcon;
+    public RectTransform? MergeFrame;
+    public Transform? CardFrame;
+    public Transform? MergeEffectFrame;
+
+    public UIGameRun()
+        : base(UIPageType.Normal, UIPageMode.HideOther, UIPageCollider.None)
+    {
+    }
+
+    public override string PrefabPathName => PrefabFolder + nameof(UIGameRun);
+
+    public override void OnCreate()
+    {
+        curLevelText = Find<Text>(CurLevelTextPath);
+        nextLevelText = Find<Text>(NextLevelTextPath);
+        levelBar = Find<Image>(LevelBarPath);
+        maxScoreText = Find<Text>(MaxScoreTextPath);
+        curScoreText = Find<Text>(CurScoreTextPath);
+        tokenText = Find<Text>(TokenTextPath);
+        freeTimeText = Find<Text>(FreeTimeTextPath);
+        pauseBtn = Find<Button>(PauseBtnPath);
+        deleteBtn = Find<Button>(DeleteBtnPath);
+        fillBtn = Find<Button>(FillBtnPath);
+        tokenBtn = Find<Button>(TokenBtnPath);
+        hammerBtn = Find<Button>(HammerBtnPath);
+        hammerAni = hammerBtn?.transform.Find(ButtonImageName)?.gameObject.GetComponent<AttentionPulse>();
+        rainbowBtn = Find<Button>(RainbowBtnPath);
+        rainbowAni = rainbowBtn?.transform.Find(ButtonImageName)?.gameObject.GetComponent<AttentionPulse>();
+        freeBtn = Find<Button>(FreeBtnPath);
+        freeAni = Find<AttentionPulse>(FreeAniPath);
+        diamondIcon = transform?.Find(DiamondIconPath);
+        MergeFrame = transform?.Find(MergeFramePath) as RectTransform;
+        CardFrame = transform?.Find(CardFramePath);
+        MergeEffectFrame = transform?.Find(MergeEffectFramePath);
+
+        pauseBtn?.onClick.AddListener(OnPauseClick);
+        deleteBtn?.onClick.AddListener(OnDeleteClick);
+        fillBtn?.onClick.AddListener(OnFillClick);
+        tokenBtn?.onClick.AddListener(OnTokenClick);
+        hammerBtn?.onClick.AddListener(OnHammerClick);
+        rainbowBtn?.onClick.AddListener(OnRainbowClick);
+        freeBtn?.onClick.AddListener(OnFreeClick);
+        CacheCallbacks();
+    }
+
+    public override void OnShow()
+    {
+        var gm = GameManager.Instance;
+        SetText(maxScoreText, ref shownMaxScore, GameData.MaxGameScore);
+
+        // A resumed run shows its score at once; nothing rolls in from the last run.
+        gm.isUpdateScore = false;
+        gm.updateScore = gm.curScore;
+        SetText(curScoreText, ref shownScore, gm.curScore);
+        gm.isUpdateToken = false;
+        gm.curToken = GameData.GameToken;
+        SetText(tokenText, ref shownToken, GameData.GameToken);
+
+        if (deleteBtn is not null)
+        {
+            deleteBtn.gameObject.SetActive(false);
+        }
+
+        SetLevelInfo();
+        UpdateTime();
+        SetMergeAndCardInfo();
+    }
+
+    public override void OnTick()
+    {
+        UpdateScore();
+        UpdateLevel();
+        UpdateTime();
+        UpdateToken();
+    }
+
+    /// <summary>Marks the run paused: board entities stop getting their frame calls. Nothing in the game calls it.</summary>
+    public void OpenPause()
+    {
+        GameManager.Instance.isPause = true;
+        Services.GameEntityManager.Instance.AllPause();
+    }
+
+    private void OnPauseClick()
+    {
+        Services.TestExtend.PlayAudio(pauseBtn!);
+        if (GameManager.Instance.isCourse)
+        {
+            return;
+        }
+
+        Platform.GameSdkManager.Instance.SDKCallBack(PauseMessage);
+    }
+
+    private void OnTokenClick()
+    {
+        Services.TestExtend.PlayAudio(tokenBtn!);
+        PageCatalog.Show(ShopPage);
+    }
+
+    private T? Find<T>(string path)
+        where T : Component => transform?.Find(path)?.gameObject.GetComponent<T>();
+
+    // Writes a number only when it changed, so a counter at rest builds no text.
+    private static void SetText(Text? text, ref int shown, int value)
+    {
+        if (text is null || (shown == value && text.text.Length > 0))
+        {
+            return;
+        }
+
+        shown = value;
+        text.text = NumberTexts.Get(value);
+    }
+
+    private int shownMaxScore = int.MinValue;
+    private int shownScore = int.MinValue;
+    private int shownToken = int.MinValue;
+}

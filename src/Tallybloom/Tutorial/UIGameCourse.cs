@@ -1,0 +1,173 @@
+using System.Numerics;
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Persistence;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Tutorial;
+
+/// <summary>
+/// The overlay of the guided first game: it dims the play page, lifts the one block and the front card that the
+/// step allows above the dimming, and points at the block with a finger.
+/// </summary>
+public sealed class UIGameCourse : BaseUIPage
+{
+    public const string PagePath = "Prefabs/UI/UIGameCourse";
+
+    /// <summary>Sorting orders: the overlay, the lifted block and card above it, the fingers above everything.</summary>
+    public const int OverlayOrder = 1;
+    public const int LiftOrder = 2;
+    public const int FingerOrder = 3;
+
+    /// <summary>The block each step allows, as (column, line).</summary>
+    public static readonly (int Column, int Line) StepOneBlock = (1, 2);
+    public static readonly (int Column, int Line) StepTwoBlock = (2, 2);
+
+    // How far the finger bobs, in canvas units, and how long one way takes, in seconds.
+    private const float BobDistance = 36f;
+    private const float BobSeconds = 0.45f;
+
+    public GameObject? course01;
+    public GameObject? course02;
+
+    private readonly List<GameObject> lifted = new(2);
+    private Tween? bob;
+
+    public UIGameCourse()
+        : base(UIPageType.Fixed, UIPageMode.NeedBack, UIPageCollider.None)
+    {
+    }
+
+    public override string PrefabPathName => PagePath;
+
+    public override void OnCreate()
+    {
+        course01 = transform?.Find("Image_Finger01")?.gameObject;
+        course02 = transform?.Find("Image_Finger02")?.gameObject;
+        if (pageObject is not null)
+        {
+            var canvas = pageObject.AddComponent<Canvas>();
+            canvas.overrideSorting = true;
+            canvas.sortingOrder = OverlayOrder;
+            pageObject.AddComponent<GraphicRaycaster>();
+        }
+
+        foreach (var finger in new[] { course01, course02 })
+        {
+            if (finger is not null)
+            {
+                var canvas = finger.AddComponent<Canvas>();
+                canvas.overrideSorting = true;
+                canvas.sortingOrder = FingerOrder;
+            }
+        }
+    }
+
+    public override void OnShow()
+    {
+        course01?.SetActive(false);
+        course02?.SetActive(false);
+        var gm = GameManager.Instance;
+        switch (gm.CourseStep)
+        {
+            case 1:
+                ShowStep(course01, StepOneBlock);
+                break;
+            case 2:
+                ShowStep(course02, StepTwoBlock);
+                break;
+        }
+    }
+
+    public override void Hide()
+    {
+        var gm = GameManager.Instance;
+        if (gm.CourseStep == 1)
+        {
+            UnliftAll();
+            gm.CourseStep = 2;
+        }
+        else if (gm.CourseStep == 2)
+        {
+            UnliftAll();
+            GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.GameCourse, 1);
+            gm.CourseStep = 3;
+        }
+
+        bob?.Kill();
+        bob = null;
+        base.Hide();
+    }
+
+    private void ShowStep(GameObject? finger, (int Column, int Line) cell)
+    {
+        var gm = GameManager.Instance;
+        var block = BlockAt(gm, cell);
+        if (block?.gameObject is { } blockObject)
+        {
+            Lift(blockObject);
+            if (finger is not null)
+            {
+                finger.SetActive(true);
+                PointAt(finger, blockObject.transform);
+            }
+        }
+
+        if (gm.cardCtrls.Count > 0 && gm.cardCtrls[0].gameObject is { } card)
+        {
+            Lift(card);
+        }
+    }
+
+    private static Board.MergeItemCtrl? BlockAt(GameManager gm, (int Column, int Line) cell)
+    {
+        var board = gm.mergeItemCtrls;
+        if (cell.Column >= board.Count || cell.Line >= board[cell.Column].Count)
+        {
+            return null;
+        }
+
+        return board[cell.Column][cell.Line];
+    }
+
+    // The fingertip rests on the block's lower right and bobs towards it.
+    private void PointAt(GameObject finger, Transform block)
+    {
+        var t = finger.transform;
+        t.position = block.position;
+        var rest = t.localPosition + new Vector3(40f, -30f, 0f);
+        t.localPosition = rest;
+        bob?.Kill();
+        bob = t.DOLocalMoveY(rest.Y + BobDistance, BobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    private void Lift(GameObject target)
+    {
+        if (target.GetComponent<Canvas>() is null)
+        {
+            var canvas = target.AddComponent<Canvas>();
+            canvas.overrideSorting = true;
+            canvas.sortingOrder = LiftOrder;
+            target.AddComponent<GraphicRaycaster>();
+        }
+
+        lifted.Add(target);
+    }
+
+    // Raycaster first, then the canvas, as they were added the other way round.
+    private void UnliftAll()
+    {
+        foreach (var target in lifted)
+        {
+            if (!target.Exists())
+            {
+                continue;
+            }
+
+            EngineObject.DestroyImmediate(target.GetComponent<GraphicRaycaster>());
+            EngineObject.DestroyImmediate(target.GetComponent<Canvas>());
+        }
+
+        lifted.Clear();
+    }
+}

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Services;
+using Xunit.Abstractions;
+
+namespace Tallybloom.Tests;
+
+/// <summary>
+/// Fifty seeded runs on one play page, each played to an empty hand through the real pointer path, with the
+/// board, the hand, the save and the live objects checked after every turn.
+/// </summary>
+[Collection("Game")]
+public sealed class SoakTests(ITestOutputHelper output)
+{
+    private const int Runs = 50;
+
+    // Long frames keep the soak quick; the rules only see frame durations.
+    private const float SoakFrame = 1f / 20f;
+
+    [Fact]
+    public void Fifty_seeded_runs_played_to_an_empty_hand_keep_the_board_hand_save_and_live_objects_consistent()
+    {
+        var clock = Stopwatch.StartNew();
+        using var p = new PlayPageHost(seed: 7);
+        p.StartNewRun();
+        p.Host.FrameSeconds = SoakFrame;
+        var gm = PlayPageHost.Gm;
+        var pick = new Random(20260101);
+        var turns = 0;
+        var merges = 0;
+        var longest = 0;
+        var diamonds = 0;
+        var hadDiamond = false;
+
+        for (var run = 0; run < Runs; run++)
+        {
+            if (run > 0)
+            {
+                RandomTool.Seed(5000 + run);
+                GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
+                Assert.True(p.RunUntilSettled(), $"run {run}: the opening fall never settled");
+            }
+
+            Assert.True(p.RunUntilQuiet(), $"run {run}: effects of the set-up never ended");
+            hadDiamond = gm.isHaveDiamond;
+            var runTurns = 0;
+            while (!gm.isFinish)
+            {
+                Assert.True(runTurns < 2000, $"run {run} has not ended after 2000 turns");
+                var (c, l) = Target(pick);
+                var score = gm.curScore;
+                p.Play(c, l);
+                Assert.False(gm.isDrag && gm.cardCtrls.Count > 0 && !Played(gm), $"run {run}, turn {runTurns}: the card was not played on ({c},{l})");
+                Assert.True(p.RunUntilSettled(1200), $"run {run}, turn {runTurns}: the board never settled");
+                runTurns++;
+                merges += gm.curScore > score ? 1 : 0;
+                if (gm.isFinish)
+                {
+                    break;
+                }
+
+                CheckBoardAndHand(run, runTurns);
+                diamonds += gm.isHaveDiamond && !hadDiamond ? 1 : 0;
+                hadDiamond = gm.isHaveDiamond;
+                Assert.True(p.RunUntilQuiet(), $"run {run}, turn {runTurns}: the turn's effects never ended");
+                CheckLiveObjects(p, run, runTurns);
+            }
+
+            Assert.Empty(gm.cardCtrls);
+            CheckBoardShape(run, runTurns);
+            turns += runTurns;
+            longest = Math.Max(longest, runTurns);
+        }
+
+        output.WriteLine($"{Runs} runs, {turns} turns ({merges} with a merge, longest run {longest} turns), {diamonds} diamonds placed, level {GameData.Level}, {clock.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    // Mostly a drop that makes a merge when the board offers one (so runs last long enough for diamonds,
+    // chains and level-ups), else any block below 50.
+    private static (int Column, int Line) Target(Random pick)
+    {
+        var numbers = PlayPageHost.Numbers();
+        var step = PlayPageHost.Gm.cardCtrls[0].Number;
+        var merging = new List<(int, int)>();
+        for (var c = 0; c < 5; c++)
+        {
+            for (var l = 0; l < 5; l++)
+            {
+                if (numbers[c][l] < GameStaticData.MaxNumber && GroupSize(numbers, c, l, numbers[c][l] + step) >= 3)
+                {
+                    merging.Add((c, l));
+                }
+            }
+        }
+
+        if (merging.Count > 0 && pick.NextDouble() < 0.6)
+        {
+            return merging[pick.Next(merging.Count)];
+        }
+
+        while (true)
+        {
+            var c = pick.Next(5);
+            var l = pick.Next(5);
+            if (PlayPageHost.Gm.mergeItemCtrls[c][l].Number < GameStaticData.MaxNumber)
+            {
+                return (c, l);
+            }
+        }
+    }
+
+    private static bool Played(GameManager gm) => !gm.isDrag;
+
+    // The size of the group (c, l) would join if it held <paramref name="value"/>.
+    private static int GroupSize(int[][] numbers, int c, int l, int value)
+    {
+        var seen = new bool[5, 5];
+        var stack = new Stack<(int, int)>();
+        stack.Push((c, l));
+        seen[c, l] = true;
+        var size = 0;
+        while (stack.Count > 0)
+        {
+            var (x, y) = stack.Pop();
+            size++;
+            foreach (var (nx, ny) in new[] { (x + 1, y), (x - 1, y), (x, y + 1), (x, y - 1) })
+            {
+                if (nx is >= 0 and < 5 && ny is >= 0 and < 5 && !seen[nx, ny] && numbers[nx][ny] == value)
+                {
+                    seen[nx, ny] = true;
+                    stack.Push((nx, ny));
+                }
+            }
+        }
+
+        return size;
+    }
+
+    private static void CheckBoardShape(int run, int turn)
+    {
+        var board = PlayPageHost.Gm.mergeItemCtrls;
+        Assert.Equal(5, board.Count);
+        for (var c = 0; c < 5; c++)
+        {
+            Assert.True(board[c].Count == 5, $"run {run}, turn {turn}: column {c} holds {board[c].Count} blocks");
+            for (var l = 0; l < 5; l++)
+            {
+                var b = board[c][l];
+                Assert.True(b.LineIndex == l && b.ColumnIndex == c, $"run {run}, turn {turn}: the block at ({c},{l}) says ({b.ColumnIndex},{b.LineIndex})");
+                Assert.True(b.Number >= 1, $"run {run}, turn {turn}: the block at ({c},{l}) is {b.Number}");
+                Assert.NotNull(b.gameObject);
+            }
+        }
+    }
+
+    private static void CheckBoardAndHand(int run, int turn)
+    {
+        CheckBoardShape(run, turn);
+        var gm = PlayPageHost.Gm;
+        Assert.InRange(gm.cardCtrls.Count, 1, 5);
+        Assert.Equal(PlayPageHost.Numbers().Select(c => c.ToList()), PlayPageHost.Prefs.GetMergeNumberInfo());
+        Assert.Equal(gm.cardCtrls.Select(c => c.Number), PlayPageHost.Prefs.GetCardNumberInfo());
+    }
+
+    private static void CheckLiveObjects(PlayPageHost p, int run, int turn)
+    {
+        var gm = PlayPageHost.Gm;
+        var entities = GameEntityManager.Instance.entitys;
+        Assert.True(entities.Count == 25 + gm.cardCtrls.Count, $"run {run}, turn {turn}: {entities.Count} live entities for 25 blocks and {gm.cardCtrls.Count} cards");
+        Assert.True(TimeReckonManager.Instance.reckonDic.Count == 0, $"run {run}, turn {turn}: {TimeReckonManager.Instance.reckonDic.Count} timers left");
+        Assert.Equal(0, p.Page.PendingRunTimers);
+        Assert.Equal(0, DOTween.ActiveCount);
+        Assert.Equal(gm.mergeItemCtrls.SelectMany(c => c).Count(b => b.isDiamond), gm.isHaveDiamond ? 1 : 0);
+    }
+}

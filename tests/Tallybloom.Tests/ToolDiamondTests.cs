@@ -1,0 +1,68 @@
+using Tallybloom.Board;
+using Tallybloom.Flow;
+using Tallybloom.Persistence;
+
+namespace Tallybloom.Tests;
+
+[Collection("Game")]
+public sealed class ToolDiamondTests
+{
+    [Fact]
+    public void Plays_count_towards_the_diamond_which_the_next_refill_puts_on_a_new_block_then_counting_stops()
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board((1, 4, 5), (2, 4, 4), (3, 4, 5)), [1, 1, 1, 1]);
+        var gm = PlayPageHost.Gm;
+        gm.diamondNeedStep = 2;
+
+        p.Play(0, 0);
+        Assert.True(p.RunUntilSettled());
+        Assert.Equal(1, gm.mergeStep);
+        Assert.DoesNotContain(gm.mergeItemCtrls.SelectMany(c => c), b => b.isDiamond);
+
+        var before = gm.mergeItemCtrls.SelectMany(c => c).ToHashSet();
+        p.Play(2, 4);
+        Assert.True(p.RunUntilSettled());
+
+        var diamond = Assert.Single(gm.mergeItemCtrls.SelectMany(c => c), b => b.isDiamond);
+        Assert.DoesNotContain(diamond, before);
+        Assert.True(gm.isHaveDiamond);
+        Assert.Equal(2, gm.mergeStep);
+        Assert.InRange(gm.diamondNeedStep, 25, 34);
+        Assert.Equal([new DiamondMergeData(diamond.ColumnIndex, diamond.LineIndex)], PlayPageHost.Prefs.GetDiamondMergeData());
+
+        p.Play(0, 1);
+        Assert.True(p.RunUntilSettled());
+        Assert.Equal(2, gm.mergeStep);
+    }
+
+    [Fact]
+    public void A_merge_collects_the_diamond_the_saved_gems_rise_at_once_and_the_counter_when_the_gem_lands()
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board((1, 4, 5), (2, 4, 4), (3, 4, 5)), [1, 1], diamonds: [(3, 4)]);
+        var gm = PlayPageHost.Gm;
+        var gems = GameData.GameToken;
+        gm.mergeStep = 9;
+        var tokenText = p.Page.tokenText!;
+
+        p.Play(2, 4);
+        p.FramesUntil(() => PlayPageHost.Gm.curScore > 0);
+
+        Assert.Equal(gems + 1, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken));
+        Assert.Equal(gems, GameData.GameToken);
+        Assert.Empty(PlayPageHost.Prefs.GetDiamondMergeData());
+        Assert.False(gm.isHaveDiamond);
+        Assert.Equal(0, gm.mergeStep);
+        Assert.InRange(gm.diamondNeedStep, 25, 34);
+
+        // The gem pops up, then flies 0.5 s to the counter; the counter moves when it lands.
+        var landed = p.FramesUntil(() => GameData.GameToken == gems + 1);
+        Assert.InRange(landed, PlayPageHost.FramesFor(0.35f + UIGameRun.DiamondMoveTime), PlayPageHost.FramesFor(0.35f + UIGameRun.DiamondMoveTime) + 2);
+        Assert.Equal(gems.ToString(System.Globalization.CultureInfo.InvariantCulture), tokenText.text);
+        p.Host.Step();
+        Assert.Equal((gems + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), tokenText.text);
+        Assert.Equal(1, gm.rewardDiamond);
+        Assert.Equal(1, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.RewardDiamond));
+    }
+}
