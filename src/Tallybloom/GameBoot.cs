@@ -24,6 +24,8 @@ public static class GameBoot
         Board.BoardComponents.Register();
         Ui.PageCatalog.RegisterPages();
         EngineStatics.Register(Flow.GameStatics.ResetAll);
+        ComponentRegistry.Register<Platform.AdsRewardBreak>();
+        ComponentRegistry.Register<Board.AttentionPulse>();
     }
 
     /// <summary>

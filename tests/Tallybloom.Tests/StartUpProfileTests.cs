@@ -51,8 +51,10 @@ public sealed class StartUpProfileTests
 
         rig.StartGame();
 
+        // The home page announces its promotion area as it is shown, before the reports.
         Assert.Equal(
             [
+                new PlatformCall("OnShowElect", "680 760 400 400"),
                 new PlatformCall("OnTDLevel", "7"),
                 new PlatformCall("OnUploadGameCenter", "zandoro_tallybloom_highscore 1234"),
                 new PlatformCall("OnUploadGameCenter", "zandoro_tallybloom_highnumber 17"),
@@ -68,7 +70,7 @@ public sealed class StartUpProfileTests
 
         rig.StartGame();
 
-        Assert.Empty(PlatformUtil.RecentCalls);
+        Assert.DoesNotContain(PlatformUtil.RecentCalls, c => c.Hook is "OnTDLevel" or "OnUploadGameCenter");
         Assert.Equal(["UIGameStart"], rig.PagesShown);
     }
 

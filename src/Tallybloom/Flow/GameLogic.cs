@@ -55,6 +55,7 @@ public sealed class GameLogic : Behaviour
         var prefs = GamePlayerPrefsManager.Instance;
         prefs.Init();
         _ = GameSdkManager.Instance;
+        AdsLayer.SetUp();
         if (prefs.GetIntData(GamePlayerPrefsManager.FirstLogin) == 1)
         {
             prefs.SaveData(GamePlayerPrefsManager.FirstLogin, 0);

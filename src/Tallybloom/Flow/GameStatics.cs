@@ -21,5 +21,7 @@ public static class GameStatics
         GameStaticDataManager.Reset();
         GamePoolManager.Reset();
         PlatformUtil.Reset();
+        Singleton<TakePhoto>.ResetInstance();
+        AdsLayer.Reset();
     }
 }

@@ -13,9 +13,9 @@ public static class PageCatalog
     /// <summary>The game's pages, one line each (see <see cref="BaseUIPage"/> for adding one); the game's boot calls it once.</summary>
     public static void RegisterPages()
     {
+        Register<Pages.UIGameStart>();
         Register<Board.UIGameRun>();
         Register<Tutorial.UIGameCourse>();
-        // Register<UIGameStart>(); and so on, as the pages land.
     }
 
     /// <summary>Adds page class <typeparamref name="T"/> under its class name.</summary>

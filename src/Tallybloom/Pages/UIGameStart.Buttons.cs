@@ -1,0 +1,97 @@
+using Tallybloom.Board;
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Platform;
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Pages;
+
+public sealed partial class UIGameStart
+{
+    public const string SettingPageName = "UIGameSetting";
+    public const string ShopPageName = "UIGameShop";
+
+    private void FindElements()
+    {
+        var root = transform!;
+        photoRaw = Find<RawImage>(root, "Photo");
+        maxNumber = Find<Image>(root, "Anchors_Up/MAX_Box/Image_Box");
+        maxScoreText = Find<Text>(root, "Anchors_Up/Score/Text_Score");
+        tokenText = Find<Text>(root, "Anchors_UpRight/Diamond/Text_Num");
+        freeTimeText = Find<Text>(root, "Anchors_UpRight/Button_FreeDiamond/Text_Time");
+        playBtn = Find<Button>(root, "Anchors_Down/Button_Start");
+        setBtn = Find<Button>(root, "Anchors_Down/Button_Settings");
+        rankBtn = Find<Button>(root, "Anchors_UpLeft/Button_Rank");
+        likeBtn = Find<Button>(root, "Anchors_Down/Button_Praise");
+        shareBtn = Find<Button>(root, "Anchors_Down/Button_Share");
+        shopBtn = Find<Button>(root, "Anchors_UpLeft/Button_Shop");
+        tokenBtn = Find<Button>(root, "Anchors_UpRight/Diamond/Button_Buy");
+        freeBtn = Find<Button>(root, "Anchors_UpRight/Button_FreeDiamond");
+        freeAni = Find<AttentionPulse>(root, "Anchors_UpRight/Button_FreeDiamond/Button_Image");
+        freeImage = Find<Image>(root, "Anchors_UpRight/Button_FreeDiamond/Button_Image");
+    }
+
+    private void ConnectButtons()
+    {
+        playBtn?.onClick.AddListener(OnPlayClick);
+        setBtn?.onClick.AddListener(OnSettingClick);
+        rankBtn?.onClick.AddListener(OnRankClick);
+        likeBtn?.onClick.AddListener(OnLikeClick);
+        shareBtn?.onClick.AddListener(OnShareClick);
+        shopBtn?.onClick.AddListener(OnShopClick);
+        tokenBtn?.onClick.AddListener(OnShopClick);
+        freeBtn?.onClick.AddListener(OnFreeClick);
+    }
+
+    private void OnPlayClick()
+    {
+        TestExtend.PlayAudio(playBtn!);
+        GameManager.Instance.gameType = GameType.Normal;
+        GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
+    }
+
+    private void OnSettingClick()
+    {
+        TestExtend.PlayAudio(setBtn!);
+        PageCatalog.Show(SettingPageName);
+    }
+
+    private void OnRankClick()
+    {
+        TestExtend.PlayAudio(rankBtn!);
+        PlatformUtil.Instance().OnShowRanking();
+    }
+
+    private void OnLikeClick()
+    {
+        TestExtend.PlayAudio(likeBtn!);
+        PlatformUtil.Instance().OnGoAppStore();
+    }
+
+    private void OnShareClick()
+    {
+        TestExtend.PlayAudio(shareBtn!);
+        AdsLayer.Current.OpenMakersPage();
+    }
+
+    private void OnShopClick()
+    {
+        TestExtend.PlayAudio(shopBtn!);
+        PlatformUtil.Instance().OnCloseElect();
+        PageCatalog.Show(ShopPageName);
+    }
+
+    private static T? Find<T>(Transform root, string path)
+        where T : Component
+    {
+        var found = root.Find(path);
+        if (found is null)
+        {
+            Log.Warning("[UI] UIGameStart has no element at " + path);
+            return null;
+        }
+
+        return found.gameObject.GetComponent<T>();
+    }
+}

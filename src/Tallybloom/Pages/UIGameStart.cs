@@ -1,0 +1,127 @@
+using Tallybloom.Board;
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Platform;
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Pages;
+
+/// <summary>
+/// The home page: best score, biggest number, the gem balance with its roll-up, the free-gems button and its
+/// countdown, and the buttons that start a run or open settings, the shop, the makers' page and the store page.
+/// </summary>
+public sealed partial class UIGameStart : BaseUIPage
+{
+    public const string PagePath = "Prefabs/UI/UIGameStart";
+
+    /// <summary>Seconds after creation until the photo is taken, so the page has been drawn.</summary>
+    public const float PhotoDelay = 0.3f;
+
+    /// <summary>Side of the promotion area, in screen pixels.</summary>
+    public const int ElectSize = 400;
+
+    public RawImage? photoRaw;
+    public Image? maxNumber;
+    public Text? maxScoreText;
+    public Text? tokenText;
+    public Text? freeTimeText;
+    public Button? playBtn;
+    public Button? setBtn;
+    public Button? rankBtn;
+    public Button? likeBtn;
+    public Button? shareBtn;
+    public Button? shopBtn;
+    public Button? tokenBtn;
+    public Button? freeBtn;
+    public AttentionPulse? freeAni;
+    public Texture? sharePhoto;
+
+    public UIGameStart()
+        : base(UIPageType.Normal, UIPageMode.HideOther, UIPageCollider.None)
+    {
+    }
+
+    public override string PrefabPathName => PagePath;
+
+    public override void OnCreate()
+    {
+        FindElements();
+        ConnectButtons();
+        var timer = TimeReckonManager.Instance.CreateTimeReckon(pageObject);
+        timer.StartTimerForSecond(PhotoDelay, TakeSharePhoto);
+    }
+
+    public override void Refresh() => ShowElect();
+
+    public override void OnShow()
+    {
+        if (maxScoreText is not null)
+        {
+            maxScoreText.text = Digits(GameData.MaxGameScore);
+        }
+
+        if (maxNumber is not null)
+        {
+            // A number without a picture (none reached yet) shows no tile rather than a blank square.
+            maxNumber.sprite = NumberPicture(GameData.MaxNumber);
+            maxNumber.enabled = maxNumber.sprite is not null;
+        }
+
+        if (tokenText is not null)
+        {
+            tokenText.text = Digits(GameData.GameToken);
+        }
+
+        SetFreeState(force: true);
+        if (rankBtn is not null)
+        {
+            TestExtend.SetActive(rankBtn, false);
+        }
+    }
+
+    public override void OnTick()
+    {
+        UpdateToken();
+        UpdateTime();
+    }
+
+    public override void Hide()
+    {
+        PlatformUtil.Instance().OnCloseElect();
+        base.Hide();
+    }
+
+    public override void OnDispose()
+    {
+        PlatformUtil.Instance().OnCloseElect();
+        base.OnDispose();
+    }
+
+    /// <summary>The promotion area: 400 x 400 pixels at the right edge, centred vertically.</summary>
+    public static (int X, int Y, int W, int H) ElectArea(int screenWidth, int screenHeight) =>
+        (screenWidth - ElectSize, (screenHeight / 2) - (ElectSize / 2), ElectSize, ElectSize);
+
+    private static void ShowElect()
+    {
+        var area = ElectArea(ScreenInfo.width, ScreenInfo.height);
+        PlatformUtil.Instance().OnShowElect(area.X, area.Y, area.W, area.H);
+    }
+
+    private void TakeSharePhoto()
+    {
+        if (photoRaw is null)
+        {
+            return;
+        }
+
+        TakePhoto.Instance.Shoot(photoRaw.rectTransform, UIManager.Instance.uiCamera, picture =>
+        {
+            sharePhoto = picture;
+            if (photoRaw.Exists())
+            {
+                photoRaw.texture = picture;
+            }
+        });
+    }
+}
