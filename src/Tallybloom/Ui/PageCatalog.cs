@@ -16,6 +16,9 @@ public static class PageCatalog
         Register<Pages.UIGameStart>();
         Register<Board.UIGameRun>();
         Register<Tutorial.UIGameCourse>();
+        Register<Pages.UIGameMask>();
+        Register<Pages.UIGameTips>();
+        Register<Pages.UIGameShop>();
     }
 
     /// <summary>Adds page class <typeparamref name="T"/> under its class name.</summary>
