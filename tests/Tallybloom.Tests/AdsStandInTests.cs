@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Tallybloom.Board;
 using Tallybloom.Engine;
 using Tallybloom.Platform;
 
@@ -148,35 +147,6 @@ public sealed class AdsStandInTests : IDisposable
         Engine.Platform.Config = new PlatformConfig();
         StandIn.OpenMakersPage();
         Assert.Single(opened);
-    }
-
-    [Fact]
-    public void After_start_up_the_play_page_asks_the_same_layer()
-    {
-        using var rig = new GameRig();
-        rig.StartGame();
-        var ads = StandIn;
-        Assert.False(RewardedVideo.Current.IsRewardedVideoReady());
-
-        rig.Host.RunFor(AdsLocalStandIn.FirstReadySeconds);
-        Assert.True(RewardedVideo.Current.IsRewardedVideoReady());
-        RewardedVideo.Current.ShowRewardedVideo();
-
-        Assert.True(ads.IsBreakShowing);
-        Assert.False(RewardedVideo.Current.IsRewardedVideoReady());
-    }
-
-    [Fact]
-    public void A_new_game_forgets_the_link_of_the_last_one()
-    {
-        using (var rig = new GameRig())
-        {
-            rig.StartGame();
-            Assert.True(RewardedVideo.HasLayer);
-        }
-
-        using var next = new GameRig();
-        Assert.False(RewardedVideo.HasLayer);
     }
 
     // A page-sized canvas with a full-screen button, as the game's pages sit under the break.

@@ -37,6 +37,7 @@ public sealed class GameStateEntryTests
         gm.mergeStep = 17;
         gm.isHammer = gm.isRainbow = gm.isDrag = gm.isFinish = true;
         var before = GameRig.StoredProfile;
+        var callsBefore = PlatformUtil.RecentCalls.Count;
 
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
 
@@ -45,8 +46,8 @@ public sealed class GameStateEntryTests
         Assert.Equal((0, false, false, false, false, true), (gm.mergeStep, gm.isHammer, gm.isRainbow, gm.isDrag, gm.isFinish, gm.isRun));
         Assert.InRange(gm.diamondNeedStep, 25, 34);
         Assert.Equal(before, GameRig.StoredProfile);
-        // The home page's hide hook comes after the event, as the play page hides it.
-        Assert.Equal(new PlatformCall("OnTDEvent", "开始游戏"), PlatformUtil.RecentCalls.Last(c => c.Hook == "OnTDEvent"));
+        // The home page's hide reports too; the run's own report is the analytics event.
+        Assert.Contains(new PlatformCall("OnTDEvent", "开始游戏"), PlatformUtil.RecentCalls.Skip(callsBefore));
         Assert.Equal("UIGameRun", rig.PagesShown[^1]);
     }
 
@@ -81,9 +82,11 @@ public sealed class GameStateEntryTests
         using var rig = StartedWith(SavedRun);
         GameLogic.isDebug = true;
         var calls = PlatformUtil.RecentCalls.Count;
+        Assert.True(calls < PlatformUtil.RecentCallLimit / 2, "the call list has room for what the run reports");
 
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
 
+        Assert.Equal("UIGameRun", rig.PagesShown[^1]);
         Assert.DoesNotContain(PlatformUtil.RecentCalls.Skip(calls), c => c.Hook == "OnTDEvent");
     }
 

@@ -52,6 +52,10 @@ public sealed class HomeButtonsTests
             var before = sounds.Count(s => s == "oneshot ButtonClick");
             home.Click(button);
             Assert.True(sounds.Count(s => s == "oneshot ButtonClick") == before + 1, button + " played one click");
+
+            // The shop opens over the page; close it so the next button can be reached.
+            Ui.PageCatalog.Close("UIGameShop");
+            home.Host.Step(30);
         }
     }
 

@@ -9,8 +9,8 @@ public sealed class ToolFillTests
     [Fact]
     public void Fill_with_a_full_hand_shows_the_tip_and_uses_nothing()
     {
-        using var ads = new ToolProbeAds(ready: true);
         using var p = new PlayPageHost();
+        using var ads = new ToolProbeAds(ready: true);
         p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1, 1, 1], beforeRun: () => PlayPageHost.Prefs.SaveData(GamePlayerPrefsManager.PlayerFill, 1));
 
         p.Host.ClickPath(PlayPageHosts.FillButton);
@@ -23,8 +23,8 @@ public sealed class ToolFillTests
     [Fact]
     public void Fill_with_3_cards_adds_2_even_without_a_video_and_the_third_fill_of_the_run_is_refused()
     {
-        using var ads = new ToolProbeAds(ready: false);
         using var p = new PlayPageHost();
+        using var ads = new ToolProbeAds(ready: false);
         p.StartSavedRun(PlayPageHost.Board(), [2, -1, 1], beforeRun: () => PlayPageHost.Prefs.SaveData(GamePlayerPrefsManager.PlayerFill, 1));
         var gm = PlayPageHost.Gm;
 

@@ -43,8 +43,8 @@ public sealed class ToolFreeGemsTests
     [Fact]
     public void Once_available_every_press_with_a_video_ready_gives_a_gem_and_the_button_stays_available()
     {
-        using var ads = new ToolProbeAds(ready: true);
         using var p = new PlayPageHost();
+        using var ads = new ToolProbeAds(ready: true);
         p.StartSavedRun(PlayPageHost.Board(), [1, 1]);
         var page = p.Page;
         Assert.False(page.freeBtn!.interactable);

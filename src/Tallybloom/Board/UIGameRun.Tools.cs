@@ -359,7 +359,7 @@ public sealed partial class UIGameRun
         }
 
         // The fill is granted whether or not a video could be shown.
-        RewardedVideo.Current.ShowRewardedVideo();
+        Platform.AdsLayer.Current.ShowRewardedVideo();
         FillCallback();
     }
 
@@ -367,7 +367,7 @@ public sealed partial class UIGameRun
     {
         TestExtend.PlayAudio(freeBtn!);
         Platform.PlatformUtil.Instance().OnTDEvent(FreeGemsEvent);
-        var ads = RewardedVideo.Current;
+        var ads = Platform.AdsLayer.Current;
         if (!ads.IsRewardedVideoReady())
         {
             return;

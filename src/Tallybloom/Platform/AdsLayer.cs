@@ -1,4 +1,3 @@
-using Tallybloom.Board;
 using Tallybloom.Engine;
 
 namespace Tallybloom.Platform;
@@ -32,39 +31,13 @@ public static class AdsLayer
         }
     }
 
-    /// <summary>
-    /// Sets the layer up, so that its first video starts loading at launch rather than at the first press, and
-    /// gives the play page its way to the layer.
-    /// </summary>
-    public static void SetUp()
-    {
-        _ = Current;
-
-        // A layer put in place before start-up (a test's, say) is kept.
-        if (!RewardedVideo.HasLayer)
-        {
-            RewardedVideo.Current = PlayPageLink.Instance;
-        }
-    }
-
-    // The play page asks through its own interface; this passes each question to the layer in use at the time.
-    private sealed class PlayPageLink : IRewardedVideo
-    {
-        public static readonly PlayPageLink Instance = new();
-
-        public bool IsRewardedVideoReady() => Current.IsRewardedVideoReady();
-
-        public void ShowRewardedVideo() => Current.ShowRewardedVideo();
-    }
+    /// <summary>Sets the layer up, so that its first video starts loading at launch rather than at the first press.</summary>
+    public static void SetUp() => _ = Current;
 
     /// <summary>Forgets the layer (between tests).</summary>
     public static void Reset()
     {
         current = null;
         madeIn = null;
-        if (RewardedVideo.Current == PlayPageLink.Instance)
-        {
-            RewardedVideo.Reset();
-        }
     }
 }

@@ -13,9 +13,12 @@ public static class PageCatalog
     /// <summary>The game's pages, one line each (see <see cref="BaseUIPage"/> for adding one); the game's boot calls it once.</summary>
     public static void RegisterPages()
     {
+        Register<Pages.UIGameStart>();
         Register<Board.UIGameRun>();
         Register<Tutorial.UIGameCourse>();
-        Register<Pages.UIGameStart>();
+        Register<Pages.UIGameMask>();
+        Register<Pages.UIGameTips>();
+        Register<Pages.UIGameShop>();
     }
 
     /// <summary>Adds page class <typeparamref name="T"/> under its class name.</summary>
