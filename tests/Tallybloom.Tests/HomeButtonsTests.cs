@@ -135,4 +135,21 @@ public sealed class HomeButtonsTests
         Assert.Equal([new PlatformCall("OnShowElect", "680 760 400 400")], HomeRig.Calls.Skip(before));
         Assert.Equal("0", HomeRig.Element<Text>("Anchors_Up/Score/Text_Score").text);
     }
+
+    [Fact]
+    public void Closing_the_shop_announces_the_area_again_and_leaves_the_texts_as_they_were()
+    {
+        using var home = new HomeRig();
+        home.Click("Anchors_UpLeft/Button_Shop");
+        home.Host.Step(30);
+        GameData.MaxGameScore = 777;
+        var before = HomeRig.Calls.Count;
+
+        home.Host.ClickPath("UIRoot/NormalRoot/UIGameShop/Static_Image_Bg/Button_Close");
+        home.Host.Step(30);
+
+        Assert.Contains(new PlatformCall("OnShowElect", "680 760 400 400"), HomeRig.Calls.Skip(before));
+        Assert.Equal("0", HomeRig.Element<Text>("Anchors_Up/Score/Text_Score").text);
+        Assert.True(HomeRig.Element("Anchors_Down/Button_Start").ActiveInHierarchy);
+    }
 }
