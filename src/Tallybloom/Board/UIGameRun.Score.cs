@@ -140,26 +140,10 @@ public sealed partial class UIGameRun
     /// <summary>Per frame: the gem counter's roll-up.</summary>
     public void UpdateToken()
     {
-        var gm = GameManager.Instance;
-        if (!gm.isUpdateToken)
+        if (GameManager.Instance.StepTokenRollUp(out var shown))
         {
-            return;
+            SetText(tokenText, ref shownToken, shown);
         }
-
-        var target = (float)GameData.GameToken;
-        if (MathF.Abs(target - gm.curToken) < MathF.Abs(gm.interval))
-        {
-            gm.interval = target - gm.curToken;
-        }
-
-        gm.curToken += gm.interval;
-        if (gm.curToken == target)
-        {
-            gm.curToken = target;
-            gm.isUpdateToken = false;
-        }
-
-        SetText(tokenText, ref shownToken, (int)MathF.Floor(gm.curToken));
     }
 
     private void ShowLevelUp()

@@ -10,28 +10,9 @@ public sealed partial class UIGameStart
     // Rolls the shown balance toward the real one, landing on it exactly.
     private void UpdateToken()
     {
-        var gm = GameManager.Instance;
-        if (!gm.isUpdateToken)
+        if (GameManager.Instance.StepTokenRollUp(out var shown) && tokenText is not null)
         {
-            return;
-        }
-
-        var target = (float)GameData.GameToken;
-        if (MathF.Abs(target - gm.curToken) < MathF.Abs(gm.interval))
-        {
-            gm.interval = target - gm.curToken;
-        }
-
-        gm.curToken += gm.interval;
-        if (gm.curToken == target)
-        {
-            gm.curToken = target;
-            gm.isUpdateToken = false;
-        }
-
-        if (tokenText is not null)
-        {
-            tokenText.text = Digits((int)MathF.Floor(gm.curToken));
+            tokenText.text = Digits(shown);
         }
     }
 
