@@ -91,25 +91,20 @@ public sealed class GameStateEntryTests
     }
 
     [Fact]
-    public void A_run_with_collected_diamonds_ends_on_the_more_gems_page_and_records_nothing_yet()
+    public void A_run_with_collected_diamonds_and_no_double_gems_page_in_the_build_takes_the_offer_as_declined()
     {
         using var rig = StartedWith("\"PlayerScore\":10,\"PlayerMaxNumber\":5");
         var gm = GameRig.Gm;
         (gm.rewardDiamond, gm.curScore, gm.curMaxNumber) = (3, 500, 12);
-        var calls = PlatformUtil.RecentCalls.Count;
+        Assert.False(Ui.PageCatalog.Exists("UIGameMoreGems"));
 
         GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
 
-        Assert.Equal("UIGameMoreGems", rig.PagesShown[^1]);
-        Assert.Equal((10, 5), (GameData.MaxGameScore, GameData.MaxNumber));
-        Assert.Equal(calls, PlatformUtil.RecentCalls.Count);
+        Assert.Contains("UIGameMoreGems", rig.PagesShown);
+        Assert.Equal(0, gm.rewardDiamond);
         Assert.True(gm.isFinish);
         Assert.False(gm.isRun);
-
-        gm.rewardDiamond = 0;
-        GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
-
-        Assert.Equal(500, GameData.MaxGameScore);
+        Assert.Equal((500, 12), (GameData.MaxGameScore, GameData.MaxNumber));
         Assert.Equal("UIGameNewRecord", rig.PagesShown[^1]);
     }
 
@@ -135,7 +130,8 @@ public sealed class GameStateEntryTests
         var calls = PlatformUtil.RecentCalls.Count;
         GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
 
-        Assert.Equal(["UIGameNewRecord", "UIGameResult"], rig.PagesShown);
+        // The first results page ever also offers the rating page.
+        Assert.Equal(["UIGameNewRecord", "UIGameResult", "UIGameEvaluate"], rig.PagesShown);
         Assert.Equal(calls, PlatformUtil.RecentCalls.Count);
     }
 
@@ -149,7 +145,7 @@ public sealed class GameStateEntryTests
 
         GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
 
-        Assert.Equal(["UIGameResult"], rig.PagesShown);
+        Assert.Equal(["UIGameResult", "UIGameEvaluate"], rig.PagesShown);
         Assert.Equal((9000, 10), (GameData.MaxGameScore, GameData.MaxNumber));
         Assert.Equal(10, (int)GameRig.StoredProfileObject["PlayerMaxNumber"]!);
         Assert.Equal(new PlatformCall("OnUploadGameCenter", "zandoro_tallybloom_highnumber 10"), PlatformUtil.RecentCalls[^1]);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Services;
+using Tallybloom.Ui;
 using Xunit.Abstractions;
 
 namespace Tallybloom.Tests;
@@ -37,8 +38,11 @@ public sealed class SoakTests(ITestOutputHelper output)
         {
             if (run > 0)
             {
+                // The end of a run leads, through the new-record page when there is one, to the results page;
+                // the next run starts from its play-again button, as a player would start it.
+                Assert.True(p.Host.RunUntil(() => UIManager.Instance.GetPage("UIGameResult") is { isActive: true }, 600), $"run {run}: no results page");
                 RandomTool.Seed(5000 + run);
-                GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
+                p.Host.ClickPath("UIRoot/NormalRoot/UIGameResult/Static_Image_Bg/Button_Continue");
                 Assert.True(p.RunUntilSettled(), $"run {run}: the opening fall never settled");
             }
 

@@ -19,6 +19,8 @@ public static class PageCatalog
         Register<Pages.UIGameMask>();
         Register<Pages.UIGameTips>();
         Register<Pages.UIGameShop>();
+        Register<Pages.UIGameNewRecord>();
+        Register<Pages.UIGameResult>();
     }
 
     /// <summary>Adds page class <typeparamref name="T"/> under its class name.</summary>

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Pages;
+
+/// <summary>A short celebration of a new best score; it then sends the game to the end of the run again.</summary>
+public sealed class UIGameNewRecord : BaseUIPage
+{
+    public const string PagePath = "Prefabs/UI/UIGameNewRecord";
+
+    /// <summary>Seconds the celebration stays up between its animations.</summary>
+    public const float DelayTimes = 3.0f;
+
+    public Text? scorelText;
+    private GameObject? animated;
+
+    public UIGameNewRecord()
+        : base(UIPageType.PopUp, UIPageMode.NeedBack, UIPageCollider.None)
+    {
+    }
+
+    public override string PrefabPathName => PagePath;
+
+    public override void OnCreate()
+    {
+        scorelText = transform?.Find("Text/Text_Score")?.GetComponent<Text>();
+        animated = transform?.Find("Text")?.gameObject;
+    }
+
+    public override void OnShow()
+    {
+        SoundManage.Instance.PlayMusic(SoundManage.LevelUp);
+        if (scorelText is not null)
+        {
+            scorelText.text = GameData.MaxGameScore.ToString(CultureInfo.InvariantCulture);
+        }
+
+        RunAnimation(animated, "Enable", () =>
+        {
+            var timer = TimeReckonManager.Instance.CreateTimeReckon(pageObject);
+            timer.StartTimerForSecond(DelayTimes, () => RunAnimation(animated, "Disable", () =>
+            {
+                GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
+                UIManager.Instance.ClosePage(this);
+            }));
+        });
+    }
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Persistence;
+using Tallybloom.Platform;
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Pages;
+
+/// <summary>The run's score and biggest number with a photo; home, play again, the makers' page or the store page.</summary>
+public sealed class UIGameResult : BaseUIPage
+{
+    public const string PagePath = "Prefabs/UI/UIGameResult";
+
+    /// <summary>Seconds after showing until the photo is taken, so the page has been drawn.</summary>
+    public const float PhotoDelay = 0.3f;
+
+    /// <summary>Scores past which the rating page is offered, in this order.</summary>
+    public static readonly int[] operationScores = [50000, 60000, 100000];
+
+    public Text? scoreText;
+    public Image? maxNumber;
+    public RawImage? photoRaw;
+    public Button? homeBtn;
+    public Button? continueBtn;
+    public Button? shareBtn;
+    public Button? likeBtn;
+    public Texture? sharePhoto;
+
+    public UIGameResult()
+        : base(UIPageType.Normal, UIPageMode.NeedBack, UIPageCollider.None)
+    {
+    }
+
+    public override string PrefabPathName => PagePath;
+
+    public override void OnCreate()
+    {
+        scoreText = Find<Text>("Static_Image_Bg/Text_Score");
+        maxNumber = Find<Image>("Static_Image_Bg/Image_BiggestNumber");
+        photoRaw = Find<RawImage>("Photo");
+        homeBtn = Find<Button>("Static_Image_Bg/Button_Home");
+        continueBtn = Find<Button>("Static_Image_Bg/Button_Continue");
+        shareBtn = Find<Button>("Static_Image_Bg/Button_Share");
+        likeBtn = Find<Button>("Static_Image_Bg/Button_Like");
+        homeBtn?.onClick.AddListener(() => Leave(GameStateEnum.Start, homeBtn));
+        continueBtn?.onClick.AddListener(() => Leave(GameStateEnum.Run, continueBtn));
+        shareBtn?.onClick.AddListener(() =>
+        {
+            TestExtend.PlayAudio(shareBtn);
+            AdsLayer.Current.OpenMakersPage();
+        });
+        likeBtn?.onClick.AddListener(() =>
+        {
+            TestExtend.PlayAudio(likeBtn);
+            PlatformUtil.Instance().OnGoAppStore();
+        });
+    }
+
+    public override void OnShow()
+    {
+        var gm = GameManager.Instance;
+        if (scoreText is not null)
+        {
+            scoreText.text = gm.curScore.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (maxNumber is not null)
+        {
+            maxNumber.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.BlockSpriteName(gm.curMaxNumber));
+        }
+
+        var timer = TimeReckonManager.Instance.CreateTimeReckon(pageObject);
+        timer.StartTimerForSecond(PhotoDelay, TakeSharePhoto);
+        ApplyRatingPrompt(gm.curScore);
+    }
+
+    /// <summary>Offers the rating page on the first results page ever and whenever a score milestone is passed.</summary>
+    public static void ApplyRatingPrompt(int curScore)
+    {
+        var prefs = GamePlayerPrefsManager.Instance;
+        var stored = prefs.GetIntData(GamePlayerPrefsManager.FirstStar);
+        if (stored == 0)
+        {
+            prefs.SaveData(GamePlayerPrefsManager.FirstStar, GameData.MaxGameScore);
+            PageCatalog.Show("UIGameEvaluate");
+            return;
+        }
+
+        var passed = false;
+        foreach (var m in operationScores)
+        {
+            if (m >= stored && curScore > m)
+            {
+                prefs.SaveData(GamePlayerPrefsManager.FirstStar, m);
+                passed = true;
+            }
+        }
+
+        if (passed)
+        {
+            PageCatalog.Show("UIGameEvaluate");
+        }
+    }
+
+    private void Leave(GameStateEnum next, Button? pressed)
+    {
+        TestExtend.PlayAudio(pressed!);
+        UIManager.Instance.ClosePage(this);
+        var gm = GameManager.Instance;
+        gm.ClearMergeItems();
+        gm.ClearCards();
+        GameStateManager.Instance.EnterNextState(next);
+    }
+
+    private void TakeSharePhoto()
+    {
+        if (photoRaw is null)
+        {
+            return;
+        }
+
+        TakePhoto.Instance.Shoot(photoRaw.rectTransform, UIManager.Instance.uiCamera, picture =>
+        {
+            sharePhoto = picture;
+            if (photoRaw.Exists())
+            {
+                photoRaw.texture = picture;
+            }
+        });
+    }
+
+    private T? Find<T>(string path)
+        where T : class => transform?.Find(path)?.GetComponent<T>();
+}

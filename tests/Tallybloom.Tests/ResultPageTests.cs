@@ -1,0 +1,52 @@
+using Tallybloom.Flow;
+using Tallybloom.Pages;
+using Tallybloom.Persistence;
+
+namespace Tallybloom.Tests;
+
+[Collection("Game")]
+public sealed class ResultPageTests
+{
+    [Theory]
+    [InlineData(0, 1234, 1234, true)]
+    [InlineData(40000, 65000, 60000, true)]
+    [InlineData(60000, 65000, 60000, true)]
+    [InlineData(60000, 55000, 60000, false)]
+    [InlineData(100000, 100000, 100000, false)]
+    [InlineData(100000, 100001, 100000, true)]
+    public void The_rating_prompt_follows_the_score_milestones(int stored, int score, int storedAfter, bool offered)
+    {
+        using var rig = new GameRig();
+        rig.StartGame();
+        GameData.MaxGameScore = 1234;
+        GameRig.Prefs.SaveData(GamePlayerPrefsManager.FirstStar, stored);
+        rig.PagesShown.Clear();
+
+        UIGameResult.ApplyRatingPrompt(score);
+
+        Assert.Equal(storedAfter, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.FirstStar));
+        Assert.Equal(offered, rig.PagesShown.Contains("UIGameEvaluate"));
+    }
+
+    [Fact]
+    public void Play_again_from_the_results_clears_board_and_hand_and_deals_a_new_run()
+    {
+        using var p = new PlayPageHost();
+        p.StartNewRun();
+        var gm = PlayPageHost.Gm;
+        gm.curScore = 420;
+        GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
+        Assert.True(p.Host.RunUntil(() => Ui.UIManager.Instance.GetPage("UIGameResult") is { isActive: true }, 600));
+        var result = (UIGameResult)Ui.UIManager.Instance.GetPage("UIGameResult")!;
+        Assert.Equal("420", result.scoreText!.text);
+
+        p.Host.ClickPath("UIRoot/NormalRoot/UIGameResult/Static_Image_Bg/Button_Continue");
+        Assert.True(p.RunUntilSettled());
+
+        Assert.False(result.isActive);
+        Assert.False(gm.isFinish);
+        Assert.Equal(0, gm.curScore);
+        Assert.Equal(5, gm.cardCtrls.Count);
+        Assert.Equal(25, PlayPageHost.BoardCount());
+    }
+}
