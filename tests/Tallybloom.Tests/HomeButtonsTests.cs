@@ -22,7 +22,8 @@ public sealed class HomeButtonsTests
     }
 
     [Theory]
-    [InlineData("Anchors_Down/Button_Settings", "UIGameSetting", false)]
+    // Settings hides the home page, and the home page's hide closes the promotion area too.
+    [InlineData("Anchors_Down/Button_Settings", "UIGameSetting", true)]
     [InlineData("Anchors_UpLeft/Button_Shop", "UIGameShop", true)]
     [InlineData("Anchors_UpRight/Diamond/Button_Buy", "UIGameShop", true)]
     public void Settings_shop_and_the_plus_ask_for_their_page(string button, string page, bool closesPromotion)
@@ -53,8 +54,9 @@ public sealed class HomeButtonsTests
             home.Click(button);
             Assert.True(sounds.Count(s => s == "oneshot ButtonClick") == before + 1, button + " played one click");
 
-            // The shop opens over the page; close it so the next button can be reached.
+            // The shop opens over the page and settings hides it; close them so the next button can be reached.
             Ui.PageCatalog.Close("UIGameShop");
+            Ui.PageCatalog.Close("UIGameSetting");
             home.Host.Step(30);
         }
     }

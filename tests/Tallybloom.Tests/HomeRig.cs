@@ -27,6 +27,9 @@ internal sealed class HomeRig : IDisposable
 
     public static UIGameStart Page => (UIGameStart)UIManager.Instance.GetPage(nameof(UIGameStart))!;
 
+    /// <summary>Whether the object at a full path exists and is active in the hierarchy.</summary>
+    public static bool Active(string fullPath) => GameObject.Find(fullPath) is { ActiveInHierarchy: true };
+
     public static GameObject Element(string path) => GameObject.Find(PagePath + path) ?? throw new InvalidOperationException("no " + path);
 
     public static T Element<T>(string path)

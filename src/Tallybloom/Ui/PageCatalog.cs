@@ -21,6 +21,8 @@ public static class PageCatalog
         Register<Pages.UIGameShop>();
         Register<Pages.UIGameNewRecord>();
         Register<Pages.UIGameResult>();
+        Register<Pages.UIGamePause>();
+        Register<Pages.UIGameSetting>();
     }
 
     /// <summary>Adds page class <typeparamref name="T"/> under its class name.</summary>

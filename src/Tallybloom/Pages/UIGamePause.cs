@@ -1,0 +1,73 @@
+using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Persistence;
+using Tallybloom.Platform;
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Pages;
+
+/// <summary>The run paused: continue it, go home (the run stays saved), or restart with a new run.</summary>
+public sealed class UIGamePause : BaseUIPage
+{
+    public const string PagePath = "Prefabs/UI/UIGamePause";
+
+    public Button? continueBtn;
+    public Button? homeBtn;
+    public Button? resetBtn;
+
+    public UIGamePause()
+        : base(UIPageType.Normal, UIPageMode.NeedBack, UIPageCollider.None)
+    {
+    }
+
+    public override string PrefabPathName => PagePath;
+
+    public override void OnCreate()
+    {
+        continueBtn = transform?.Find("Button_Continue")?.GetComponent<Button>();
+        homeBtn = transform?.Find("Button_Home")?.GetComponent<Button>();
+        resetBtn = transform?.Find("Button_Reset")?.GetComponent<Button>();
+        continueBtn?.onClick.AddListener(OnContinue);
+        homeBtn?.onClick.AddListener(OnHome);
+        resetBtn?.onClick.AddListener(OnRestart);
+    }
+
+    private void OnContinue()
+    {
+        TestExtend.PlayAudio(continueBtn!);
+        UIManager.Instance.ClosePage(this);
+    }
+
+    private void OnHome()
+    {
+        TestExtend.PlayAudio(homeBtn!);
+        UIManager.Instance.ClosePage(this);
+        GameStateManager.Instance.EnterNextState(GameStateEnum.Start);
+    }
+
+    // A restart records the bests as a finished run would, but shows no record or results page.
+    private void OnRestart()
+    {
+        TestExtend.PlayAudio(resetBtn!);
+        var gm = GameManager.Instance;
+        var prefs = GamePlayerPrefsManager.Instance;
+        if (gm.curScore > GameData.MaxGameScore)
+        {
+            GameData.MaxGameScore = gm.curScore;
+            prefs.SaveData(GamePlayerPrefsManager.PlayerScore, GameData.MaxGameScore);
+            PlatformUtil.Instance().OnUploadGameCenter(GameStaticData.ScoreGameCenter, GameData.MaxGameScore);
+        }
+
+        if (gm.curMaxNumber > GameData.MaxNumber)
+        {
+            GameData.MaxNumber = gm.curMaxNumber;
+            prefs.SaveData(GamePlayerPrefsManager.PlayerMaxNumber, GameData.MaxNumber);
+            PlatformUtil.Instance().OnUploadGameCenter(GameStaticData.NumberGameCenter, GameData.MaxNumber);
+        }
+
+        prefs.SaveData(GamePlayerPrefsManager.HaveGame, 0);
+        UIManager.Instance.ClosePage(this);
+        GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
+    }
+}
