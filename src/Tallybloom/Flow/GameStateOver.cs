@@ -1,5 +1,3 @@
-using Tallybloom.Persistence;
-using Tallybloom.Platform;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;
@@ -25,23 +23,13 @@ public sealed class GameStateOver : BaseGameState
             gm.rewardDiamond = 0;
         }
 
-        var prefs = GamePlayerPrefsManager.Instance;
-        var newRecord = false;
-        if (gm.curScore > GameData.MaxGameScore)
+        var newRecord = gm.RecordBestScore();
+        if (newRecord)
         {
-            GameData.MaxGameScore = gm.curScore;
-            prefs.SaveData(GamePlayerPrefsManager.PlayerScore, GameData.MaxGameScore);
-            PlatformUtil.Instance().OnUploadGameCenter(GameStaticData.ScoreGameCenter, GameData.MaxGameScore);
             PageCatalog.Show("UIGameNewRecord");
-            newRecord = true;
         }
 
-        if (gm.curMaxNumber > GameData.MaxNumber)
-        {
-            GameData.MaxNumber = gm.curMaxNumber;
-            prefs.SaveData(GamePlayerPrefsManager.PlayerMaxNumber, GameData.MaxNumber);
-            PlatformUtil.Instance().OnUploadGameCenter(GameStaticData.NumberGameCenter, GameData.MaxNumber);
-        }
+        gm.RecordBestNumber();
 
         if (!newRecord)
         {

@@ -1,7 +1,6 @@
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
-using Tallybloom.Platform;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -51,22 +50,9 @@ public sealed class UIGamePause : BaseUIPage
     {
         TestExtend.PlayAudio(resetBtn!);
         var gm = GameManager.Instance;
-        var prefs = GamePlayerPrefsManager.Instance;
-        if (gm.curScore > GameData.MaxGameScore)
-        {
-            GameData.MaxGameScore = gm.curScore;
-            prefs.SaveData(GamePlayerPrefsManager.PlayerScore, GameData.MaxGameScore);
-            PlatformUtil.Instance().OnUploadGameCenter(GameStaticData.ScoreGameCenter, GameData.MaxGameScore);
-        }
-
-        if (gm.curMaxNumber > GameData.MaxNumber)
-        {
-            GameData.MaxNumber = gm.curMaxNumber;
-            prefs.SaveData(GamePlayerPrefsManager.PlayerMaxNumber, GameData.MaxNumber);
-            PlatformUtil.Instance().OnUploadGameCenter(GameStaticData.NumberGameCenter, GameData.MaxNumber);
-        }
-
-        prefs.SaveData(GamePlayerPrefsManager.HaveGame, 0);
+        gm.RecordBestScore();
+        gm.RecordBestNumber();
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.HaveGame, 0);
         UIManager.Instance.ClosePage(this);
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
     }
