@@ -57,14 +57,13 @@ public sealed class CanvasSceneDrawingTests
             text.alignment = TextAnchor.MiddleCenter;
             text.text = "128";
 
-            return (rig.Shoot(), (Func<float, float, (int, int)>)rig.ToScreen);
+            return (rig.Shoot(), rig.ScreenMapNow());
         });
         picture.Save(shotName);
         if (size is { } want)
         {
             Assert.Equal(want, (picture.Width, picture.Height));
         }
-
 
         Assert.True(Near(picture, at(-600, 1000), Backdrop), "backdrop");
         Assert.True(Near(picture, at(-500, -700), (230, 40, 40)), "block");

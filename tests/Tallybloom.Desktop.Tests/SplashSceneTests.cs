@@ -26,9 +26,9 @@ public sealed class SplashSceneTests
                 var host = new GameHost(b, World.Reset());
                 GameBoot.Configure(host.World);
                 host.Start(GameBoot.SplashScene);
-                var early = Shoot(host, b, 0.3);
-                var late = Shoot(host, b, 1.2);
-                Shoot(host, b, 0.6);
+                var early = Shoot(host, b, 18);
+                var late = Shoot(host, b, 72);
+                Shoot(host, b, 36);
                 return (early, late, host.World.Scenes.ActiveSceneIndex);
             }
             finally
@@ -51,29 +51,23 @@ public sealed class SplashSceneTests
         Assert.Equal(GameBoot.GameScene, sceneAfter);
     }
 
-    // Frames at 60 per second for about `seconds`, in real time; the last one is read back.
-    private static Picture Shoot(GameHost host, RaylibBackend b, double seconds)
+    // `frames` frames of 1/60 s each, stepped rather than timed so a loaded machine sees the same splash; the
+    // last one is read back.
+    private static Picture Shoot(GameHost host, RaylibBackend b, int frames)
     {
         Texture? shot = null;
-        var end = b.MonotonicSeconds + seconds;
-        var last = b.MonotonicSeconds;
-        while (true)
+        for (var i = 0; i < frames; i++)
         {
-            var now = b.MonotonicSeconds;
-            var final = now >= end;
-            if (final)
+            if (i == frames - 1)
             {
                 host.WaitForEndOfFrame(() => shot = b.CaptureScreen(0, 0, b.ScreenWidth, b.ScreenHeight));
             }
 
-            host.Frame((float)(now - last));
-            last = now;
-            b.Present(60);
-            if (final)
-            {
-                return new Picture(shot!);
-            }
+            host.Frame(1f / 60f);
+            b.Present(0);
         }
+
+        return new Picture(shot!);
     }
 
     private static long Contrast(Picture p, (int R, int G, int B) background, (int MinX, int MinY, int MaxX, int MaxY) box)

@@ -47,6 +47,16 @@ internal sealed class SceneRig : IDisposable
     public (int X, int Y) ToScreen(float x, float y) =>
         ((int)MathF.Round((Backend.ScreenWidth / 2f) + (x * Scale)), (int)MathF.Round((Backend.ScreenHeight / 2f) + (y * Scale)));
 
+    /// <summary>
+    /// <see cref="ToScreen"/> for the window as it is now, kept for later: a test reads its picture after the window
+    /// has been put back to its usual size.
+    /// </summary>
+    public Func<float, float, (int X, int Y)> ScreenMapNow()
+    {
+        float w = Backend.ScreenWidth, h = Backend.ScreenHeight, scale = Scale;
+        return (x, y) => ((int)MathF.Round((w / 2f) + (x * scale)), (int)MathF.Round((h / 2f) + (y * scale)));
+    }
+
     public Image Image(string name, Transform parent, Vector2 pos, Vector2 size, Color color, Sprite? sprite = null)
     {
         var go = GameObject.CreateUi(name, parent);
