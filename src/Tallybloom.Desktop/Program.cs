@@ -44,16 +44,19 @@ internal static class Program
             Application.isPlayer = true;
             Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
 
-            OpenDataFolder(options);
+            var folder = OpenDataFolder(options);
+            desktop = new DesktopKeeper(folder);
 
             backend = RaylibBackend.Open(new WindowSettings
             {
                 Width = options.Width,
                 Height = options.Height,
+                Remembered = desktop.Settings.Window,
                 Fullscreen = options.Fullscreen,
                 IconPath = Path.Combine(Resources.Root, "Icon", "icon.png"),
             });
             host = new GameHost(backend);
+            desktop.Attach(backend);
             GameBoot.Configure(host.World);
             host.Start(GameBoot.SplashScene);
         }
@@ -68,6 +71,7 @@ internal static class Program
         try
         {
             host.Run();
+            desktop.Close(backend);
             return 0;
         }
         catch (Exception e) when (GameBoot.IsStartUpFault(e))
@@ -93,7 +97,9 @@ internal static class Program
     // Held for the life of the process: only one program writes a data folder.
     private static DataFolderLock? folderLock;
 
-    private static void OpenDataFolder(CommandLine options)
+    private static DesktopKeeper desktop = null!;
+
+    private static string OpenDataFolder(CommandLine options)
     {
         var folder = DataFolder.Resolve(options.DataDir);
         DataFolder.EnsureWritable(folder);
@@ -103,6 +109,7 @@ internal static class Program
         Engine.Platform.Configure(folder);
         PlayerPrefs.Store = FileKeyValueStore.Open(folder);
         Log.Debug("data folder: " + folder);
+        return folder;
     }
 
     private static string VersionText()

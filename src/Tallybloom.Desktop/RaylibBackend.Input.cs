@@ -10,6 +10,7 @@ public sealed partial class RaylibBackend
 {
     private readonly List<PointerSample> pendingPointer = new(16);
     private readonly List<HostNotification> pendingNotes = new(4);
+    private readonly List<KeyPress> pendingKeys = new(8);
     private bool pumpedSincePoll;
     private bool mouseDown;
     private bool havePosition;
@@ -34,6 +35,13 @@ public sealed partial class RaylibBackend
         pendingNotes.Clear();
     }
 
+    public void PollKeys(List<KeyPress> keys)
+    {
+        CheckThread();
+        keys.AddRange(pendingKeys);
+        pendingKeys.Clear();
+    }
+
     /// <summary>Where the mouse is, in drawable pixels with the origin at the bottom-left.</summary>
     public Vector2 MousePosition
     {
@@ -56,6 +64,7 @@ public sealed partial class RaylibBackend
 
         // Raylib answers a close request only until its next poll, and the wait between frames polls many times.
         closeAsked |= Raylib.WindowShouldClose();
+        TakeKeys();
         if (pendingPointer.Count >= 512)
         {
             // Nobody is reading; keep the newest samples.
@@ -102,10 +111,50 @@ public sealed partial class RaylibBackend
         }
 
         var active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        WatchPlacement();
         if (active != lastActive)
         {
             lastActive = active;
             pendingNotes.Add(active ? HostNotification.Resume : HostNotification.Pause);
+        }
+    }
+
+    // Raylib queues key presses (not repeats) between polls; the modifiers are read as they are at the poll.
+    private void TakeKeys()
+    {
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = (KeyboardKey)code switch
+            {
+                KeyboardKey.Escape => Key.Escape,
+                KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+                KeyboardKey.F11 => Key.F11,
+                KeyboardKey.P => Key.P,
+                KeyboardKey.M => Key.M,
+                _ => Key.None,
+            };
+            if (key == Key.None || pendingKeys.Count >= 64)
+            {
+                continue;
+            }
+
+            var mods = KeyModifiers.None;
+            if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+            {
+                mods |= KeyModifiers.Alt;
+            }
+
+            if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
+            {
+                mods |= KeyModifiers.Control;
+            }
+
+            if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
+            {
+                mods |= KeyModifiers.Shift;
+            }
+
+            pendingKeys.Add(new KeyPress(key, mods));
         }
     }
 }

@@ -34,6 +34,13 @@ public static class GameBoot
     /// </summary>
     public static bool IsStartUpFault(Exception e) => e is Persistence.StaticDataException or ResourceException;
 
-    // The game scene is its entry object; start-up builds everything else.
-    private static void BuildGameScene() => new GameObject(nameof(Flow.GameLogic)).AddComponent<Flow.GameLogic>();
+    // The game scene is its entry object, with the desktop's keys and focus pause beside it; start-up builds
+    // everything else.
+    private static void BuildGameScene()
+    {
+        var go = new GameObject(nameof(Flow.GameLogic));
+        go.AddComponent<Flow.GameLogic>();
+        go.AddComponent<Shell.KeyCommands>();
+        go.AddComponent<Shell.FocusPause>();
+    }
 }

@@ -38,7 +38,7 @@ public sealed partial class UIGameRun : BaseUIPage
         CurLevelTextPath, NextLevelTextPath, LevelBarPath, MaxScoreTextPath, CurScoreTextPath, TokenTextPath,
         FreeTimeTextPath, PauseBtnPath, DeleteBtnPath, FillBtnPath, TokenBtnPath, HammerBtnPath,
         HammerBtnPath + "/" + ButtonImageName, RainbowBtnPath, RainbowBtnPath + "/" + ButtonImageName, FreeBtnPath,
-        FreeAniPath, DiamondIconPath, MergeFramePath, CardFramePath, MergeEffectFramePath,
+        FreeAniPath, DiamondIconPath, MergeFramePath, CardFramePath, MergeEffectFramePath, HintTextPath,
     ];
 
     public Text? curLevelText;
@@ -93,6 +93,7 @@ public sealed partial class UIGameRun : BaseUIPage
         MergeFrame = transform?.Find(MergeFramePath) as RectTransform;
         CardFrame = transform?.Find(CardFramePath);
         MergeEffectFrame = transform?.Find(MergeEffectFramePath);
+        FindHint();
 
         pauseBtn?.onClick.AddListener(OnPauseClick);
         deleteBtn?.onClick.AddListener(OnDeleteClick);
@@ -124,6 +125,7 @@ public sealed partial class UIGameRun : BaseUIPage
 
         SetLevelInfo();
         UpdateTime();
+        HideHint();
         SetMergeAndCardInfo();
     }
 
@@ -133,6 +135,7 @@ public sealed partial class UIGameRun : BaseUIPage
         UpdateLevel();
         UpdateTime();
         UpdateToken();
+        TickHint();
     }
 
     /// <summary>Marks the run paused: board entities stop getting their frame calls. Nothing in the game calls it.</summary>
@@ -151,6 +154,25 @@ public sealed partial class UIGameRun : BaseUIPage
         }
 
         Platform.GameSdkManager.Instance.SDKCallBack(PauseMessage);
+    }
+
+    /// <summary>
+    /// Opens the pause page as the pause button does, for the keyboard and the window losing focus: not in the
+    /// guided game, not once the run is over, not when it is open already. An armed tool is put down first (for
+    /// free), since its mask would cover the pause page. True when the page was asked for.
+    /// </summary>
+    public bool RequestPause()
+    {
+        var gm = GameManager.Instance;
+        if (gm.isCourse || gm.isFinish || !isActive || PageCatalog.Get(PausePage) is { isActive: true })
+        {
+            return false;
+        }
+
+        DisarmTool();
+        HideHint();
+        Platform.GameSdkManager.Instance.SDKCallBack(PauseMessage);
+        return true;
     }
 
     private void OnTokenClick()
