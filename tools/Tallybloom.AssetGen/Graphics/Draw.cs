@@ -161,7 +161,7 @@ internal static class Draw
     /// A raised rounded box: soft drop shadow, a darker side showing below the face (the bevel that makes it look
     /// pressable), a face lit from above and a gloss on its upper part.
     /// </summary>
-    public static void BevelBox(SKCanvas canvas, SKRect face, float radius, SKColor color, float depth, float shadowAlpha = 0.28f)
+    public static void BevelBox(SKCanvas canvas, SKRect face, float radius, SKColor color, float depth, float shadowAlpha = 0.28f, double glossAlpha = 0.30)
     {
         using var facePath = RoundRect(face, radius);
         var baseRect = new SKRect(face.Left, face.Top + depth, face.Right, face.Bottom + depth);
@@ -181,7 +181,7 @@ internal static class Draw
         canvas.ClipPath(facePath, antialias: true);
         var glossRect = new SKRect(face.Left + (radius * 0.35f), face.Top + (face.Height * 0.06f), face.Right - (radius * 0.35f), face.Top + (face.Height * 0.48f));
         using var gloss = RoundRect(glossRect, radius * 0.8f);
-        Fill(canvas, gloss, Vertical(glossRect.Top, glossRect.Bottom, ColorMath.WithAlpha(SKColors.White, 0.30), ColorMath.WithAlpha(SKColors.White, 0.0)));
+        Fill(canvas, gloss, Vertical(glossRect.Top, glossRect.Bottom, ColorMath.WithAlpha(SKColors.White, glossAlpha), ColorMath.WithAlpha(SKColors.White, 0.0)));
         canvas.Restore();
 
         // A thin bright edge along the top and a faint darker one along the bottom of the face.

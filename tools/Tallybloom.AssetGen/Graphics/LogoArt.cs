@@ -3,8 +3,10 @@ using SkiaSharp;
 namespace Tallybloom.AssetGen.Graphics;
 
 /// <summary>The title logo and the application icon: a blossom whose petals are number tiles.</summary>
-internal sealed class LogoArt(Typefaces fonts)
+internal sealed class LogoArt(Typefaces fonts, TileLook? look = null)
 {
+    private readonly TileLook look = look ?? TileLook.Current;
+
     public const int LogoWidth = 1000;
     public const int LogoHeight = 400;
     public const string Title = "Tallybloom";
@@ -12,7 +14,7 @@ internal sealed class LogoArt(Typefaces fonts)
     private static readonly int[] PetalNumbers = [1, 2, 3, 4, 5];
     private static readonly int[] LetterNumbers = [41, 45, 49, 9, 13, 17, 21, 25, 29, 33];
 
-    private readonly NumberTiles tiles = new(fonts);
+    private readonly NumberTiles tiles = new(fonts, look);
 
     public byte[] LogoPng()
     {
@@ -28,6 +30,20 @@ internal sealed class LogoArt(Typefaces fonts)
         c.Scale(size / 256f);
         DrawIcon(c, digits: size >= 128);
         return PngEncoding.Encode(surface);
+    }
+
+    /// <summary>The icon as SVG on a 256-unit square, for the icon theme's scalable size. Soft shadows are left out
+    /// by the SVG writer; the shapes, gradients and digits stay.</summary>
+    public byte[] IconSvg()
+    {
+        using var stream = new MemoryStream();
+        using (var managed = new SKManagedWStream(stream))
+        {
+            using var canvas = SKSvgCanvas.Create(SKRect.Create(0, 0, 256, 256), managed);
+            DrawIcon(canvas, digits: true);
+        }
+
+        return stream.ToArray();
     }
 
     public void DrawLogo(SKCanvas c)
@@ -77,7 +93,7 @@ internal sealed class LogoArt(Typefaces fonts)
             }
             else
             {
-                Draw.BevelBox(c, new SKRect(10, 8, 228, 218), 44, NumberPalette.Face(PetalNumbers[i]), 11);
+                Draw.BevelBox(c, new SKRect(10, 8, 228, 218), 44, look.Face(PetalNumbers[i]), 11);
             }
 
             c.Restore();
@@ -123,7 +139,7 @@ internal sealed class LogoArt(Typefaces fonts)
         var b = word.Bounds;
         for (var i = 0; i < letters.Count; i++)
         {
-            var face = NumberPalette.Face(LetterNumbers[i % LetterNumbers.Length]);
+            var face = look.Face(LetterNumbers[i % LetterNumbers.Length]);
             Draw.Shadow(c, letters[i], 0, size * 0.035f, 0, ColorMath.Shade(face, -0.2));
             Draw.Fill(c, letters[i], Draw.Vertical(b.Top, b.Bottom, ColorMath.Shade(face, 0.1), face, ColorMath.Shade(face, -0.05)));
             letters[i].Dispose();
