@@ -37,9 +37,30 @@ internal static class Draw
         canvas.DrawPath(path, paint);
     }
 
+    [ThreadStatic]
+    private static bool vectorOutput;
+
+    /// <summary>Whether drawing on this thread goes to an SVG writer (see <see cref="ForVectorOutput"/>).</summary>
+    public static bool IsVectorOutput => vectorOutput;
+
+    /// <summary>
+    /// Until the scope ends, drawing on this thread is for an SVG writer, which keeps neither blurs nor radial
+    /// gradients: soft shadows and glows are left out, and a radial gradient becomes a vertical one.
+    /// </summary>
+    public static IDisposable ForVectorOutput()
+    {
+        vectorOutput = true;
+        return new VectorScope();
+    }
+
     /// <summary>A soft blurred copy of <paramref name="path"/>, offset, drawn under what comes next.</summary>
     public static void Shadow(SKCanvas canvas, SKPath path, float dx, float dy, float blur, SKColor color)
     {
+        if (vectorOutput)
+        {
+            return;
+        }
+
         using var paint = FillPaint(color);
         if (blur > 0)
         {
@@ -55,6 +76,11 @@ internal static class Draw
     /// <summary>A soft glow around the outside of <paramref name="path"/>.</summary>
     public static void Glow(SKCanvas canvas, SKPath path, float blur, SKColor color)
     {
+        if (vectorOutput)
+        {
+            return;
+        }
+
         using var paint = FillPaint(color);
         paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Outer, blur);
         canvas.DrawPath(path, paint);
@@ -69,8 +95,9 @@ internal static class Draw
     public static SKShader Linear(SKPoint a, SKPoint b, params SKColor[] colors) =>
         SKShader.CreateLinearGradient(a, b, colors, SKShaderTileMode.Clamp);
 
-    public static SKShader Radial(SKPoint centre, float radius, SKColor[] colors, float[]? stops = null) =>
-        SKShader.CreateRadialGradient(centre, radius, colors, stops, SKShaderTileMode.Clamp);
+    public static SKShader Radial(SKPoint centre, float radius, SKColor[] colors, float[]? stops = null) => vectorOutput
+        ? SKShader.CreateLinearGradient(new SKPoint(0, centre.Y - radius), new SKPoint(0, centre.Y + radius), colors, stops, SKShaderTileMode.Clamp)
+        : SKShader.CreateRadialGradient(centre, radius, colors, stops, SKShaderTileMode.Clamp);
 
     public static SKPath RoundRect(SKRect rect, float radius)
     {
@@ -196,5 +223,10 @@ internal static class Draw
         };
         canvas.DrawPath(facePath, rim);
         canvas.Restore();
+    }
+
+    private sealed class VectorScope : IDisposable
+    {
+        public void Dispose() => vectorOutput = false;
     }
 }

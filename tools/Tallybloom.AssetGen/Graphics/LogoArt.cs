@@ -32,14 +32,15 @@ internal sealed class LogoArt(Typefaces fonts, TileLook? look = null)
         return PngEncoding.Encode(surface);
     }
 
-    /// <summary>The icon as SVG on a 256-unit square, for the icon theme's scalable size. Soft shadows are left out
-    /// by the SVG writer; the shapes, gradients and digits stay.</summary>
+    /// <summary>The icon as SVG on a 256-unit square, for the icon theme's scalable size: the same shapes and
+    /// digits, without the soft shadows and glow an SVG writer cannot keep.</summary>
     public byte[] IconSvg()
     {
         using var stream = new MemoryStream();
         using (var managed = new SKManagedWStream(stream))
         {
             using var canvas = SKSvgCanvas.Create(SKRect.Create(0, 0, 256, 256), managed);
+            using var vector = Draw.ForVectorOutput();
             DrawIcon(canvas, digits: true);
         }
 
@@ -58,6 +59,16 @@ internal sealed class LogoArt(Typefaces fonts, TileLook? look = null)
         var sky = ColorMath.FromOklch(0.87, 0.07, 215);
         Draw.BevelBox(c, back, 58, sky, 10, 0.3f);
         using var backPath = Draw.RoundRect(back, 58);
+        if (!Draw.IsVectorOutput)
+        {
+            DrawBackGlow(c, backPath);
+        }
+
+        DrawBlossom(c, 128, 124, 100, digits);
+    }
+
+    private static void DrawBackGlow(SKCanvas c, SKPath backPath)
+    {
         c.Save();
         c.ClipPath(backPath, antialias: true);
         using var glow = new SKPaint
@@ -67,7 +78,6 @@ internal sealed class LogoArt(Typefaces fonts, TileLook? look = null)
         };
         c.DrawCircle(128, 118, 120, glow);
         c.Restore();
-        DrawBlossom(c, 128, 124, 100, digits);
     }
 
     /// <summary>Five tiles set round a golden centre like petals, the first pointing up.</summary>
