@@ -26,9 +26,9 @@ internal static class AssetBuild
         return results.SelectMany(r => r).OrderBy(f => f.RelativePath, StringComparer.Ordinal).ToList();
     }
 
-    public static SpriteSheet NumberLayout(Typefaces fonts)
+    public static SpriteSheet NumberLayout(Typefaces fonts, TileLook? look = null)
     {
-        var sprites = new NumberTiles(fonts).Sprites().ToList();
+        var sprites = new NumberTiles(fonts, look).Sprites().ToList();
         return SpriteSheet.Grid("Tile_Number.png", sprites, 16, NumberTiles.Cell, NumberTiles.Cell);
     }
 

@@ -91,14 +91,22 @@ internal static class PaletteCheck
         }
     }
 
-    /// <summary>Measures the sheet's tiles (every number, plain and lit) and the neighbour pairs up to <see cref="LastNeighbour"/>.</summary>
-    public static Report Measure(byte[] png, byte[] json, NumberTiles tiles)
+    /// <summary>
+    /// Measures the sheet's tiles up to <paramref name="highest"/> (plain and lit; every number the sheet has by
+    /// default) and the neighbour pairs up to <see cref="LastNeighbour"/>.
+    /// </summary>
+    public static Report Measure(byte[] png, byte[] json, NumberTiles tiles, int highest = NumberTiles.Highest)
     {
-        using var sheet = SKBitmap.Decode(png) ?? throw new InvalidOperationException("the number sheet does not decode");
+        using var decoded = SKBitmap.Decode(png) ?? throw new InvalidOperationException("the number sheet does not decode");
+        using var sheet = decoded.Copy(SKColorType.Rgba8888) ?? throw new InvalidOperationException("the number sheet cannot be read as RGBA");
         var rects = Rects(json);
         var measured = new List<Tile>();
         var faces = new Dictionary<int, (double, double, double)>();
-        for (var n = 1; n <= NumberTiles.Highest; n++)
+        var face = NumberTiles.FaceRect;
+        face.Inflate(-FaceInset, -FaceInset);
+        using var facePath = Draw.RoundRect(face, 44 - FaceInset);
+        var faceMask = Mask(facePath, NumberTiles.Cell, NumberTiles.Cell);
+        for (var n = 1; n <= highest; n++)
         {
             foreach (var lit in new[] { false, true })
             {
@@ -108,7 +116,7 @@ internal static class PaletteCheck
                     throw new InvalidOperationException("the number sheet has no sprite " + name);
                 }
 
-                var tile = MeasureTile(sheet, r, n, lit, tiles);
+                var tile = MeasureTile(sheet, r, n, lit, tiles, faceMask);
                 measured.Add(tile);
                 if (!lit)
                 {
@@ -164,25 +172,16 @@ internal static class PaletteCheck
     private static double Difference((double, double, double) a, (double, double, double) b, Vision vision) =>
         Ciede2000(Lab(Simulate(a, vision)), Lab(Simulate(b, vision)));
 
-    private static Tile MeasureTile(SKBitmap sheet, (int X, int Y, int W, int H) r, int n, bool lit, NumberTiles tiles)
+    private static Tile MeasureTile(SKBitmap sheet, (int X, int Y, int W, int H) r, int n, bool lit, NumberTiles tiles, bool[] faceMask)
     {
         int w = r.W, h = r.H;
         using var digits = tiles.DigitPath(n);
-        var inside = new bool[w * h];
-        for (var y = 0; y < h; y++)
-        {
-            for (var x = 0; x < w; x++)
-            {
-                inside[(y * w) + x] = digits.Contains(x + 0.5f, y + 0.5f);
-            }
-        }
-
+        var inside = Mask(digits, w, h);
         var toDigits = Distance(inside, w, h, target: true);
         var toOutside = Distance(inside, w, h, target: false);
-        var face = NumberTiles.FaceRect;
-        face.Inflate(-FaceInset, -FaceInset);
-        using var facePath = Draw.RoundRect(face, 44 - FaceInset);
 
+        var pixels = sheet.GetPixelSpan();
+        var stride = sheet.RowBytes;
         var ink = new List<(double, double, double)>();
         var faceAll = new List<(double, double, double)>();
         var ring = new List<double>();
@@ -190,8 +189,8 @@ internal static class PaletteCheck
         {
             for (var x = 0; x < w; x++)
             {
-                var c = sheet.GetPixel(r.X + x, r.Y + y);
-                var rgb = ((double)c.Red, (double)c.Green, (double)c.Blue);
+                var at = ((r.Y + y) * stride) + ((r.X + x) * 4);
+                var rgb = ((double)pixels[at], (double)pixels[at + 1], (double)pixels[at + 2]);
                 var i = (y * w) + x;
                 if (inside[i])
                 {
@@ -200,7 +199,7 @@ internal static class PaletteCheck
                         ink.Add(rgb);
                     }
                 }
-                else if (toDigits[i] >= ClearOfDigits && facePath.Contains(x + 0.5f, y + 0.5f))
+                else if (toDigits[i] >= ClearOfDigits && faceMask[i])
                 {
                     faceAll.Add(rgb);
                     if (toDigits[i] <= RingWidth)
@@ -223,6 +222,24 @@ internal static class PaletteCheck
         ring.Sort((a, b) => Math.Abs(a - inkLuminance).CompareTo(Math.Abs(b - inkLuminance)));
         var worst = ring[Math.Min(ring.Count - 1, ring.Count / 50)];
         return new Tile(n, lit, Median(faceAll), inkColour, Contrast(worst, inkLuminance));
+    }
+
+    // Which pixels of a w x h cell the path covers at their centres: the path drawn without smoothing.
+    private static bool[] Mask(SKPath path, int w, int h)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul))
+            ?? throw new InvalidOperationException("cannot make a mask surface");
+        surface.Canvas.Clear(SKColors.Transparent);
+        using var paint = new SKPaint { IsAntialias = false, Color = SKColors.White };
+        surface.Canvas.DrawPath(path, paint);
+        var pixels = PngEncoding.ReadStraightAlpha(surface, out _, out _);
+        var mask = new bool[w * h];
+        for (var i = 0; i < mask.Length; i++)
+        {
+            mask[i] = pixels[(i * 4) + 3] > 127;
+        }
+
+        return mask;
     }
 
     // City-block and diagonal steps (3-4 chamfer, divided by 3): near enough to Euclidean distance for a margin.
