@@ -55,9 +55,11 @@ install() {
   work=$(mktemp -d)
   trap '[ -n "$work" ] && rm -rf -- "$work"' EXIT
 
+  # Built apart from the working tree (its own bin and obj), so an install never disturbs a build in progress.
   echo "building a self-contained linux-x64 release..."
   dotnet publish "$repo/src/Tallybloom.Desktop/Tallybloom.Desktop.csproj" -c Release -r linux-x64 --self-contained true \
-    -p:DebugType=none -p:GenerateDocumentationFile=false -o "$work/app" --nologo -v quiet >"$work/publish.log" 2>&1 \
+    --artifacts-path "$work/build" -p:DebugType=none -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false -o "$work/app" --nologo -v quiet \
+    >"$work/publish.log" 2>&1 \
     || { cat "$work/publish.log" >&2; echo "install.sh: the build failed" >&2; exit 1; }
 
   # The new build replaces the old one in one step, so a failed copy leaves the old one whole.

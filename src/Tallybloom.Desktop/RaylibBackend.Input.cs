@@ -119,12 +119,16 @@ public sealed partial class RaylibBackend
         }
     }
 
-    // Raylib queues key presses (not repeats) between polls; the modifiers are read as they are at the poll.
+    // Raylib queues key presses (not repeats) between polls. A modifier counts as held when it is down at the poll,
+    // or went down earlier in the same poll's queue: a quick Alt+Enter can be pressed and let go inside one poll.
     private void TakeKeys()
     {
+        var queued = KeyModifiers.None;
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
-            var key = (KeyboardKey)code switch
+            var pressed = (KeyboardKey)code;
+            queued |= ModifierOf(pressed);
+            var key = pressed switch
             {
                 KeyboardKey.Escape => Key.Escape,
                 KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
@@ -138,23 +142,36 @@ public sealed partial class RaylibBackend
                 continue;
             }
 
-            var mods = KeyModifiers.None;
-            if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
-            {
-                mods |= KeyModifiers.Alt;
-            }
-
-            if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
-            {
-                mods |= KeyModifiers.Control;
-            }
-
-            if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
-            {
-                mods |= KeyModifiers.Shift;
-            }
-
-            pendingKeys.Add(new KeyPress(key, mods));
+            pendingKeys.Add(new KeyPress(key, queued | HeldModifiers()));
         }
+    }
+
+    private static KeyModifiers ModifierOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt => KeyModifiers.Alt,
+        KeyboardKey.LeftControl or KeyboardKey.RightControl => KeyModifiers.Control,
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => KeyModifiers.Shift,
+        _ => KeyModifiers.None,
+    };
+
+    private static KeyModifiers HeldModifiers()
+    {
+        var mods = KeyModifiers.None;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            mods |= KeyModifiers.Alt;
+        }
+
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
+        {
+            mods |= KeyModifiers.Control;
+        }
+
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
+        {
+            mods |= KeyModifiers.Shift;
+        }
+
+        return mods;
     }
 }

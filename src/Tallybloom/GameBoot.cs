@@ -14,7 +14,11 @@ public static class GameBoot
     /// <summary>Registers the game's template components and its scenes with the current world.</summary>
     public static void Configure(World world)
     {
-        world.Scenes.Register(SplashScene, static () => Platform.LogoCtrl.BuildScene());
+        world.Scenes.Register(SplashScene, static () =>
+        {
+            Platform.LogoCtrl.BuildScene();
+            new GameObject(nameof(Shell.WindowKeys)).AddComponent<Shell.WindowKeys>();
+        });
         world.Scenes.Register(GameScene, BuildGameScene);
         ComponentRegistry.Register<Platform.LogoCtrl>();
         ComponentRegistry.Register<Flow.GameLogic>();
@@ -41,6 +45,7 @@ public static class GameBoot
         var go = new GameObject(nameof(Flow.GameLogic));
         go.AddComponent<Flow.GameLogic>();
         go.AddComponent<Shell.KeyCommands>();
+        go.AddComponent<Shell.WindowKeys>();
         go.AddComponent<Shell.FocusPause>();
     }
 }

@@ -9,10 +9,10 @@ using Tallybloom.Ui;
 namespace Tallybloom.Shell;
 
 /// <summary>
-/// The keys a desktop player expects. Esc goes back: it closes the front pop-up as that page's own way back does,
-/// or pauses a run; on the home page it does nothing. P pauses a run (and carries on from the pause page). M turns
-/// sound and music off together, or both on again, saved as the settings page saves them. F11 and Alt+Enter switch
-/// borderless fullscreen. Nothing but the sound and the window listens during a reward break.
+/// The game's keys for a desktop player. Esc goes back: it closes the front pop-up as that page's own way back
+/// does, or pauses a run; on the home page it does nothing. P pauses a run (and carries on from the pause page). M
+/// turns sound and music off together, or both on again, saved as the settings page saves them. During a reward
+/// break only M listens. The window's own keys are <see cref="WindowKeys"/>'.
 /// </summary>
 public sealed class KeyCommands : Behaviour
 {
@@ -29,10 +29,6 @@ public sealed class KeyCommands : Behaviour
     {
         switch (press)
         {
-            case { Key: Key.F11, Modifiers: KeyModifiers.None }:
-            case { Key: Key.Enter, Modifiers: KeyModifiers.Alt }:
-                HostWindow.fullScreen = !HostWindow.fullScreen;
-                break;
             case { Key: Key.M, Modifiers: KeyModifiers.None }:
                 ToggleSound();
                 break;
