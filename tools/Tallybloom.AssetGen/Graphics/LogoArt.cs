@@ -12,7 +12,12 @@ internal sealed class LogoArt(Typefaces fonts, TileLook? look = null)
     public const string Title = "Tallybloom";
 
     private static readonly int[] PetalNumbers = [1, 2, 3, 4, 5];
-    private static readonly int[] LetterNumbers = [41, 45, 49, 9, 13, 17, 21, 25, 29, 33];
+    // Deep tiles' colours, lifted a little: the letters run crimson, greens, blues and violets to magenta.
+    private static readonly int[] LetterNumbers = [8, 12, 14, 16, 2, 18, 4, 20, 6, 22];
+    private const double LetterLift = 0.12;
+
+    // The letters as the earlier palette drew them, for the UI sheet's copy of the logo.
+    private static readonly int[] EarlierLetterNumbers = [41, 45, 49, 9, 13, 17, 21, 25, 29, 33];
 
     private readonly NumberTiles tiles = new(fonts, look);
 
@@ -149,7 +154,9 @@ internal sealed class LogoArt(Typefaces fonts, TileLook? look = null)
         var b = word.Bounds;
         for (var i = 0; i < letters.Count; i++)
         {
-            var face = look.Face(LetterNumbers[i % LetterNumbers.Length]);
+            var face = look == TileLook.Earlier
+                ? look.Face(EarlierLetterNumbers[i % EarlierLetterNumbers.Length])
+                : ColorMath.Shade(look.Face(LetterNumbers[i % LetterNumbers.Length]), LetterLift);
             Draw.Shadow(c, letters[i], 0, size * 0.035f, 0, ColorMath.Shade(face, -0.2));
             Draw.Fill(c, letters[i], Draw.Vertical(b.Top, b.Bottom, ColorMath.Shade(face, 0.1), face, ColorMath.Shade(face, -0.05)));
             letters[i].Dispose();
