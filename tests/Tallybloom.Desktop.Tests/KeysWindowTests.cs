@@ -67,6 +67,36 @@ public sealed class KeysWindowTests
         Assert.Equal(before, after);
     }
 
+    [WindowFact(Needs = ["xdotool"])]
+    public void Taking_the_focus_away_during_a_run_opens_the_pause_page()
+    {
+        var id = X11.WindowNamed(GameInfo.Title);
+        using var x = new X11();
+        var (paused, stillPaused) = window.Run(b =>
+        {
+            using var game = new GameInWindow(b, Board(), [1, 1, 1, 1, 1]);
+            Engine.HostOptions.PauseOnFocusLoss = true;
+            x.Focus(id);
+            game.Frames(10);
+            var pause = () => UIManager.Instance.GetPage("UIGamePause") is { isActive: true };
+            try
+            {
+                x.Focus(0);
+                var opened = game.RunUntil(pause, Limit);
+                x.Focus(id);
+                game.Frames(10);
+                return (opened, pause());
+            }
+            finally
+            {
+                x.Focus(id);
+            }
+        });
+
+        Assert.True(paused, "the pause page did not open when the window lost the focus");
+        Assert.True(stillPaused, "coming back closed the pause page: the player should find the run paused");
+    }
+
     // Sends the keys to the focused window and runs frames until the game shows their effect.
     private static bool Key(GameInWindow game, string keys, Func<bool> effect)
     {

@@ -22,9 +22,40 @@ internal static class MeshImage
                 Filled(mb, img, img.preserveAspect ? Fit(r, sprite, img.rectTransform.pivot) : r, uv);
                 break;
             default:
-                mb.AddQuad(img.preserveAspect ? Fit(r, sprite, img.rectTransform.pivot) : r, uv);
+                var drawn = img.preserveAspect ? Fit(r, sprite, img.rectTransform.pivot) : r;
+                mb.AddQuad(drawn, Magnified(mb, drawn, sprite, uv));
                 break;
         }
+    }
+
+    /// <summary>
+    /// The texture coordinates for a sprite drawn at least twice its size: half a texel in from each edge, so the
+    /// filtering never reaches the atlas's empty gutter beside it. A small sprite stretched over the screen (a
+    /// dimming backdrop) would otherwise fade out over its last half texel, many pixels wide by then.
+    /// </summary>
+    public static Rect Magnified(MeshBuilder mb, in Rect drawn, Sprite? sprite, Rect uv)
+    {
+        if (sprite is null || sprite.texture.width <= 0 || sprite.texture.height <= 0 || sprite.rect.width <= 1f || sprite.rect.height <= 1f)
+        {
+            return uv;
+        }
+
+        var origin = mb.ToScreen(new Vector2(drawn.xMin, drawn.yMin));
+        var wide = (mb.ToScreen(new Vector2(drawn.xMax, drawn.yMin)) - origin).Length();
+        var high = (mb.ToScreen(new Vector2(drawn.xMin, drawn.yMax)) - origin).Length();
+        if (wide >= 2f * sprite.rect.width)
+        {
+            var du = 0.5f / sprite.texture.width;
+            uv = new Rect(uv.x + du, uv.y, uv.width - (2f * du), uv.height);
+        }
+
+        if (high >= 2f * sprite.rect.height)
+        {
+            var dv = 0.5f / sprite.texture.height;
+            uv = new Rect(uv.x, uv.y + dv, uv.width, uv.height - (2f * dv));
+        }
+
+        return uv;
     }
 
     /// <summary>Texture coordinates (0..1, y up) of a sprite's pixel rectangle (top-left origin); the whole texture without one.</summary>
