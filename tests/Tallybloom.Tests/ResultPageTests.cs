@@ -40,6 +40,13 @@ public sealed class ResultPageTests
         var result = (UIGameResult)Ui.UIManager.Instance.GetPage("UIGameResult")!;
         Assert.Equal("420", result.scoreText!.text);
 
+        // The first results page ever asks for a rating on top; closing it leaves the results as they were.
+        p.Host.Step(PlayPageHost.FramesFor(0.3f));
+        p.Host.ClickPath("UIRoot/NormalRoot/UIGameEvaluate/Static_Image_Bg/Button_Close");
+        p.Host.Step(PlayPageHost.FramesFor(0.3f));
+        Assert.False(Ui.UIManager.Instance.GetPage("UIGameEvaluate")!.isActive);
+        Assert.True(result.isActive);
+
         p.Host.ClickPath("UIRoot/NormalRoot/UIGameResult/Static_Image_Bg/Button_Continue");
         Assert.True(p.RunUntilSettled());
 

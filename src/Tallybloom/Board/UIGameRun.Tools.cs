@@ -339,7 +339,7 @@ public sealed partial class UIGameRun
     {
         var old = GameData.GameToken;
         GameData.GameToken -= price;
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
+        GameManager.Instance.SaveToken();
         GameManager.Instance.SetCurToken(old);
     }
 
@@ -376,7 +376,7 @@ public sealed partial class UIGameRun
         ads.ShowRewardedVideo();
         var old = GameData.GameToken;
         GameData.GameToken += GameStaticData.FreeReward;
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
+        GameManager.Instance.SaveToken();
         GameManager.Instance.SetCurToken(old);
     }
 

@@ -130,7 +130,7 @@ public sealed partial class UIGameRun
         }
 
         prefs.SaveData(GamePlayerPrefsManager.HaveGame, 0);
-        if (gm.ReviveCount > 0 && gm.gameType == GameType.Normal && PageCatalog.Exists(RevivePage))
+        if (gm.ReviveCount > 0 && gm.gameType == GameType.Normal)
         {
             PageCatalog.Show(RevivePage);
             return;

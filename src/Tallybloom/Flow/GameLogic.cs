@@ -56,6 +56,7 @@ public sealed class GameLogic : Behaviour
         prefs.Init();
         _ = GameSdkManager.Instance;
         AdsLayer.SetUp();
+        adsManager.SetUp();
         if (prefs.GetIntData(GamePlayerPrefsManager.FirstLogin) == 1)
         {
             prefs.SaveData(GamePlayerPrefsManager.FirstLogin, 0);

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
-using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Services;
 
@@ -141,7 +140,7 @@ public sealed partial class UIGameStart
         ads.ShowRewardedVideo();
         var old = GameData.GameToken;
         GameData.GameToken += GameStaticData.FreeReward;
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
+        GameManager.Instance.SaveToken();
         GameManager.Instance.SetCurToken(old);
     }
 }

@@ -83,8 +83,10 @@ public sealed class GameSdkManager : Singleton<GameSdkManager>
 
     private static void GrantFreeToken()
     {
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken + GameStaticData.FreeReward);
-        GameManager.Instance.nextFreeDate = Clock.Now.AddSeconds(GameStaticData.FreeInterval);
+        // Stored at once, with any reward still in flight, so a kill before the gem lands keeps it.
+        var gm = GameManager.Instance;
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken + gm.pendingToken + GameStaticData.FreeReward);
+        gm.nextFreeDate = Clock.Now.AddSeconds(GameStaticData.FreeInterval);
         PageCatalog.Show("UIGameReward", GameStaticData.FreeReward);
     }
 
@@ -92,7 +94,7 @@ public sealed class GameSdkManager : Singleton<GameSdkManager>
     {
         var gm = GameManager.Instance;
         var amount = gm.rewardDiamond;
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken + amount);
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken + gm.pendingToken + amount);
 
         // The reward page pays out a positive amount only.
         if (amount > 0)
