@@ -49,6 +49,15 @@ public sealed class UIGameReward : BaseUIPage
 
     public override void OnCreate()
     {
+        // The page's own canvas (it draws above every page) laid the template out as a screen of its own while it
+        // stood alone; over its layer it covers the layer like any page.
+        if (rectTransform is not null)
+        {
+            rectTransform.Stretch();
+            rectTransform.localScale = Vector3.One;
+            rectTransform.localPosition = Vector3.Zero;
+        }
+
         diamondTrans = transform?.Find(DiamondPath);
         tokenText = transform?.Find(TokenTextPath)?.gameObject.GetComponent<Text>();
     }
