@@ -23,7 +23,7 @@ internal sealed class GameRig : IDisposable
         RandomTool.Seed(seed);
 
         // A share never writes into the real pictures folder.
-        Platform.SharePhotoFile.FolderOverride = Path.Combine(Host.DataFolder, "Pictures");
+        Platform.SharePhotoFile.PicturesOverride = Path.Combine(Host.DataFolder, "Pictures");
         Log.Written += OnLog;
         Ui.PageCatalog.ShowRequested += OnShowRequested;
     }
@@ -99,7 +99,7 @@ internal sealed class GameRig : IDisposable
     {
         Log.Written -= OnLog;
         Ui.PageCatalog.ShowRequested -= OnShowRequested;
-        Platform.SharePhotoFile.FolderOverride = null;
+        Platform.SharePhotoFile.PicturesOverride = null;
         Host.Dispose();
     }
 

@@ -26,6 +26,45 @@ public sealed class ResultPageTests
 
         Assert.Equal(storedAfter, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.FirstStar));
         Assert.Equal(offered, rig.PagesShown.Contains("UIGameEvaluate"));
+        Assert.Equal(offered, Ui.UIManager.Instance.GetPage("UIGameEvaluate") is { isActive: true });
+    }
+
+    [Theory]
+    [InlineData("Button_Close", "", false)]
+    [InlineData("Star/Button_Ok", "", false)]
+    [InlineData("Star/Button_Ok", "https://store.example", true)]
+    public void The_rating_page_closes_on_either_button_and_ok_opens_the_store_page_only_when_one_is_configured(string button, string store, bool opens)
+    {
+        var saved = (Engine.Platform.Config, Engine.Platform.Launcher);
+        var opened = new List<string>();
+        try
+        {
+            Engine.Platform.Config = new Engine.PlatformConfig { StoreUrl = store };
+            Engine.Platform.Launcher = start =>
+            {
+                opened.Add(start.ArgumentList[0]);
+                return true;
+            };
+            using var p = EndingPages.Run(revives: 0, score: 420);
+
+            EndingPages.PlayOutTheHand(p);
+
+            // A new best score: the banner first, then the results, with the first rating prompt on top.
+            Assert.True(p.Host.RunUntil(() => EndingPages.Shown("UIGameResult") && EndingPages.Shown("UIGameEvaluate"), PlayPageHost.FramesFor(6f)));
+            var sounds = p.Host.Backend.NullAudio.Log.Count;
+            EndingPages.LetItOpen(p);
+            p.Host.ClickPath(EndingPages.Rating + button);
+            EndingPages.LetItOpen(p);
+
+            Assert.False(EndingPages.Shown("UIGameEvaluate"));
+            Assert.True(EndingPages.Shown("UIGameResult"));
+            Assert.Equal(opens ? ["https://store.example/store/apps/details?id=com.zandoro.tallybloom"] : [], opened);
+            Assert.DoesNotContain("oneshot ButtonClick", p.Host.Backend.NullAudio.Log.Skip(sounds));
+        }
+        finally
+        {
+            (Engine.Platform.Config, Engine.Platform.Launcher) = saved;
+        }
     }
 
     [Fact]

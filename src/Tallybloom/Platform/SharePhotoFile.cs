@@ -12,11 +12,11 @@ public static class SharePhotoFile
     /// <summary>The folder under the pictures folder that holds the photos.</summary>
     public const string FolderName = "Tallybloom";
 
-    /// <summary>Where photos go; tests point it elsewhere. Null means the player's pictures folder.</summary>
-    public static string? FolderOverride { get; set; }
+    /// <summary>A pictures folder to use instead of the player's (tests); null means the player's.</summary>
+    public static string? PicturesOverride { get; set; }
 
     /// <summary>The folder photos are saved in.</summary>
-    public static string Folder => FolderOverride ?? Path.Combine(PicturesFolder(Environment.GetEnvironmentVariable, HomeFolder()), FolderName);
+    public static string Folder => Path.Combine(PicturesOverride ?? PicturesFolder(Environment.GetEnvironmentVariable, HomeFolder()), FolderName);
 
     /// <summary>
     /// The pictures folder: XDG_PICTURES_DIR from the user-dirs file (under XDG_CONFIG_HOME, else ~/.config), with
