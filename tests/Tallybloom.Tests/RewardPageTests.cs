@@ -148,6 +148,22 @@ public sealed class RewardPageTests
     }
 
     [Fact]
+    public void A_gem_still_flying_in_stays_in_the_store_when_the_player_spends_meanwhile()
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1], beforeRun: () => GameData.GameToken = 30);
+
+        GameSdkManager.Instance.SDKCallBack("Rewarded 1 TokenReward");
+        p.Host.ClickPath(PlayPageHosts.HammerButton);
+        p.Host.Click(Engine.TestHost.ScreenCenterOf(p.Block(2, 2).gameObject!));
+
+        Assert.Equal(20, GameData.GameToken);
+        Assert.Equal(21, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken));
+        p.Host.RunFor(1.2f);
+        Assert.Equal((21, 21), (GameData.GameToken, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken)));
+    }
+
+    [Fact]
     public void Gems_flying_in_on_the_results_page_are_paid_even_when_the_player_starts_the_next_run_at_once()
     {
         using var p = Run(revives: 0, gems: 40, diamonds: 3);
