@@ -194,8 +194,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                 p.Host.ClickPath(RatingPage + "Button_Close");
             }
 
-            // The reward page, when gems were doubled, has landed them by now.
-            Wait(p, 1.5f);
+            // Gems still flying in from a double land during the next run's set-up.
             return;
         }
 
