@@ -99,6 +99,33 @@ public sealed class LinkButtonTests : IDisposable
     }
 
     [Theory]
+    [InlineData(450, 765)]
+    [InlineData(1080, 1920)]
+    [InlineData(600, 800)]
+    public void The_share_photo_of_either_page_lies_on_the_screen_around_the_page_s_card(int width, int height)
+    {
+        using var rig = new GameRig();
+        rig.Host.Backend.ScreenWidth = width;
+        rig.Host.Backend.ScreenHeight = height;
+        GameRig.StoreProfile("{\"FirstLogin\":0,\"GiveToken\":1}");
+        rig.StartGame();
+        PageCatalog.Show("UIGameResult");
+        rig.Host.Step();
+        var camera = UIManager.Instance.uiCamera;
+
+        foreach (var (page, card) in new[] { ("UIGameStart", "Anchors_Up/Card"), ("UIGameResult", "Static_Image_Bg") })
+        {
+            var root = UIManager.Instance.GetPage(page)!.transform!;
+            var (x, y, side) = TakePhoto.SquareAround(root.Find("Photo")!.gameObject.rectTransform!, camera, width, height);
+            var middle = RectTransformUtility.WorldToScreenPoint(camera, root.Find(card)!.position).Y;
+
+            Assert.Equal((0, width), (x, side));
+            Assert.InRange(y, 0, height - side);
+            Assert.InRange(middle, y + (side * 0.3f), y + (side * 0.7f));
+        }
+    }
+
+    [Theory]
     [InlineData(1, 1)]
     [InlineData(7, 3)]
     [InlineData(64, 200)]
