@@ -71,6 +71,7 @@ public sealed partial class UIGameRun
     /// <summary>The group just found slides into <paramref name="target"/>, deepest blocks first; then the target rises by one.</summary>
     partial void MergeAnimation(MergeItemCtrl target)
     {
+        ReportMerge(target);
         var slid = mergetStepDataList.Count;
         var perBlock = MergeBlockAward(target.Number, slid);
         var total = MergeTotalAward(target.Number, slid);
