@@ -61,6 +61,34 @@ internal static class EndingPages
         Assert.True(gm.isFinish, "an empty hand did not end the run");
     }
 
+    /// <summary>
+    /// From an ended run to its results page as a player who takes no revive: no thanks once it shows, the
+    /// double-gems offer declined, the new-record banner waited out, the rating page closed.
+    /// </summary>
+    public static void ToResults(PlayPageHost p)
+    {
+        if (Shown("UIGameResurrection"))
+        {
+            p.Host.RunFor(GameStaticData.ReviceCloseTimes + 0.05f);
+            p.Host.ClickPath(NoRevive);
+        }
+
+        Assert.True(p.Host.RunUntil(() => Shown("UIGameMoreGems") || Shown("UIGameResult"), (int)(8f / p.Host.FrameSeconds)), "no results page");
+        LetItOpen(p);
+        if (Shown("UIGameMoreGems"))
+        {
+            p.Host.ClickPath(MoreGems + "Button_Close");
+            Assert.True(p.Host.RunUntil(() => Shown("UIGameResult"), (int)(8f / p.Host.FrameSeconds)), "no results page after the offer");
+            LetItOpen(p);
+        }
+
+        if (Shown("UIGameEvaluate"))
+        {
+            p.Host.ClickPath(Rating + "Button_Close");
+            LetItOpen(p);
+        }
+    }
+
     /// <summary>Steps past a page's open animation, as a player waits to see the page before pressing on it.</summary>
-    public static void LetItOpen(PlayPageHost p) => p.Host.Step(PlayPageHost.FramesFor(0.3f));
+    public static void LetItOpen(PlayPageHost p) => p.Host.RunFor(0.3f);
 }
