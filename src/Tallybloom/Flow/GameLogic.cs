@@ -81,6 +81,7 @@ public sealed class GameLogic : Behaviour
             }
         }
 
+        SaveNotice.Create();
         GameManager.Instance.GetGameData();
         SoundManage.Instance.Init();
         InitLoad();
