@@ -6,8 +6,12 @@ namespace Tallybloom.Persistence;
 
 public sealed partial class GamePlayerPrefsManager
 {
-    /// <summary>The start of the log line written with every profile write that is a whole state (a settled turn, a change outside a turn).</summary>
-    public const string SavedLogPrefix = "saved profile ";
+    /// <summary>
+    /// The start of the log line written just before every profile write that is a whole state (a settled turn, a
+    /// change outside a turn), with the text's fingerprint: whenever the process dies, the store holds the last or
+    /// the one before the last of these.
+    /// </summary>
+    public const string SavedLogPrefix = "saving profile ";
 
     private bool turnHeld;
     private bool pending;
@@ -131,13 +135,14 @@ public sealed partial class GamePlayerPrefsManager
 
     private void Write(string text, bool settled)
     {
-        PlayerPrefs.SetString(SaveDataKey, text);
-        StoreWrites++;
         if (settled)
         {
             pending = false;
             Log.Info(SavedLogPrefix + TextHash(text));
         }
+
+        PlayerPrefs.SetString(SaveDataKey, text);
+        StoreWrites++;
     }
 
     private void ResetWriteState()
