@@ -15,7 +15,8 @@ public sealed class KillStormTests
     {
         var result = KillStorm.Run(kills: 12, lanes: 3, control: false, seed: 20261224);
 
-        output.WriteLine($"{result.Kills} kills, {result.FirstLaunchKills} in first launches, {result.Faults.Count} failures");
+        output.WriteLine($"{result.Kills} kills, {result.FirstLaunchKills} in first launches, {result.Faults.Count} failures, "
+            + $"{result.StartCrashes.Count} native crashes at window opening (open: see the issue)");
         Assert.Equal(12, result.Kills);
         Assert.Empty(result.Faults);
     }

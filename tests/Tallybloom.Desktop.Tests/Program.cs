@@ -38,7 +38,7 @@ internal static class Program
             Console.WriteLine("fault: " + f);
         }
 
-        Console.WriteLine($"kill storm{(control ? " (control: turns written through)" : "")}: {result.Kills} kills ({result.FirstLaunchKills} in first launches), {result.Faults.Count} failures");
+        Console.WriteLine($"kill storm{(control ? " (control: turns written through)" : "")}: {result.Kills} kills ({result.FirstLaunchKills} in first launches), {result.Faults.Count} failures; {result.StartCrashes.Count} starts died of the native crash at window opening");
         return result.Faults.Count == 0 ? 0 : 1;
     }
 }
