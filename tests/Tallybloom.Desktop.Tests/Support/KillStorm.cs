@@ -199,7 +199,12 @@ public static class KillStorm
         Thread.Sleep(r.Next(0, 1500));
         if (game.HasExited)
         {
-            return game.ExitCode == 139 ? CheckFolder(folder) ?? StartCrash + game.Errors() : "the program ended by itself: " + game.Errors();
+            if (game.ExitCode != 139)
+            {
+                return "the program ended by itself: " + game.Errors();
+            }
+
+            return File.Exists(Path.Combine(folder, FileKeyValueStore.FileName)) && CheckFolder(folder) is { } fault ? fault : StartCrash + game.Errors();
         }
 
         game.Kill();
