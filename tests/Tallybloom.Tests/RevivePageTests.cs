@@ -179,6 +179,25 @@ public sealed class RevivePageTests
         Assert.Equal((false, false, true), (Visible(FreeRevive), Visible(FirstBuy), Visible(SecondBuy)));
     }
 
+    [Theory]
+    [InlineData(2, "Button_WatchAds")]
+    [InlineData(2, "Button_FirstBuyRes")]
+    [InlineData(1, "Button_SecondBuyRes")]
+    public void A_revive_reaches_the_store_in_one_write_with_its_gems_its_count_and_its_hand(int revives, string button)
+    {
+        using var p = Run(revives, gems: 40);
+        PlayOutTheHand(p);
+        LetItOpen(p);
+        var writes = PlayPageHost.Prefs.StoreWrites;
+
+        p.Host.ClickPath(Revive + button);
+
+        Assert.Equal(writes + 1, PlayPageHost.Prefs.StoreWrites);
+        var stored = GameRig.StoredProfileObject;
+        Assert.Equal((1, revives - 1, GameData.GameToken), ((int)stored["HaveGame"]!, (int)stored["PlayerRevive"]!, (int)stored["PlayerToken"]!));
+        Assert.Equal(5, stored["CardNumberList"]!.AsArray().Count);
+    }
+
     [Fact]
     public void A_revive_message_revives_only_an_ended_run_with_its_page_open_and_only_once()
     {

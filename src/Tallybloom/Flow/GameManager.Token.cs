@@ -11,5 +11,6 @@ public sealed partial class GameManager
     public int pendingToken;
 
     /// <summary>Saves the balance with the rewards still in flight; every change of the balance ends here.</summary>
-    public void SaveToken() => GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken + pendingToken);
+    public void SaveToken() =>
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, pendingToken));
 }

@@ -108,11 +108,17 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
 
         UIManager.Instance.ClosePage(this);
         var prefs = GamePlayerPrefsManager.Instance;
-        prefs.SaveData(GamePlayerPrefsManager.HaveGame, 1);
-        gm.ReviveCount--;
-        prefs.SaveData(GamePlayerPrefsManager.PlayerRevive, gm.ReviveCount);
-        gm.isFinish = false;
-        UIManager.Instance.GetPage<UIGameRun>()?.SupplyCardFull();
+
+        // One store write: a kill never leaves a run marked unfinished without its new hand.
+        using (prefs.Batch())
+        {
+            prefs.SaveData(GamePlayerPrefsManager.HaveGame, 1);
+            gm.ReviveCount--;
+            prefs.SaveData(GamePlayerPrefsManager.PlayerRevive, gm.ReviveCount);
+            gm.isFinish = false;
+            UIManager.Instance.GetPage<UIGameRun>()?.SupplyCardFull();
+        }
+
         gm.isDrag = true;
     }
 
@@ -132,11 +138,16 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
         }
 
         PlatformUtil.Instance().OnTDEvent(analyticsEvent);
-        var old = GameData.GameToken;
-        GameData.GameToken = old - price;
-        GameManager.Instance.SaveToken();
-        GameManager.Instance.SetCurToken(old);
-        ReviveCallback();
+
+        // The gems and the revive they buy reach the store together.
+        using (GamePlayerPrefsManager.Instance.Batch())
+        {
+            var old = GameData.GameToken;
+            GameData.GameToken = old - price;
+            GameManager.Instance.SaveToken();
+            GameManager.Instance.SetCurToken(old);
+            ReviveCallback();
+        }
     }
 
     private void OnRefuseClick()

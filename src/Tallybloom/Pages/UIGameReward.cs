@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallybloom.Board;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
+using Tallybloom.Persistence;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -196,7 +197,7 @@ public sealed class UIGameReward : BaseUIPage
         var gm = GameManager.Instance;
         var old = GameData.GameToken;
         gm.pendingToken -= paying.amount;
-        GameData.GameToken = old + paying.amount;
+        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, paying.amount);
         gm.SaveToken();
         gm.SetCurToken(old);
     }

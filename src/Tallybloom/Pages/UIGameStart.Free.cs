@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
+using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Services;
 
@@ -139,8 +140,8 @@ public sealed partial class UIGameStart
 
         ads.ShowRewardedVideo();
         var old = GameData.GameToken;
-        GameData.GameToken += GameStaticData.FreeReward;
-        GameManager.Instance.SaveToken();
+        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, GameStaticData.FreeReward);
+        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, GameStaticData.FreeReward);
         GameManager.Instance.SetCurToken(old);
     }
 }

@@ -83,10 +83,9 @@ public sealed class GameSdkManager : Singleton<GameSdkManager>
 
     private static void GrantFreeToken()
     {
-        // Stored at once, with any reward still in flight, so a kill before the gem lands keeps it.
-        var gm = GameManager.Instance;
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken + gm.pendingToken + GameStaticData.FreeReward);
-        gm.nextFreeDate = Clock.Now.AddSeconds(GameStaticData.FreeInterval);
+        // Written at once, even during a turn, and added to what the store holds: gems still flying in stay counted.
+        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, GameStaticData.FreeReward);
+        GameManager.Instance.nextFreeDate = Clock.Now.AddSeconds(GameStaticData.FreeInterval);
         PageCatalog.Show("UIGameReward", GameStaticData.FreeReward);
     }
 
@@ -94,7 +93,7 @@ public sealed class GameSdkManager : Singleton<GameSdkManager>
     {
         var gm = GameManager.Instance;
         var amount = gm.rewardDiamond;
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken + gm.pendingToken + amount);
+        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, amount);
 
         // The reward page pays out a positive amount only.
         if (amount > 0)
