@@ -16,17 +16,17 @@ public sealed class ResultPageTests
     [InlineData(100000, 100001, 100000, true)]
     public void The_rating_prompt_follows_the_score_milestones(int stored, int score, int storedAfter, bool offered)
     {
-        using var rig = new GameRig();
-        rig.StartGame();
+        // A run of this score ends with its last card; the best score stays 1234 or is beaten by it.
+        using var p = EndingPages.Run(revives: 0, score: score);
         GameData.MaxGameScore = 1234;
         GameRig.Prefs.SaveData(GamePlayerPrefsManager.FirstStar, stored);
-        rig.PagesShown.Clear();
 
-        UIGameResult.ApplyRatingPrompt(score);
+        EndingPages.PlayOutTheHand(p);
+        Assert.True(p.Host.RunUntil(() => EndingPages.Shown("UIGameResult"), PlayPageHost.FramesFor(6f)));
 
         Assert.Equal(storedAfter, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.FirstStar));
-        Assert.Equal(offered, rig.PagesShown.Contains("UIGameEvaluate"));
-        Assert.Equal(offered, Ui.UIManager.Instance.GetPage("UIGameEvaluate") is { isActive: true });
+        Assert.Equal(offered, EndingPages.Shown("UIGameEvaluate"));
+        Assert.Equal(offered, p.Rig.PagesShown.Contains("UIGameEvaluate"));
     }
 
     [Theory]
