@@ -25,8 +25,7 @@ public sealed class UIGameLevelUp : BaseUIPage
         string.Format(CultureInfo.InvariantCulture, GameSdkManager.PlaceFormat, GameSdkManager.Interstitial, GameSdkManager.LevelUp);
 
     public Text? levelText;
-    private GameObject? animated;
-    private int showing;
+    private Celebration? celebration;
 
     public UIGameLevelUp()
         : base(UIPageType.PopUp, UIPageMode.NeedBack, UIPageCollider.None)
@@ -38,48 +37,24 @@ public sealed class UIGameLevelUp : BaseUIPage
     public override void OnCreate()
     {
         levelText = transform?.Find("Level/Text_Level")?.gameObject.GetComponent<Text>();
-        animated = transform?.Find("Level")?.gameObject;
+        celebration = new Celebration(this, transform?.Find("Level")?.gameObject, DelayTimes);
     }
 
     public override void OnShow()
     {
-        // A level-up while the last one is still up replaces it: the banner starts over with the newer level.
-        var show = ++showing;
-        if (animated is not null)
-        {
-            DOTween.Kill(animated);
-        }
-
         SoundManage.Instance.PlayMusic(SoundManage.LevelUp);
         if (levelText is not null)
         {
             levelText.text = GameData.Level.ToString(CultureInfo.InvariantCulture);
         }
 
-        RunAnimation(animated, "Enable", () =>
-        {
-            if (show != showing)
+        // A level-up while the last one is still up starts the banner over with the newer level.
+        celebration!.Play(
+            () =>
             {
-                return;
-            }
-
-            TimeReckonManager.Instance.CreateTimeReckon(pageObject).StartTimerForSecond(DelayTimes, () =>
-            {
-                if (show != showing)
-                {
-                    return;
-                }
-
                 GameAnalytics.LevelUp(GameData.Level, Character, HitAccuracy);
                 GameSdkManager.Instance.SDKCallBack(LevelUpMessage);
-                RunAnimation(animated, "Disable", () =>
-                {
-                    if (show == showing)
-                    {
-                        UIManager.Instance.ClosePage(this);
-                    }
-                });
-            });
-        });
+            },
+            () => UIManager.Instance.ClosePage(this));
     }
 }

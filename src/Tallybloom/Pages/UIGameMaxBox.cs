@@ -17,8 +17,7 @@ public sealed class UIGameMaxBox : BaseUIPage
     public static readonly IReadOnlyList<int> NewNumberList = [10, 15, 20, 25, 30, 35, 40, 45, 50];
 
     public Image? numberImage;
-    private GameObject? animated;
-    private int showing;
+    private Celebration? celebration;
 
     public UIGameMaxBox()
         : base(UIPageType.PopUp, UIPageMode.NeedBack, UIPageCollider.None)
@@ -30,46 +29,18 @@ public sealed class UIGameMaxBox : BaseUIPage
     public override void OnCreate()
     {
         numberImage = transform?.Find("MaxBox/Image_Box")?.gameObject.GetComponent<Image>();
-        animated = transform?.Find("MaxBox")?.gameObject;
+        celebration = new Celebration(this, transform?.Find("MaxBox")?.gameObject, DelayTimes);
     }
 
     public override void OnShow()
     {
-        // A second milestone while the first is still up shows the newer number for the full time.
-        var show = ++showing;
-        if (animated is not null)
-        {
-            DOTween.Kill(animated);
-        }
-
         SoundManage.Instance.PlayMusic(SoundManage.LevelUp);
         if (numberImage is not null)
         {
             numberImage.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.BlockSpriteName(GameManager.Instance.curMaxNumber));
         }
 
-        RunAnimation(animated, "Enable", () =>
-        {
-            if (show != showing)
-            {
-                return;
-            }
-
-            TimeReckonManager.Instance.CreateTimeReckon(pageObject).StartTimerForSecond(DelayTimes, () =>
-            {
-                if (show != showing)
-                {
-                    return;
-                }
-
-                RunAnimation(animated, "Disable", () =>
-                {
-                    if (show == showing)
-                    {
-                        UIManager.Instance.ClosePage(this);
-                    }
-                });
-            });
-        });
+        // A second milestone while the first is still up shows the newer number for the full time.
+        celebration!.Play(null, () => UIManager.Instance.ClosePage(this));
     }
 }
