@@ -51,6 +51,21 @@ public sealed class FocusLossPauseTests
     }
 
     [Fact]
+    public void Losing_focus_with_a_page_in_front_of_the_board_leaves_that_page_as_it_is()
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1]);
+        HostOptions.PauseOnFocusLoss = true;
+        p.Host.ClickPath(PlayPageHosts.ShopButton);
+
+        p.Host.Backend.Notify(HostNotification.Pause);
+        p.Host.Step(30);
+
+        Assert.DoesNotContain(nameof(UIGamePause), p.Rig.PagesShown);
+        Assert.Same(UIManager.Instance.GetPage(nameof(UIGameShop)), UIManager.Instance.GetFrontPage());
+    }
+
+    [Fact]
     public void Losing_focus_with_a_tool_armed_puts_the_tool_down_and_pauses()
     {
         using var p = new PlayPageHost();

@@ -159,14 +159,17 @@ public sealed partial class UIGameRun : BaseUIPage
     }
 
     /// <summary>
-    /// Opens the pause page as the pause button does, for the keyboard and the window losing focus: not in the
-    /// guided game, not once the run is over, not when it is open already. An armed tool is put down first (for
-    /// free), since its mask would cover the pause page. True when the page was asked for.
+    /// Opens the pause page as the pause button does, for the keyboard and the window losing focus: only while the
+    /// board is in front (an armed tool's mask may be over it), not in the guided game, not once the run is over. A
+    /// page in front of the board (the pause page itself, the shop, an offer at the end of a run) is left as it is.
+    /// An armed tool is put down first, for free, since its mask would cover the pause page. True when the page was
+    /// asked for.
     /// </summary>
     public bool RequestPause()
     {
         var gm = GameManager.Instance;
-        if (gm.isCourse || gm.isFinish || !isActive || PageCatalog.Get(PausePage) is { isActive: true })
+        var front = UIManager.Instance.GetFrontPage();
+        if (gm.isCourse || gm.isFinish || !isActive || (front != this && front != PageCatalog.Get(MaskPage)))
         {
             return false;
         }
