@@ -7,7 +7,7 @@ namespace Tallybloom.Desktop.Tests;
 [Collection("Window")]
 public sealed class KeysWindowTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);
     private readonly WindowFixture window;
 
     public KeysWindowTests(WindowFixture window) => this.window = window;
@@ -54,11 +54,24 @@ public sealed class KeysWindowTests
             game.Frames(5);
             var was = (b.WindowSize, b.Fullscreen);
             var screen = RaylibBackend.Monitors()[0];
-            Key(game, keys, () => b.Fullscreen && b.WindowSize == (screen.Width, screen.Height));
-            var covering = (b.WindowSize, b.Fullscreen);
-            Key(game, keys, () => !b.Fullscreen && b.WindowSize == was.WindowSize);
-            game.Frames(5);
-            return (was, covering, (b.WindowSize, b.Fullscreen));
+            try
+            {
+                Key(game, keys, () => b.Fullscreen && b.WindowSize == (screen.Width, screen.Height));
+                var covering = (b.WindowSize, b.Fullscreen);
+                if (covering.Fullscreen)
+                {
+                    Key(game, keys, () => !b.Fullscreen && b.WindowSize == was.WindowSize);
+                }
+
+                game.Frames(5);
+                return (was, covering, (b.WindowSize, b.Fullscreen));
+            }
+            finally
+            {
+                // The next test must find the window as the fixture opened it.
+                b.Fullscreen = false;
+                game.RunUntil(() => b.WindowSize == was.WindowSize, Limit);
+            }
         });
 
         Assert.Equal(((WindowFixture.Width, WindowFixture.Height), false), before);

@@ -50,6 +50,13 @@ public sealed class RefillClipTests
         while (clock.Elapsed < TimeSpan.FromSeconds(8) && !(frames > 0 && GameInWindow.Gm.isDrag))
         {
             var p = game.Shoot();
+
+            // The mask fades out over a few frames after the blow; what falls in comes after.
+            if (Tallybloom.Ui.UIManager.Instance.GetPage("UIGameMask") is { isActive: true })
+            {
+                continue;
+            }
+
             frames++;
             worst = Math.Max(worst, Differing(rest, p, strip));
 

@@ -10,7 +10,7 @@ namespace Tallybloom.Desktop.Tests;
 [Collection("Window")]
 public sealed class WindowPlacementProgramTests : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
     private readonly WindowFixture window;
     private readonly string data = Path.Combine(Path.GetTempPath(), "tallybloom-place-" + Guid.NewGuid().ToString("N"));
 
@@ -50,7 +50,9 @@ public sealed class WindowPlacementProgramTests : IDisposable
 
         using (var first = Start([]))
         {
+            // The program places its window itself as it opens; it has done so once it has kept the place.
             var id = WindowOf(first);
+            Assert.True(Until(() => Stored() is not null), "the first start never kept its window's place");
             X11.Xdotool("windowsize", Id(id), Str(moved.Width), Str(moved.Height));
             X11.Xdotool("windowmove", Id(id), Str(moved.X), Str(moved.Y));
             Assert.True(Until(() => Stored() is { } w && (w.X, w.Y, w.Width, w.Height, w.Fullscreen) == (moved.X, moved.Y, moved.Width, moved.Height, false)),

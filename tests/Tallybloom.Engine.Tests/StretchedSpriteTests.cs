@@ -27,4 +27,17 @@ public sealed class StretchedSpriteTests
         Assert.Equal(1f - (80f / 256f) + dv, v.Min(p => p.uv.Y), 5);
         Assert.Equal(1f - (64f / 256f) - dv, v.Max(p => p.uv.Y), 5);
     }
+
+    [Fact]
+    public void A_whole_texture_stretched_keeps_its_edges_where_nothing_lies_beyond_them()
+    {
+        using var t = new TestHost(1300, 2208);
+        var rig = UiRig.Create();
+        var img = UiRig.Image("Checker", rig.RootTransform, Vector2.Zero, new Vector2(400f, 400f));
+        img.sprite = new Sprite("checker", new Texture { width = 2, height = 2 }, new Rect(0f, 0f, 2f, 2f));
+        t.Step();
+
+        var v = t.RenderList.Vertices.Take(t.RenderList.VertexCount).ToArray();
+        Assert.Equal((0f, 1f, 0f, 1f), (v.Min(p => p.uv.X), v.Max(p => p.uv.X), v.Min(p => p.uv.Y), v.Max(p => p.uv.Y)));
+    }
 }
