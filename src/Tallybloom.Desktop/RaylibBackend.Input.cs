@@ -119,11 +119,12 @@ public sealed partial class RaylibBackend
         }
     }
 
-    // Raylib queues key presses (not repeats) between polls. A modifier counts as held when it is down at the poll,
-    // or went down earlier in the same poll's queue: a quick Alt+Enter can be pressed and let go inside one poll.
+    // Raylib queues key presses (not repeats) between polls and tells only whether a key is down at the poll. A
+    // modifier counts as held for a key when it is down now, went down earlier in this poll's queue, or was down at
+    // the last poll: a quick Alt+Enter can put the Alt in one poll and the Enter and both releases in the next.
     private void TakeKeys()
     {
-        var queued = KeyModifiers.None;
+        var queued = heldAtLastPoll;
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var pressed = (KeyboardKey)code;
@@ -144,7 +145,11 @@ public sealed partial class RaylibBackend
 
             pendingKeys.Add(new KeyPress(key, queued | HeldModifiers()));
         }
+
+        heldAtLastPoll = HeldModifiers();
     }
+
+    private KeyModifiers heldAtLastPoll;
 
     private static KeyModifiers ModifierOf(KeyboardKey key) => key switch
     {
