@@ -88,6 +88,13 @@ public sealed partial class RaylibBackend : IHostBackend
     /// <summary>Textures held on the GPU.</summary>
     public int GpuTextureCount => textures.Count;
 
+    /// <summary>Lets go at once of the GPU copies of textures nothing uses any more (the frames do it every few seconds).</summary>
+    internal void ReleaseUnusedTextures()
+    {
+        CheckThread();
+        textures.Sweep();
+    }
+
     /// <summary>Shows the drawn frame, then waits out the rest of the frame while listening to input.</summary>
     public void Present(int targetFrameRate)
     {

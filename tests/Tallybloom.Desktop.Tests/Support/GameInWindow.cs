@@ -157,6 +157,12 @@ internal sealed class GameInWindow : IDisposable
         EngineStatics.ResetAll();
         Resources.Root = previousRoot;
         Resources.ClearCache();
+
+        // The game's textures are garbage now: their GPU copies go here, not in a later test's frames.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Backend.ReleaseUnusedTextures();
         try
         {
             Directory.Delete(folder, recursive: true);
