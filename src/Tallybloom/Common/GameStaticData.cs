@@ -1,4 +1,4 @@
-namespace Tallybloom.Flow;
+namespace Tallybloom.Common;
 
 /// <summary>The game's tuning values, in one place.</summary>
 public static class GameStaticData
