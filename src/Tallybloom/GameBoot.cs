@@ -14,6 +14,7 @@ public static class GameBoot
     /// <summary>Registers the game's template components and its scenes with the current world.</summary>
     public static void Configure(World world)
     {
+        GameInfo.ConfigureEngine();
         world.Scenes.Register(SplashScene, static () => Platform.LogoCtrl.BuildScene());
         world.Scenes.Register(GameScene, BuildGameScene);
         ComponentRegistry.Register<Platform.LogoCtrl>();
