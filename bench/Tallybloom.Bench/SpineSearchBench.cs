@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Tallybloom.Board;
-using Tallybloom.Flow;
 
 namespace Tallybloom.Bench;
 

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 

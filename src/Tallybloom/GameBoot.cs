@@ -14,6 +14,7 @@ public static class GameBoot
     /// <summary>Registers the game's template components and its scenes with the current world.</summary>
     public static void Configure(World world)
     {
+        GameInfo.ConfigureEngine();
         world.Scenes.Register(SplashScene, static () =>
         {
             Platform.LogoCtrl.BuildScene();
@@ -26,7 +27,8 @@ public static class GameBoot
         ComponentRegistry.Register<Services.TimeReckon>();
         Ui.UiComponents.Register();
         Board.BoardComponents.Register();
-        Ui.PageCatalog.RegisterPages();
+        RegisterPages();
+        Board.MergeItemCtrl.NewNumberDetector = Pages.UIGameMaxBox.DetectionNewNumber;
         EngineStatics.Register(Flow.GameStatics.ResetAll);
         ComponentRegistry.Register<Platform.AdsRewardBreak>();
         ComponentRegistry.Register<Persistence.SaveNotice>();
@@ -37,7 +39,28 @@ public static class GameBoot
     /// Whether <paramref name="e"/> is a fault of the shipped data that stopped start-up (a static table, a
     /// template): it has been logged, and the host ends the program with exit code 1.
     /// </summary>
-    public static bool IsStartUpFault(Exception e) => e is Persistence.StaticDataException or ResourceException;
+    public static bool IsStartUpFault(Exception e) => Flow.GameLogic.IsStartUpFault(e);
+
+    // The game's pages, one line each (see BaseUIPage for adding one).
+    private static void RegisterPages()
+    {
+        Ui.PageCatalog.Register<Pages.UIGameStart>();
+        Ui.PageCatalog.Register<Board.UIGameRun>();
+        Ui.PageCatalog.Register<Tutorial.UIGameCourse>();
+        Ui.PageCatalog.Register<Pages.UIGameMask>();
+        Ui.PageCatalog.Register<Pages.UIGameTips>();
+        Ui.PageCatalog.Register<Pages.UIGameShop>();
+        Ui.PageCatalog.Register<Pages.UIGameNewRecord>();
+        Ui.PageCatalog.Register<Pages.UIGameResult>();
+        Ui.PageCatalog.Register<Pages.UIGamePause>();
+        Ui.PageCatalog.Register<Pages.UIGameSetting>();
+        Ui.PageCatalog.Register<Pages.UIGameResurrection>();
+        Ui.PageCatalog.Register<Pages.UIGameMoreGems>();
+        Ui.PageCatalog.Register<Pages.UIGameMaxBox>();
+        Ui.PageCatalog.Register<Pages.UIGameReward>();
+        Ui.PageCatalog.Register<Pages.UIGameLevelUp>();
+        Ui.PageCatalog.Register<Pages.UIGameEvaluate>();
+    }
 
     // The game scene is its entry object, with the desktop's keys and focus pause beside it; start-up builds
     // everything else.

@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 using Xunit.Abstractions;

@@ -21,7 +21,7 @@ public sealed class TestHost : IDisposable
         World.Time.Clock = Clock;
         Backend = new HeadlessBackend(width, height);
         Host = new GameHost(Backend, World);
-        DataFolder = Directory.CreateTempSubdirectory("tallybloom-test-").FullName;
+        DataFolder = Directory.CreateTempSubdirectory((EngineOptions.Current.ApplicationName.Length > 0 ? EngineOptions.Current.FilePrefix : "engine") + "-test-").FullName;
         Random = new Random(seed);
     }
 
