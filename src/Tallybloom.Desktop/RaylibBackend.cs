@@ -12,6 +12,7 @@ namespace Tallybloom.Desktop;
 public sealed partial class RaylibBackend : IHostBackend
 {
     private const double MinimisedFramePeriod = 0.1;
+    private const double PollPeriod = 0.005;
     private static int windowOpen;
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -41,8 +42,12 @@ public sealed partial class RaylibBackend : IHostBackend
         {
             RaylibLog.Install();
             OpenWindow(settings);
+            Log.Info($"window: opened, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
             var audio = settings.Audio ? AudioStart.Open() : new NullAudioBackend();
-            return new RaylibBackend(audio) { clickWatch = X11ClickWatch.TryOpen() };
+            var watch = X11ClickWatch.TryOpen();
+            watch?.WatchExposures();
+
+            return new RaylibBackend(audio) { clickWatch = watch };
         }
         catch
         {
@@ -88,16 +93,30 @@ public sealed partial class RaylibBackend : IHostBackend
     /// <summary>Textures held on the GPU.</summary>
     public int GpuTextureCount => textures.Count;
 
-    /// <summary>Shows the drawn frame, then waits out the rest of the frame while listening to input.</summary>
+    /// <summary>Frames shown (swapped to the screen) since the window opened.</summary>
+    public int FramesShown { get; private set; }
+
+    /// <summary>
+    /// True when the picture on screen may be stale although nothing in the game changed: the window was resized,
+    /// uncovered or restored, or a texture has finished loading since the last drawn frame.
+    /// </summary>
+    public bool NeedsRedraw => redrawAsked || textures.BecameReady;
+
+    /// <summary>Shows the frame drawn since the last call (if any), then waits out the rest of the frame while listening to input.</summary>
     public void Present(int targetFrameRate)
     {
         CheckThread();
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
-        if (!shownOnce)
+        if (drawnSincePresent)
         {
-            shownOnce = true;
-            Log.Info($"window: first frame shown, {ScreenWidth} x {ScreenHeight} pixels, {clock.Elapsed.TotalMilliseconds:F0} ms after the window opened");
+            drawnSincePresent = false;
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+            FramesShown++;
+            if (!shownOnce)
+            {
+                shownOnce = true;
+                Log.Info($"window: first frame shown, {ScreenWidth} x {ScreenHeight} pixels, {clock.Elapsed.TotalMilliseconds:F0} ms after the window opened");
+            }
         }
 
         PumpInput();
@@ -124,10 +143,11 @@ public sealed partial class RaylibBackend : IHostBackend
                 break;
             }
 
-            // Polling through the wait catches a press and release that land between two frames.
+            // The input is read a few times through the wait, which keeps a drag smooth; a whole click inside one
+            // wait is not lost in between, the raw-click watch replays it.
             if (remaining > 0.0015)
             {
-                Thread.Sleep(1);
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(remaining - 0.001, PollPeriod)));
             }
             else
             {
@@ -147,6 +167,7 @@ public sealed partial class RaylibBackend : IHostBackend
 
         CheckThread();
         disposed = true;
+        Log.Info($"window: closed after {FramesShown} frames shown");
         text.Dispose();
         textures.Dispose();
         (Audio as IDisposable)?.Dispose();
@@ -166,11 +187,13 @@ public sealed partial class RaylibBackend : IHostBackend
             throw new StartupException("cannot open the window: " + problem);
         }
 
-        // Multisampling is a preference: without a multisampled visual the driver gives a plain one. Raylib would
-        // stop polling while minimised; the game keeps its frames (slowed down) so it hears about the pause at once.
+        // No multisampling: everything is drawn as textured rectangles whose edges the textures smooth themselves,
+        // and side-by-side screenshots showed no difference, while it made the window slower to open and every
+        // frame dearer where the GPU is emulated. Raylib would stop polling while minimised; the game keeps its
+        // frames (slowed down) so it hears about the pause at once.
         using (RaylibLog.Quiet())
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
             Raylib.InitWindow(width, height, settings.Title);
         }
 

@@ -14,7 +14,11 @@ public static class GameBoot
     /// <summary>Registers the game's template components and its scenes with the current world.</summary>
     public static void Configure(World world)
     {
-        world.Scenes.Register(SplashScene, static () => Platform.LogoCtrl.BuildScene());
+        world.Scenes.Register(SplashScene, static () =>
+        {
+            Platform.LogoCtrl.BuildScene();
+            AddGameScenePreload();
+        });
         world.Scenes.Register(GameScene, BuildGameScene);
         ComponentRegistry.Register<Platform.LogoCtrl>();
         ComponentRegistry.Register<Flow.GameLogic>();
@@ -33,6 +37,41 @@ public static class GameBoot
     /// template): it has been logged, and the host ends the program with exit code 1.
     /// </summary>
     public static bool IsStartUpFault(Exception e) => e is Persistence.StaticDataException or ResourceException;
+
+    // While the splash plays, the game scene's pictures are decoded and its tables, templates and sounds read, so
+    // the home page follows the splash without a wait. The pictures come first: the splash's own logo among them.
+    private static void AddGameScenePreload()
+    {
+        var preload = new GameObject("GameScenePreload").AddComponent<ResourcePreload>()
+            .Picture(Platform.LogoCtrl.LogoSpritePath, ResourcePreload.PictureUse.CanvasSize)
+            .Picture("Sprites/Background", ResourcePreload.PictureUse.CoverScreen)
+            .Picture("Sprites/UI/UI", ResourcePreload.PictureUse.CanvasSize, UiSheetLargestDraw)
+            .Picture(Ui.DynamicUISpriteManager.NumberIconPath, ResourcePreload.PictureUse.CanvasSize)
+            .Load<TextAsset>("Data/AudioData")
+            .Load<TextAsset>("Data/LevelData");
+        foreach (var template in PooledTemplates)
+        {
+            preload.Load<GameObject>(Services.GamePoolManager.PrefabPath(template));
+        }
+
+        preload.Load<GameObject>(Pages.UIGameStart.PagePath);
+        foreach (var clip in PreloadedClips)
+        {
+            preload.Load<AudioClip>("Audio/" + clip);
+        }
+    }
+
+    // The home page draws some of the UI sheet's icons at up to 1.6 times their own size.
+    private const float UiSheetLargestDraw = 1.6f;
+
+    private static readonly string[] PooledTemplates =
+    [
+        Services.GamePoolManager.MergeItemName, Services.GamePoolManager.CardName, Services.GamePoolManager.ScoreName,
+        Services.GamePoolManager.MergeEffectName, Services.GamePoolManager.MergeStarName, Services.GamePoolManager.HammerName,
+        Services.GamePoolManager.RainbowName, Services.GamePoolManager.DiamondName, Services.GamePoolManager.EliminateName,
+    ];
+
+    private static readonly string[] PreloadedClips = ["GameBgm", "ButtonClick", "CardMerge", "Merge", "Failure", "Fill", "Hammer", "LevelUp", "Rainbow"];
 
     // The game scene is its entry object; start-up builds everything else.
     private static void BuildGameScene() => new GameObject(nameof(Flow.GameLogic)).AddComponent<Flow.GameLogic>();

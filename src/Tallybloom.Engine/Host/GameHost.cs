@@ -6,7 +6,9 @@ namespace Tallybloom.Engine;
 /// <summary>
 /// Runs frames over a backend. Frame order: drain the main-thread queue; poll input and dispatch pointer events;
 /// fixed steps (0.02 s each, accumulated); Start then Update of components in creation order; tweens; LateUpdate;
-/// deferred destroys (and a pending scene load); draw; end-of-frame callbacks; present.
+/// deferred destroys (and a pending scene load); draw; end-of-frame callbacks; present. A frame whose draw
+/// commands equal the last drawn frame's is not drawn again (unless the backend asks for a redraw or an end-of-frame
+/// callback reads the frame), so a screen at rest costs only its logic.
 /// </summary>
 public sealed class GameHost
 {
@@ -15,7 +17,10 @@ public sealed class GameHost
     private readonly List<Action> endOfFrameWork = new();
     private readonly List<PointerSample> pointerSamples = new(16);
     private readonly List<HostNotification> notifications = new(4);
-    private readonly RenderList renderList = new();
+    private RenderList building = new();
+    private RenderList drawnList = new();
+    private RenderList renderList;
+    private bool drawnOnce;
     private readonly Stopwatch frameWatch = new();
     private bool started;
 
@@ -25,6 +30,7 @@ public sealed class GameHost
         World = world ?? World.Current;
         World.Current = World;
         Current = this;
+        renderList = building;
         AudioDevice.Current = backend.Audio;
         ScreenInfo.Reset(backend.ScreenWidth, backend.ScreenHeight);
     }
@@ -38,6 +44,15 @@ public sealed class GameHost
 
     /// <summary>The last frame's draw commands.</summary>
     public RenderList LastRenderList => renderList;
+
+    /// <summary>Whether the last frame was handed to the backend to draw (false when it equalled the frame on screen).</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Frames handed to the backend to draw since the host was made.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Frames run since the host was made, drawn or not.</summary>
+    public long FramesRun { get; private set; }
 
     /// <summary>Seconds of CPU work of the last frame, from the queue drain to the end-of-frame callbacks.</summary>
     public double LastFrameWorkSeconds { get; private set; }
@@ -96,9 +111,19 @@ public sealed class GameHost
         World.RunDestroys();
         World.Scenes.ApplyPending();
 
-        renderList.Clear();
+        renderList = building;
         RenderListBuilder.Build(World, renderList);
-        Backend.Render(renderList);
+        FramesRun++;
+        LastFrameDrawn = !drawnOnce || endOfFrame.Count > 0 || Backend.NeedsRedraw || !renderList.SameAs(drawnList);
+        if (LastFrameDrawn)
+        {
+            Backend.Render(renderList);
+            drawnOnce = true;
+            FramesDrawn++;
+
+            // The drawn list is kept to compare the next frames with; the other one is filled next.
+            (building, drawnList) = (drawnList, renderList);
+        }
 
         if (endOfFrame.Count > 0)
         {

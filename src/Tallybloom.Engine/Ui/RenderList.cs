@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tallybloom.Engine;
 
@@ -32,6 +33,10 @@ public struct RenderCommand
 {
     public RenderCommandKind kind;
     public Texture? texture;
+
+    /// <summary>The texture's <see cref="Texture.Version"/> when the command was made (its pixels may change later).</summary>
+    public int textureVersion;
+
     public int vertexStart;
     public int vertexCount;
 
@@ -112,7 +117,45 @@ public sealed class RenderList
             }
         }
 
-        Commands.Add(new RenderCommand { kind = RenderCommandKind.Mesh, texture = texture, vertexStart = start, vertexCount = count });
+        Commands.Add(new RenderCommand { kind = RenderCommandKind.Mesh, texture = texture, textureVersion = texture?.Version ?? 0, vertexStart = start, vertexCount = count });
+    }
+
+    /// <summary>Whether drawing this list would give the same picture as drawing <paramref name="other"/>.</summary>
+    public bool SameAs(RenderList other)
+    {
+        if (VertexCount != other.VertexCount || Commands.Count != other.Commands.Count || !ClearColor.Equals(other.ClearColor))
+        {
+            return false;
+        }
+
+        var mine = CollectionsMarshal.AsSpan(Commands);
+        var theirs = CollectionsMarshal.AsSpan(other.Commands);
+        for (var i = 0; i < mine.Length; i++)
+        {
+            if (!Same(in mine[i], in theirs[i]))
+            {
+                return false;
+            }
+        }
+
+        return MemoryMarshal.AsBytes(vertices.AsSpan(0, VertexCount)).SequenceEqual(MemoryMarshal.AsBytes(other.vertices.AsSpan(0, VertexCount)));
+    }
+
+    private static bool Same(in RenderCommand a, in RenderCommand b)
+    {
+        if (a.kind != b.kind || a.texture != b.texture || a.vertexStart != b.vertexStart || a.vertexCount != b.vertexCount)
+        {
+            return false;
+        }
+
+        if (a.kind == RenderCommandKind.Mesh)
+        {
+            return a.textureVersion == b.textureVersion;
+        }
+
+        return string.Equals(a.text, b.text, StringComparison.Ordinal) && a.font == b.font && a.fontSize.Equals(b.fontSize)
+            && a.color.Equals(b.color) && a.origin.Equals(b.origin) && a.axisX.Equals(b.axisX) && a.axisY.Equals(b.axisY)
+            && a.alignment == b.alignment && a.wrap == b.wrap && a.lineSpacing.Equals(b.lineSpacing) && a.outline == b.outline;
     }
 
     // Scratch of the builder that fills this list, kept here so each host has its own.
