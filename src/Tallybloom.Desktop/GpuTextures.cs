@@ -18,6 +18,8 @@ internal sealed class GpuTextures : IDisposable
     private const float ScaleStep = 1f / 8f;
     private const float GrowBeyond = 1.3f;
 
+    private static readonly Dictionary<string, (float Scale, Task<PngDecode.Pixels?> Decode)> Early = new(StringComparer.Ordinal);
+
     private readonly List<Entry> live = new(128);
     private int framesSinceSweep;
 
@@ -30,6 +32,19 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>The decode size a drawing scale (screen pixels per texture pixel) asks for.</summary>
     public static float DecodeScale(float drawScale) =>
         float.IsFinite(drawScale) && drawScale > 0f ? Math.Clamp(MathF.Ceiling((drawScale / ScaleStep) - 1e-3f) * ScaleStep, ScaleStep, 1f) : 1f;
+
+    /// <summary>Starts decoding a picture file before there is a window; the first texture of that file takes it over.</summary>
+    public static void DecodeEarly(string file, float drawScale)
+    {
+        if (File.Exists(file))
+        {
+            var scale = DecodeScale(drawScale);
+            lock (Early)
+            {
+                Early[file] = (scale, Task.Run(() => PngDecode.Load(file, scale)));
+            }
+        }
+    }
 
     /// <summary>Starts decoding a file texture that will be drawn at about <paramref name="drawScale"/>; no-op for anything else.</summary>
     public void Prepare(EngineTexture texture, float drawScale)
@@ -139,6 +154,16 @@ internal sealed class GpuTextures : IDisposable
 
     private static void StartDecode(Entry entry, string path, float scale)
     {
+        lock (Early)
+        {
+            if (Early.Remove(path, out var early))
+            {
+                entry.PendingScale = early.Scale;
+                entry.Pending = early.Decode;
+                return;
+            }
+        }
+
         entry.PendingScale = scale;
         entry.Pending = Task.Run(() => PngDecode.Load(path, scale));
     }

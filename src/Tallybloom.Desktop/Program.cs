@@ -46,12 +46,15 @@ internal static class Program
 
             OpenDataFolder(options);
 
+            // The window takes a while to open; a spare core compiles the code of the first frames meanwhile.
+            _ = CodeWarmUp.Start();
             backend = RaylibBackend.Open(new WindowSettings
             {
                 Width = options.Width,
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
                 IconPath = Path.Combine(Resources.Root, "Icon", "icon.png"),
+                FirstPictures = [(Path.Combine(Resources.Root, Platform.LogoCtrl.LogoSpritePath + ".png"), SplashLogoScale(options))],
             });
             host = new GameHost(backend);
             GameBoot.Configure(host.World);
@@ -103,6 +106,14 @@ internal static class Program
         Engine.Platform.Configure(folder);
         PlayerPrefs.Store = FileKeyValueStore.Open(folder);
         Log.Debug("data folder: " + folder);
+    }
+
+    // The splash logo is drawn at its own size on the 1300 x 2208 canvas.
+    private static float SplashLogoScale(CommandLine options)
+    {
+        var w = options.Width > 0 ? options.Width : WindowSettings.DefaultWidth;
+        var h = options.Height > 0 ? options.Height : WindowSettings.DefaultHeight;
+        return options.Fullscreen ? 1f : MathF.Min(w / 1300f, h / 2208f);
     }
 
     private static string VersionText()

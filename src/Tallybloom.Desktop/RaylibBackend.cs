@@ -12,7 +12,6 @@ namespace Tallybloom.Desktop;
 public sealed partial class RaylibBackend : IHostBackend
 {
     private const double MinimisedFramePeriod = 0.1;
-    private const double PollPeriod = 0.005;
     private static int windowOpen;
 
     private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -41,6 +40,11 @@ public sealed partial class RaylibBackend : IHostBackend
         try
         {
             RaylibLog.Install();
+            foreach (var (file, scale) in settings.FirstPictures)
+            {
+                GpuTextures.DecodeEarly(file, scale);
+            }
+
             OpenWindow(settings);
             Log.Info($"window: opened, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
             var audio = settings.Audio ? AudioStart.Open() : new NullAudioBackend();
@@ -135,27 +139,16 @@ public sealed partial class RaylibBackend : IHostBackend
 
         var now = MonotonicSeconds;
         nextFrameDue = nextFrameDue + period < now - period ? now : nextFrameDue + period;
-        while (true)
+        // One sleep to the next frame, then the input of the wait is read at once: spinning or polling through the
+        // wait would cost more than the whole frame of a screen at rest. A whole click inside the wait is not lost,
+        // the raw-click watch replays it; a frame may start up to a millisecond late.
+        var remaining = nextFrameDue - MonotonicSeconds;
+        if (remaining > 0)
         {
-            var remaining = nextFrameDue - MonotonicSeconds;
-            if (remaining <= 0)
-            {
-                break;
-            }
-
-            // The input is read a few times through the wait, which keeps a drag smooth; a whole click inside one
-            // wait is not lost in between, the raw-click watch replays it.
-            if (remaining > 0.0015)
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(Math.Min(remaining - 0.001, PollPeriod)));
-            }
-            else
-            {
-                Thread.Yield();
-            }
-
-            PumpInput();
+            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Ceiling(remaining * 1000)));
         }
+
+        PumpInput();
     }
 
     public void Dispose()

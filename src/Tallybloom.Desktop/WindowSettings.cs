@@ -19,6 +19,12 @@ public sealed record WindowSettings
     /// <summary>PNG used as the window icon when it exists.</summary>
     public string? IconPath { get; init; }
 
+    /// <summary>
+    /// Pictures the first frames draw (files, with their drawing scale in screen pixels per picture pixel): they are
+    /// decoded while the window opens.
+    /// </summary>
+    public IReadOnlyList<(string File, float DrawScale)> FirstPictures { get; init; } = [];
+
     /// <summary>Open the sound device (off for window tests that must not touch it).</summary>
     public bool Audio { get; init; } = true;
 }
