@@ -54,6 +54,7 @@ internal static class Program
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
                 IconPath = Path.Combine(Resources.Root, "Icon", "icon.png"),
+                FirstColor = SplashColor(),
                 FirstPictures = [(Path.Combine(Resources.Root, Platform.LogoCtrl.LogoSpritePath + ".png"), SplashLogoScale(options))],
             });
             host = new GameHost(backend);
@@ -106,6 +107,12 @@ internal static class Program
         Engine.Platform.Configure(folder);
         PlayerPrefs.Store = FileKeyValueStore.Open(folder);
         Log.Debug("data folder: " + folder);
+    }
+
+    private static (byte, byte, byte) SplashColor()
+    {
+        var c = Platform.LogoCtrl.Cream;
+        return ((byte)MathF.Round(c.r * 255), (byte)MathF.Round(c.g * 255), (byte)MathF.Round(c.b * 255));
     }
 
     // The splash logo is drawn at its own size on the 1300 x 2208 canvas.

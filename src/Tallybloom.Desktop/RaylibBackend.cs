@@ -212,6 +212,14 @@ public sealed partial class RaylibBackend : IHostBackend
         {
             Raylib.ToggleBorderlessWindowed();
         }
+
+        // Until the first frame, a fresh window would show whatever the screen held there (black, mostly).
+        if (settings.FirstColor is { } first)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(first.R, first.G, first.B, (byte)255));
+            Raylib.EndDrawing();
+        }
     }
 
     private void CheckThread()

@@ -25,6 +25,9 @@ public sealed record WindowSettings
     /// </summary>
     public IReadOnlyList<(string File, float DrawScale)> FirstPictures { get; init; } = [];
 
+    /// <summary>What the window shows from the moment it opens until the first frame is drawn (RGB), or null for nothing.</summary>
+    public (byte R, byte G, byte B)? FirstColor { get; init; }
+
     /// <summary>Open the sound device (off for window tests that must not touch it).</summary>
     public bool Audio { get; init; } = true;
 }

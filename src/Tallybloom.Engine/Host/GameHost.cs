@@ -8,7 +8,7 @@ namespace Tallybloom.Engine;
 /// fixed steps (0.02 s each, accumulated); Start then Update of components in creation order; tweens; LateUpdate;
 /// deferred destroys (and a pending scene load); draw; end-of-frame callbacks; present. A frame whose draw
 /// commands equal the last drawn frame's is not drawn again (unless the backend asks for a redraw or an end-of-frame
-/// callback reads the frame), so a screen at rest costs only its logic.
+/// callback reads the frame), so a screen at rest costs only its logic; nor is a frame with nothing to show.
 /// </summary>
 public sealed class GameHost
 {
@@ -114,7 +114,9 @@ public sealed class GameHost
         renderList = building;
         RenderListBuilder.Build(World, renderList);
         FramesRun++;
-        LastFrameDrawn = !drawnOnce || endOfFrame.Count > 0 || Backend.NeedsRedraw || !renderList.SameAs(drawnList);
+        // A frame with nothing to show (between two scenes, before the new one has its camera) keeps the last
+        // picture on screen rather than flashing the clear colour.
+        LastFrameDrawn = endOfFrame.Count > 0 || (!renderList.IsEmpty && (!drawnOnce || Backend.NeedsRedraw || !renderList.SameAs(drawnList)));
         if (LastFrameDrawn)
         {
             Backend.Render(renderList);

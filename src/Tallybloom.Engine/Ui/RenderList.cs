@@ -74,6 +74,12 @@ public sealed class RenderList
 
     public UiVertex[] Vertices => vertices;
 
+    /// <summary>Whether a camera draws this frame (a world between scenes may have none, and nothing to show).</summary>
+    public bool HasCamera { get; set; }
+
+    /// <summary>True when the frame has neither a camera nor anything to draw: the screen would only be cleared.</summary>
+    public bool IsEmpty => !HasCamera && Commands.Count == 0;
+
     /// <summary>Colour the screen is cleared to.</summary>
     public Color ClearColor { get; set; } = Color.black;
 
@@ -123,7 +129,7 @@ public sealed class RenderList
     /// <summary>Whether drawing this list would give the same picture as drawing <paramref name="other"/>.</summary>
     public bool SameAs(RenderList other)
     {
-        if (VertexCount != other.VertexCount || Commands.Count != other.Commands.Count || !ClearColor.Equals(other.ClearColor))
+        if (VertexCount != other.VertexCount || Commands.Count != other.Commands.Count || !ClearColor.Equals(other.ClearColor) || HasCamera != other.HasCamera)
         {
             return false;
         }
