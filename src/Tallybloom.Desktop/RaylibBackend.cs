@@ -46,10 +46,20 @@ public sealed partial class RaylibBackend : IHostBackend
             }
 
             OpenWindow(settings);
-            Log.Info($"window: opened, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
             var audio = settings.Audio ? AudioStart.Open() : new NullAudioBackend();
+
+            // The window opened hidden: it gets its backdrop colour from the server before it shows, so not one
+            // frame of it is black (or whatever the screen held there) until the first frame is drawn.
             var watch = X11ClickWatch.TryOpen();
-            watch?.WatchExposures();
+            watch?.WatchExposures(settings.FirstColor);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Log.Info($"window: opened, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
+            if (settings.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            FillFirstColor(settings);
 
             return new RaylibBackend(audio) { clickWatch = watch };
         }
@@ -186,7 +196,7 @@ public sealed partial class RaylibBackend : IHostBackend
         // frames (slowed down) so it hears about the pause at once.
         using (RaylibLog.Quiet())
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow(width, height, settings.Title);
         }
 
@@ -208,12 +218,12 @@ public sealed partial class RaylibBackend : IHostBackend
             }
         }
 
-        if (settings.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
 
-        // Until the first frame, a fresh window would show whatever the screen held there (black, mostly).
+    }
+
+    // Until the first frame, a fresh window would show whatever the screen held there (black, mostly).
+    private static void FillFirstColor(WindowSettings settings)
+    {
         if (settings.FirstColor is { } first)
         {
             Raylib.BeginDrawing();

@@ -48,8 +48,11 @@ internal sealed unsafe class X11ClickWatch : IDisposable
     /// <summary>Expose events of the watched window since <see cref="WatchExposures"/>.</summary>
     public long Exposures { get; private set; }
 
-    /// <summary>Starts counting the expose events of this process's window (the one whose _NET_WM_PID is ours).</summary>
-    public void WatchExposures()
+    /// <summary>
+    /// Starts counting the expose events of this process's window (the one whose _NET_WM_PID is ours), and has the
+    /// server fill it with <paramref name="background"/> (RGB) wherever it shows before anything is drawn there.
+    /// </summary>
+    public void WatchExposures((byte R, byte G, byte B)? background = null)
     {
         var root = ((delegate* unmanaged[Cdecl]<IntPtr, ulong>)NativeLibrary.GetExport(x11, "XDefaultRootWindow"))(display);
         var name = "_NET_WM_PID\0"u8;
@@ -66,7 +69,14 @@ internal sealed unsafe class X11ClickWatch : IDisposable
         }
 
         ((delegate* unmanaged[Cdecl]<IntPtr, ulong, long, int>)NativeLibrary.GetExport(x11, "XSelectInput"))(display, window, ExposureMask);
-        ((delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XFlush"))(display);
+        if (background is { } c)
+        {
+            // A true-colour pixel; on any other visual the colour is only approximate, which is fine for a backdrop.
+            var pixel = ((ulong)c.R << 16) | ((ulong)c.G << 8) | c.B;
+            ((delegate* unmanaged[Cdecl]<IntPtr, ulong, ulong, int>)NativeLibrary.GetExport(x11, "XSetWindowBackground"))(display, window, pixel);
+        }
+
+        ((delegate* unmanaged[Cdecl]<IntPtr, int, int>)NativeLibrary.GetExport(x11, "XSync"))(display, 0);
     }
 
     // A window manager may have put the window inside a frame of its own: look a few levels down.

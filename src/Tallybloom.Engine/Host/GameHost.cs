@@ -21,6 +21,7 @@ public sealed class GameHost
     private RenderList drawnList = new();
     private RenderList renderList;
     private bool drawnOnce;
+    private long renderListFrame = -1;
     private readonly Stopwatch frameWatch = new();
     private bool started;
 
@@ -42,8 +43,27 @@ public sealed class GameHost
 
     public World World { get; }
 
-    /// <summary>The last frame's draw commands.</summary>
-    public RenderList LastRenderList => renderList;
+    /// <summary>The last frame's draw commands (made now, from the world as it is, for a frame run with <see cref="RenderListOnDemand"/>).</summary>
+    public RenderList LastRenderList
+    {
+        get
+        {
+            if (renderListFrame != FramesRun)
+            {
+                renderList = building;
+                RenderListBuilder.Build(World, renderList);
+                renderListFrame = FramesRun;
+            }
+
+            return renderList;
+        }
+    }
+
+    /// <summary>
+    /// Headless play: a frame that nobody reads at its end is not turned into draw commands, and nothing is drawn;
+    /// <see cref="LastRenderList"/> makes them when asked. Off by default: a window draws every changed frame.
+    /// </summary>
+    public bool RenderListOnDemand { get; set; }
 
     /// <summary>Whether the last frame was handed to the backend to draw (false when it equalled the frame on screen).</summary>
     public bool LastFrameDrawn { get; private set; }
@@ -111,20 +131,16 @@ public sealed class GameHost
         World.RunDestroys();
         World.Scenes.ApplyPending();
 
-        renderList = building;
-        RenderListBuilder.Build(World, renderList);
         FramesRun++;
-        // A frame with nothing to show (between two scenes, before the new one has its camera) keeps the last
-        // picture on screen rather than flashing the clear colour.
-        LastFrameDrawn = endOfFrame.Count > 0 || (!renderList.IsEmpty && (!drawnOnce || Backend.NeedsRedraw || !renderList.SameAs(drawnList)));
-        if (LastFrameDrawn)
+        if (RenderListOnDemand && endOfFrame.Count == 0)
         {
-            Backend.Render(renderList);
-            drawnOnce = true;
-            FramesDrawn++;
-
-            // The drawn list is kept to compare the next frames with; the other one is filled next.
-            (building, drawnList) = (drawnList, renderList);
+            // Nothing reads this frame: its draw commands are made only if asked for (see LastRenderList).
+            renderListFrame = -1;
+            LastFrameDrawn = false;
+        }
+        else
+        {
+            DrawIfChanged();
         }
 
         if (endOfFrame.Count > 0)
@@ -140,6 +156,26 @@ public sealed class GameHost
 
         AudioDevice.Current.Update();
         LastFrameWorkSeconds = frameWatch.Elapsed.TotalSeconds;
+    }
+
+    private void DrawIfChanged()
+    {
+        renderList = building;
+        RenderListBuilder.Build(World, renderList);
+        renderListFrame = FramesRun;
+
+        // A frame with nothing to show (between two scenes, before the new one has its camera) keeps the last
+        // picture on screen rather than flashing the clear colour.
+        LastFrameDrawn = endOfFrame.Count > 0 || (!renderList.IsEmpty && (!drawnOnce || Backend.NeedsRedraw || !renderList.SameAs(drawnList)));
+        if (LastFrameDrawn)
+        {
+            Backend.Render(renderList);
+            drawnOnce = true;
+            FramesDrawn++;
+
+            // The drawn list is kept to compare the next frames with; the other one is filled next.
+            (building, drawnList) = (drawnList, renderList);
+        }
     }
 
     /// <summary>Runs frames in real time until the backend asks to close.</summary>
