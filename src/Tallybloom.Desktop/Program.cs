@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        RuntimeDiagnostics.EnsureOff();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
         {
@@ -97,6 +98,9 @@ internal static class Program
     // Held for the life of the process: only one program writes a data folder.
     private static DataFolderLock? folderLock;
 
+    /// <summary>Environment variable of the kill suites' control (see <c>GamePlayerPrefsManager.WriteThroughTurns</c>).</summary>
+    public const string WriteThroughVariable = "TALLYBLOOM_WRITE_THROUGH_TURNS";
+
     private static void OpenDataFolder(CommandLine options)
     {
         var folder = DataFolder.Resolve(options.DataDir);
@@ -105,7 +109,14 @@ internal static class Program
             ?? throw new StartupException($"Tallybloom is already running on the data folder {folder}");
         Log.OpenFile(folder);
         Engine.Platform.Configure(folder);
-        PlayerPrefs.Store = FileKeyValueStore.Open(folder);
+        PlayerPrefs.Store = FileKeyValueStore.Open(folder, Persistence.GamePlayerPrefsManager.CheckStore);
+
+        // The kill suites' control: turns written through as they happen, which they must catch.
+        if (Environment.GetEnvironmentVariable(WriteThroughVariable) == "1")
+        {
+            Persistence.GamePlayerPrefsManager.WriteThroughTurns = true;
+            Log.Warning($"{WriteThroughVariable}=1: turns are written through as they happen (a test control, not for play)");
+        }
         Log.Debug("data folder: " + folder);
     }
 

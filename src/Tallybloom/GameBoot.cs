@@ -29,6 +29,7 @@ public static class GameBoot
         Ui.PageCatalog.RegisterPages();
         EngineStatics.Register(Flow.GameStatics.ResetAll);
         ComponentRegistry.Register<Platform.AdsRewardBreak>();
+        ComponentRegistry.Register<Persistence.SaveNotice>();
         ComponentRegistry.Register<Board.AttentionPulse>();
     }
 

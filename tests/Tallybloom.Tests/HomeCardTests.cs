@@ -17,11 +17,12 @@ public sealed class HomeCardTests
     }
 
     [Fact]
-    public void A_profile_without_a_biggest_number_shows_no_tile()
+    public void A_profile_that_lost_its_biggest_number_shows_the_starting_five()
     {
+        // A first launch cut short by an older build left no best number; it reads as a new player's 5.
         using var home = new HomeRig("{\"FirstLogin\":0,\"GiveToken\":1,\"PlayerToken\":40}");
 
-        Assert.False(HomeRig.Element<Image>("Anchors_Up/MAX_Box/Image_Box").enabled);
+        Assert.Equal("Num_05", HomeRig.Element<Image>("Anchors_Up/MAX_Box/Image_Box").sprite?.Name);
     }
 
     [Fact]

@@ -36,7 +36,7 @@ public sealed class ProfileStoreTests
     [Theory]
     [InlineData("{\"GameScore\":12}", 12)]
     [InlineData("{\"GameScore\":\"12\"}", 12)]
-    [InlineData("{\"GameScore\":-3}", -3)]
+    [InlineData("{\"GameScore\":-3}", 0)]
     [InlineData("{}", 0)]
     public void An_integer_member_reads_its_number_or_string_of_digits_and_an_absent_one_reads_0(string stored, int expected)
     {

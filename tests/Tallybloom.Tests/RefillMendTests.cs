@@ -76,6 +76,7 @@ public sealed class RefillMendTests
         }
 
         // The new board comes from the pool, which hands out first what has waited longest: what the old turn used.
+        PlayPageHost.Prefs.CommitTurn();
         var fresh = PlayPageHost.Board((0, 0, 7));
         PlayPageHost.Prefs.SaveMergeNumberInfo(fresh.Select(c => c.ToList()).ToList());
         PlayPageHost.Prefs.SaveCardNumberInfo([2, 2]);

@@ -9,19 +9,12 @@ public sealed class UnreadableProfileTests
 {
     private const string Defaults = "{\"FirstLogin\":1,\"PlayerCode\":\"\",\"SoundOpen\":1,\"MusicOpen\":1,\"ShockOpen\":1,\"PlayerSkin\":1}";
 
+    // Texts that are no profile at all; a profile with one bad member keeps the others (ProfileMemberTests).
     [Theory]
     [InlineData("not json at all", "not JSON")]
-    [InlineData("", "not JSON")]
     [InlineData("[1,2,3]", "not a JSON object")]
     [InlineData("42", "not a JSON object")]
-    [InlineData("{\"PlayerToken\":\"lots\",\"PlayerLevel\":9}", "\"PlayerToken\" is not an integer")]
-    [InlineData("{\"PlayerLevel\":2.5}", "\"PlayerLevel\" is not an integer")]
-    [InlineData("{\"HaveGame\":null}", "\"HaveGame\" is not an integer")]
-    [InlineData("{\"GameScore\":99999999999}", "\"GameScore\" is not an integer")]
-    [InlineData("{\"PlayerToken\":5,\"PlayerToken\":6}", "not JSON")]
-    [InlineData("{\"MergeNumberList\":[[1,2,3,4,5]]}", "\"MergeNumberList\" is not 5 lists of 5 integers")]
-    [InlineData("{\"CardNumberList\":[1,\"x\"]}", "\"CardNumberList\" is not a list of integers")]
-    [InlineData("{\"DiamondList\":[{\"DiamondColumnIndex\":7,\"DiamondLineIndex\":0}]}", "\"DiamondList\" is not a list of board positions")]
+    [InlineData("{\"PlayerSkin\":[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[[1]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]]}", "not JSON")]
     public void An_unreadable_stored_profile_is_kept_in_a_file_and_the_profile_starts_from_the_defaults(string stored, string reason)
     {
         using var rig = new GameRig();
@@ -54,7 +47,7 @@ public sealed class UnreadableProfileTests
     public void Start_up_over_an_unreadable_profile_begins_a_new_profile_and_reaches_the_home_page()
     {
         using var rig = new GameRig();
-        GameRig.StoreProfile("{\"PlayerToken\":\"9 gems\"}");
+        GameRig.StoreProfile("{\"PlayerToken\":9 gems}");
 
         rig.StartGame();
 

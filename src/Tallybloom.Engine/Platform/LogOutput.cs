@@ -27,6 +27,7 @@ public static partial class Log
         try
         {
             path = Path.Combine(Path.GetFullPath(folder), FileName);
+            HelperFile.RemoveIfLink(path);
             var info = new FileInfo(path);
             if (info.Exists && info.Length > MaximumFileBytes)
             {

@@ -59,7 +59,8 @@ public static class DataFolder
         try
         {
             Directory.CreateDirectory(path);
-            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            HelperFile.RemoveIfLink(probe);
+            using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.WriteByte(1);
             }

@@ -30,9 +30,10 @@ public sealed class DataFolderLock : IDisposable
         FileStream stream;
         try
         {
+            HelperFile.RemoveIfLink(path);
             stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }

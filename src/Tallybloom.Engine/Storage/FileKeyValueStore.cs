@@ -4,27 +4,31 @@ namespace Tallybloom.Engine;
 
 /// <summary>
 /// The key-value store on disk: one JSON object in <c>store.json</c> in the data folder, integers as JSON numbers
-/// and texts as JSON strings. Every set rewrites the whole file before it returns, as an atomic replace (temporary
-/// file, flush to disk, rename), and keeps the previous good version as <c>store.json.bak</c>, so <c>store.json</c>
-/// is a complete file at every instant, whenever the process dies. One writer per folder (see
-/// <see cref="DataFolderLock"/>).
+/// and texts as JSON strings. Every set rewrites the whole file before it returns, as an atomic replace: a new
+/// temporary file, flushed to disk, renamed over the store, then the folder flushed. The version it replaces stays
+/// as <c>store.json.bak</c> (a second name of the same file, so it costs no copy), so <c>store.json</c> is a
+/// complete file at every instant, whenever the process dies. One writer per folder (see <see cref="DataFolderLock"/>).
+/// Helper files are made anew each time and never opened through a link planted under their name.
 /// </summary>
 public sealed partial class FileKeyValueStore : IKeyValueStore
 {
     public const string FileName = "store.json";
     public const string BackupFileName = "store.json.bak";
 
+    /// <summary>A store file bigger than this is taken as damaged: the game's own is a few kilobytes.</summary>
+    public const long MaximumFileBytes = 1 << 20;
+
     private readonly object gate = new();
     private readonly Dictionary<string, object> values;
+    private readonly IStoreFiles files;
     private readonly string tempPath;
     private readonly string backupTempPath;
+    private readonly ArrayBufferWriter<byte> buffer = new(4096);
 
-    // Two buffers taking turns: one holds what store.json holds now (the next backup), the other takes the new text.
-    private ArrayBufferWriter<byte> current = new(4096);
-    private ArrayBufferWriter<byte> spare = new(4096);
-    private ReadOnlyMemory<byte> lastGood;
+    // Whether store.json is a whole, valid store read or written in this session: only then may it become the backup.
+    private bool storeIsGood;
 
-    private FileKeyValueStore(string folder, Dictionary<string, object> values, ReadOnlyMemory<byte> lastGood)
+    private FileKeyValueStore(string folder, Dictionary<string, object> values, bool storeIsGood, IStoreFiles files)
     {
         Folder = folder;
         FilePath = Path.Combine(folder, FileName);
@@ -32,7 +36,8 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
         tempPath = FilePath + ".tmp";
         backupTempPath = BackupPath + ".tmp";
         this.values = values;
-        this.lastGood = lastGood;
+        this.storeIsGood = storeIsGood;
+        this.files = files;
     }
 
     /// <summary>The data folder holding the store.</summary>
@@ -46,6 +51,12 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
 
     /// <summary>Why the last write failed, or null when it reached the disk. The value stays set in memory either way.</summary>
     public Exception? LastWriteError { get; private set; }
+
+    /// <summary>The last write's failure in a few words for the player ("disk full"), or null when it reached the disk.</summary>
+    public string? WriteProblem { get; private set; }
+
+    /// <summary>Writes that reached the disk since the store was opened.</summary>
+    public long WritesDone { get; private set; }
 
     /// <summary>The integer under <paramref name="key"/>; <paramref name="defaultValue"/> when absent, a text, or not a 32-bit integer.</summary>
     public int GetInt(string key, int defaultValue = 0)
@@ -108,24 +119,46 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
         }
     }
 
+    /// <summary>After a failed write: writes everything held in memory again. True when the store is on disk now.</summary>
+    public bool TryWriteAgain()
+    {
+        lock (gate)
+        {
+            if (LastWriteError is not null)
+            {
+                Persist();
+            }
+
+            return LastWriteError is null;
+        }
+    }
+
     private void Persist()
     {
-        var next = spare;
-        next.ResetWrittenCount();
-        StoreJson.Write(values, next);
+        buffer.ResetWrittenCount();
+        StoreJson.Write(values, buffer);
 
         try
         {
-            // The backup goes first, from the text store.json holds right now; store.json is never touched
-            // until its replacement is complete on disk. The backup is not flushed itself: it only matters when
-            // store.json is damaged, and store.json is always a flushed, whole file, so losing power can cost the
-            // backup's newest version but never both files (and the flush would double the cost of a set).
-            if (!lastGood.IsEmpty)
+            using (var temp = files.CreateNew(tempPath))
             {
-                ReplaceFile(BackupPath, backupTempPath, lastGood.Span, flushToDisk: false);
+                files.Write(temp, buffer.WrittenSpan);
+                files.Flush(temp);
             }
 
-            ReplaceFile(FilePath, tempPath, next.WrittenSpan);
+            // store.json becomes the backup under a second name before the new file takes its name, so both names
+            // always hold a whole store. A store.json that was not read whole in this session is not worth keeping
+            // and must not push out the backup.
+            if (storeIsGood && files.KindOf(FilePath) == StoreEntryKind.File)
+            {
+                files.Link(FilePath, backupTempPath);
+                files.Rename(backupTempPath, BackupPath);
+            }
+
+            files.Rename(tempPath, FilePath);
+            storeIsGood = true;
+            using var folder = files.OpenFolder(Folder);
+            files.FlushFolder(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -135,32 +168,50 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
             }
 
             LastWriteError = e;
+            WriteProblem = Describe(e, files.KindOf(FilePath));
             return;
         }
 
+        WritesDone++;
         if (LastWriteError is not null)
         {
             Log.Info($"The store is written to {FilePath} again");
             LastWriteError = null;
+            WriteProblem = null;
         }
-
-        spare = current;
-        current = next;
-        lastGood = next.WrittenMemory;
     }
 
-    /// <summary>Writes <paramref name="bytes"/> to <paramref name="temp"/>, flushes it to disk and renames it over <paramref name="target"/>.</summary>
-    internal static void ReplaceFile(string target, string temp, ReadOnlySpan<byte> bytes, bool flushToDisk = true)
+    /// <summary>A few words for the player on why a write failed.</summary>
+    internal static string Describe(Exception e, StoreEntryKind storeKind)
     {
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        const int NoSpace = 28, QuotaExceeded = 122, ReadOnlyFileSystem = 30, IsADirectory = 21, NoAccess = 13, NotPermitted = 1;
+        if (storeKind == StoreEntryKind.Folder)
         {
-            stream.Write(bytes);
-            if (flushToDisk)
-            {
-                stream.Flush(flushToDisk: true);
-            }
+            return $"{FileName} is a folder";
         }
 
-        File.Move(temp, target, overwrite: true);
+        return (e.HResult & 0xFFFF) switch
+        {
+            NoSpace or QuotaExceeded => "disk full",
+            ReadOnlyFileSystem => "the disk is read-only",
+            IsADirectory => $"{FileName} is a folder",
+            NoAccess or NotPermitted => "the data folder is read-only",
+            _ when e is UnauthorizedAccessException => "the data folder is read-only",
+            _ when e is DirectoryNotFoundException => "the data folder is gone",
+            _ => "write error",
+        };
+    }
+
+    /// <summary>Writes <paramref name="bytes"/> to a new <paramref name="temp"/>, flushes it to disk and renames it over <paramref name="target"/>.</summary>
+    internal static void ReplaceFile(string target, string temp, ReadOnlySpan<byte> bytes)
+    {
+        var files = StoreFilesOnDisk.Instance;
+        using (var stream = files.CreateNew(temp))
+        {
+            files.Write(stream, bytes);
+            files.Flush(stream);
+        }
+
+        files.Rename(temp, target);
     }
 }

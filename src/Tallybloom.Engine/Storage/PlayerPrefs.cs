@@ -41,6 +41,12 @@ public interface IKeyValueStore
     bool HasKey(string key);
 
     void DeleteKey(string key);
+
+    /// <summary>Why the last write did not reach the disk, in a few words ("disk full"), or null when it did.</summary>
+    string? WriteProblem => null;
+
+    /// <summary>After a failed write: writes everything again; true when the store is on disk now.</summary>
+    bool TryWriteAgain() => true;
 }
 
 /// <summary>A store that forgets everything when the process ends.</summary>

@@ -9,7 +9,7 @@ internal static class StoreJson
     // Relaxed escaping keeps the nested profile text readable in the file; it is still valid JSON.
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = false, SkipValidation = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
-    /// <summary>Fills <paramref name="into"/> from <paramref name="bytes"/>; false with a reason when it is not one JSON object.</summary>
+    /// <summary>Fills <paramref name="into"/> from <paramref name="bytes"/>; false with a reason when it is not one JSON object. A key that appears twice keeps its last value.</summary>
     public static bool TryRead(byte[] bytes, Dictionary<string, object> into, out string error)
     {
         try
@@ -37,8 +37,10 @@ internal static class StoreJson
             error = "";
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
+            // Not only bad JSON: a string that is not UTF-8 fails only when it is read.
+            into.Clear();
             error = e.Message;
             return false;
         }

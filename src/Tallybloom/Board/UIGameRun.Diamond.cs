@@ -29,7 +29,7 @@ public sealed partial class UIGameRun
             gem.RunAnimation("Appear", () => FlyToCounter(gem));
         }
 
-        prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken + GameStaticData.MergeReward);
+        prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, GameStaticData.MergeReward));
         block.SetDiamond(false);
         gm.isHaveDiamond = false;
         gm.mergeStep = 0;
@@ -73,8 +73,8 @@ public sealed partial class UIGameRun
         var gm = GameManager.Instance;
         var prefs = GamePlayerPrefsManager.Instance;
         var old = GameData.GameToken;
-        GameData.GameToken += GameStaticData.MergeReward;
-        gm.rewardDiamond += GameStaticData.MergeReward;
+        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, GameStaticData.MergeReward);
+        gm.rewardDiamond = GamePlayerPrefsManager.SumTokens(gm.rewardDiamond, GameStaticData.MergeReward);
         prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
         prefs.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
         gm.SetCurToken(old);

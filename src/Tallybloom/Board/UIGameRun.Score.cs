@@ -36,8 +36,8 @@ public sealed partial class UIGameRun
     {
         var gm = GameManager.Instance;
         var prefs = GamePlayerPrefsManager.Instance;
-        gm.SetCurScore(gm.curScore + award);
-        GameData.Exp += award;
+        gm.SetCurScore(GamePlayerPrefsManager.AddClamped(GamePlayerPrefsManager.GameScore, gm.curScore, award));
+        GameData.Exp = GamePlayerPrefsManager.AddClamped(GamePlayerPrefsManager.PlayerExp, GameData.Exp, award);
         var required = RequiredExp(GameData.Level);
         if (required > 0)
         {

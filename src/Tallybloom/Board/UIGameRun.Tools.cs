@@ -114,8 +114,13 @@ public sealed partial class UIGameRun
     {
         var gm = GameManager.Instance;
         gm.FillCount -= 1;
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerFill, gm.FillCount);
-        SupplyCardFull();
+
+        // The fill used and the cards it gives, in one write.
+        using (GamePlayerPrefsManager.Instance.Batch())
+        {
+            GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerFill, gm.FillCount);
+            SupplyCardFull();
+        }
     }
 
     /// <summary>The free-gems countdown: text, button and its pulse.</summary>
@@ -254,6 +259,9 @@ public sealed partial class UIGameRun
     {
         var gm = GameManager.Instance;
         Platform.PlatformUtil.Instance().OnTDEvent(HammerEvent);
+
+        // The strike is a turn: the price is held with what the blow changes until the board settles.
+        GamePlayerPrefsManager.Instance.HoldTurn();
         Spend(GameStaticData.HammerPrice);
         gm.isDrag = false;
         gm.isHammer = false;
@@ -300,6 +308,9 @@ public sealed partial class UIGameRun
     {
         var gm = GameManager.Instance;
         Platform.PlatformUtil.Instance().OnTDEvent(RainbowEvent);
+
+        // The strike is a turn: the price is held with what the blow changes until the board settles.
+        GamePlayerPrefsManager.Instance.HoldTurn();
         Spend(GameStaticData.RainbowPrice);
         gm.isDrag = false;
         gm.isRainbow = false;
@@ -338,7 +349,7 @@ public sealed partial class UIGameRun
     private static void Spend(int price)
     {
         var old = GameData.GameToken;
-        GameData.GameToken -= price;
+        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, -price);
         GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
         GameManager.Instance.SetCurToken(old);
     }
@@ -375,8 +386,10 @@ public sealed partial class UIGameRun
 
         ads.ShowRewardedVideo();
         var old = GameData.GameToken;
-        GameData.GameToken += GameStaticData.FreeReward;
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
+        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, GameStaticData.FreeReward);
+
+        // A gift, not part of a turn: it is on disk at once even while a turn is still settling.
+        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, GameStaticData.FreeReward);
         GameManager.Instance.SetCurToken(old);
     }
 

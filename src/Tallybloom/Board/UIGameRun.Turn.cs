@@ -33,6 +33,7 @@ public sealed partial class UIGameRun
     private void DropCard(CardCtrl card, MergeItemCtrl block)
     {
         var run = runId;
+        GamePlayerPrefsManager.Instance.HoldTurn();
         DetectionDiamond(block);
         block.MergeNumber(card.Number, () =>
         {
@@ -71,6 +72,7 @@ public sealed partial class UIGameRun
     /// <summary>The group just found slides into <paramref name="target"/>, deepest blocks first; then the target rises by one.</summary>
     partial void MergeAnimation(MergeItemCtrl target)
     {
+        ReportMerge(target);
         var slid = mergetStepDataList.Count;
         var perBlock = MergeBlockAward(target.Number, slid);
         var total = MergeTotalAward(target.Number, slid);
@@ -130,6 +132,9 @@ public sealed partial class UIGameRun
         }
 
         prefs.SaveData(GamePlayerPrefsManager.HaveGame, 0);
+
+        // The last turn, the records and the end of the saved run reach the store together.
+        prefs.CommitTurn();
         if (gm.ReviveCount > 0 && gm.gameType == GameType.Normal && PageCatalog.Exists(RevivePage))
         {
             PageCatalog.Show(RevivePage);
@@ -156,17 +161,28 @@ public sealed partial class UIGameRun
             }
         }
 
+        var prefs = GamePlayerPrefsManager.Instance;
         if (gm.cardCtrls.Count == 0)
         {
             // The board as it ends the run is the one a revive plays on.
-            gm.SaveMergeNumber();
-            gm.SaveCardNumber();
-            OpenRevive();
+            using (prefs.Batch())
+            {
+                gm.SaveMergeNumber();
+                gm.SaveCardNumber();
+                OpenRevive();
+            }
+
             return;
         }
 
-        gm.SaveMergeNumber();
-        gm.SaveCardNumber();
+        // The settled board and hand, and all the turn changed, in one store write.
+        using (prefs.Batch())
+        {
+            gm.SaveMergeNumber();
+            gm.SaveCardNumber();
+            prefs.CommitTurn();
+        }
+
         gm.isDrag = true;
     }
 

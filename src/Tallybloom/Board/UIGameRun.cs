@@ -1,5 +1,6 @@
 using Tallybloom.Engine;
 using Tallybloom.Flow;
+using Tallybloom.Persistence;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;
@@ -72,6 +73,7 @@ public sealed partial class UIGameRun : BaseUIPage
 
     public override void OnCreate()
     {
+        GamePlayerPrefsManager.Instance.TurnLeft += CancelRun;
         curLevelText = Find<Text>(CurLevelTextPath);
         nextLevelText = Find<Text>(NextLevelTextPath);
         levelBar = Find<Image>(LevelBarPath);

@@ -53,30 +53,54 @@ public sealed class GameLogic : Behaviour
         DynamicUISpriteManager.Instance.LoadSprite();
 
         var prefs = GamePlayerPrefsManager.Instance;
-        prefs.Init();
-        _ = GameSdkManager.Instance;
-        AdsLayer.SetUp();
-        if (prefs.GetIntData(GamePlayerPrefsManager.FirstLogin) == 1)
+
+        // Opening the profile and the first launch's values are one store write: a kill in between leaves a
+        // profile that still says first launch, never one without a level.
+        using (prefs.Batch())
         {
-            prefs.SaveData(GamePlayerPrefsManager.FirstLogin, 0);
-            prefs.SaveData(GamePlayerPrefsManager.PlayerCode, Engine.Platform.DeviceId);
-            prefs.SaveData(GamePlayerPrefsManager.PlayerToken, StartingTokens);
-            prefs.SaveData(GamePlayerPrefsManager.GiveToken, 1);
-            prefs.SaveData(GamePlayerPrefsManager.PlayerLevel, 1);
-            prefs.SaveData(GamePlayerPrefsManager.PlayerExp, 0);
-            prefs.SaveData(GamePlayerPrefsManager.PlayerMaxNumber, 5);
+            prefs.Init();
+            _ = GameSdkManager.Instance;
+            AdsLayer.SetUp();
+            if (prefs.GetIntData(GamePlayerPrefsManager.FirstLogin) == 1)
+            {
+                // Only what is missing: a damaged "FirstLogin" must not take back gems or levels already earned.
+                prefs.SaveData(GamePlayerPrefsManager.FirstLogin, 0);
+                SaveIfMissing(prefs, GamePlayerPrefsManager.PlayerCode, Engine.Platform.DeviceId);
+                SaveIfMissing(prefs, GamePlayerPrefsManager.PlayerToken, StartingTokens);
+                SaveIfMissing(prefs, GamePlayerPrefsManager.GiveToken, 1);
+                SaveIfMissing(prefs, GamePlayerPrefsManager.PlayerLevel, 1);
+                SaveIfMissing(prefs, GamePlayerPrefsManager.PlayerExp, 0);
+                SaveIfMissing(prefs, GamePlayerPrefsManager.PlayerMaxNumber, 5);
+            }
+
+            // Profiles from before the starting gems get them; a bigger balance is theirs to keep.
+            if (prefs.GetIntData(GamePlayerPrefsManager.GiveToken) == 0)
+            {
+                prefs.SaveData(GamePlayerPrefsManager.PlayerToken, Math.Max(prefs.GetIntData(GamePlayerPrefsManager.PlayerToken), StartingTokens));
+                prefs.SaveData(GamePlayerPrefsManager.GiveToken, 1);
+            }
         }
 
-        // Profiles from before the starting gems get them; a bigger balance is theirs to keep.
-        if (prefs.GetIntData(GamePlayerPrefsManager.GiveToken) == 0)
-        {
-            prefs.SaveData(GamePlayerPrefsManager.PlayerToken, Math.Max(prefs.GetIntData(GamePlayerPrefsManager.PlayerToken), StartingTokens));
-            prefs.SaveData(GamePlayerPrefsManager.GiveToken, 1);
-        }
-
+        SaveNotice.Create();
         GameManager.Instance.GetGameData();
         SoundManage.Instance.Init();
         InitLoad();
+    }
+
+    private static void SaveIfMissing(GamePlayerPrefsManager prefs, string key, int value)
+    {
+        if (!prefs.Detection(key))
+        {
+            prefs.SaveData(key, value);
+        }
+    }
+
+    private static void SaveIfMissing(GamePlayerPrefsManager prefs, string key, string value)
+    {
+        if (prefs.GetStringData(key).Length == 0)
+        {
+            prefs.SaveData(key, value);
+        }
     }
 
     private void InitLoad()

@@ -52,13 +52,19 @@ public sealed partial class GameManager : Singletion<GameManager>
     /// <summary>Reads the lasting values from the profile and starts the free-gems clock.</summary>
     public void GetGameData()
     {
+        ReadLastingValues();
+        nextFreeDate = Clock.Now.AddSeconds(FirstFreeDelay);
+    }
+
+    /// <summary>Best score, best number, gems, level and experience from the profile (kept in range when it was read).</summary>
+    public void ReadLastingValues()
+    {
         var prefs = GamePlayerPrefsManager.Instance;
         GameData.MaxGameScore = prefs.GetIntData(GamePlayerPrefsManager.PlayerScore);
         GameData.MaxNumber = prefs.GetIntData(GamePlayerPrefsManager.PlayerMaxNumber);
         GameData.GameToken = prefs.GetIntData(GamePlayerPrefsManager.PlayerToken);
         GameData.Level = prefs.GetIntData(GamePlayerPrefsManager.PlayerLevel);
         GameData.Exp = prefs.GetIntData(GamePlayerPrefsManager.PlayerExp);
-        nextFreeDate = Clock.Now.AddSeconds(FirstFreeDelay);
     }
 
     /// <summary>Starts the gem counter's roll-up from <paramref name="oldToken"/> to the balance.</summary>

@@ -20,6 +20,16 @@ public sealed class GameStateRun : BaseGameState
 
         var gm = GameManager.Instance;
         var prefs = GamePlayerPrefsManager.Instance;
+
+        // A turn left unsettled (home from the pause page mid-turn) never reached the store: the run resumes
+        // from its last settled turn, and so do the lasting values.
+        if (prefs.AbandonTurn())
+        {
+            gm.ReadLastingValues();
+        }
+
+        // Setting up a run (its values, board and hand) is one store write.
+        using var batch = prefs.Batch();
         gm.isFinish = false;
         gm.isRun = true;
         gm.isDrag = false;

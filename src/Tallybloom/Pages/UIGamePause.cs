@@ -52,7 +52,11 @@ public sealed class UIGamePause : BaseUIPage
         var gm = GameManager.Instance;
         gm.RecordBestScore();
         gm.RecordBestNumber();
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.HaveGame, 0);
+        var prefs = GamePlayerPrefsManager.Instance;
+        prefs.SaveData(GamePlayerPrefsManager.HaveGame, 0);
+
+        // A turn still settling belongs to the run being thrown away: what it earned is kept with the records.
+        prefs.CommitTurn();
         UIManager.Instance.ClosePage(this);
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
     }

@@ -140,8 +140,8 @@ public sealed partial class UIGameStart
 
         ads.ShowRewardedVideo();
         var old = GameData.GameToken;
-        GameData.GameToken += GameStaticData.FreeReward;
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
+        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, GameStaticData.FreeReward);
+        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, GameStaticData.FreeReward);
         GameManager.Instance.SetCurToken(old);
     }
 }

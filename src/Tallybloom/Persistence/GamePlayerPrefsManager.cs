@@ -8,7 +8,9 @@ namespace Tallybloom.Persistence;
 
 /// <summary>
 /// The player's profile and unfinished run: one JSON object in memory, written whole to the store under
-/// "SaveData" on every change, so the process may be killed at any moment without losing anything.
+/// "SaveData". A change is written at once, except during a turn: from the release of a card (or a tool's strike)
+/// until the turn settles the changes are held and go to the store in one write with the settled board and hand,
+/// so a kill leaves the profile as it was before the turn or as after it, never half a turn.
 /// </summary>
 public sealed partial class GamePlayerPrefsManager : Singleton<GamePlayerPrefsManager>
 {
@@ -18,6 +20,7 @@ public sealed partial class GamePlayerPrefsManager : Singleton<GamePlayerPrefsMa
     public void Init()
     {
         jsonData = NewDefaults();
+        ResetWriteState();
         GetJsonData();
     }
 
@@ -31,16 +34,19 @@ public sealed partial class GamePlayerPrefsManager : Singleton<GamePlayerPrefsMa
         [PlayerSkin] = 1,
     };
 
-    /// <summary>Copies the stored profile's members over the defaults, then writes the result back.</summary>
+    /// <summary>
+    /// Copies the stored profile's members over the defaults, each member checked and kept in range on its own
+    /// (one that does not parse falls back alone, with a log line naming it), then writes the result back.
+    /// </summary>
     public void GetJsonData()
     {
         if (PlayerPrefs.HasKey(SaveDataKey))
         {
-            var text = PlayerPrefs.GetString(SaveDataKey);
-            var stored = ReadStored(text, out var fault);
+            var text = PlayerPrefs.GetString(SaveDataKey, null!);
+            var stored = text is null ? null : ReadStored(text, out var fault);
             if (stored is null)
             {
-                KeepUnreadable(text, fault);
+                KeepUnreadable(text, text is null ? "\"SaveData\" is not a text" : ReadFault(text));
             }
             else
             {
@@ -48,6 +54,8 @@ public sealed partial class GamePlayerPrefsManager : Singleton<GamePlayerPrefsMa
                 {
                     jsonData[member.Key] = member.Value?.DeepClone();
                 }
+
+                Normalize(jsonData);
             }
         }
 
@@ -70,8 +78,22 @@ public sealed partial class GamePlayerPrefsManager : Singleton<GamePlayerPrefsMa
         SaveData();
     }
 
-    /// <summary>Writes the whole profile, compact, to the store.</summary>
-    public void SaveData() => PlayerPrefs.SetString(SaveDataKey, jsonData.ToJsonString());
+    /// <summary>Writes the whole profile, compact, to the store; during a held turn, or inside <see cref="Batch"/>, when that ends.</summary>
+    public void SaveData()
+    {
+        if (IsHeld)
+        {
+            pending = true;
+            if (writeThroughTurns && turnHeld && batchDepth == 0)
+            {
+                Write(jsonData.ToJsonString(), settled: false);
+            }
+
+            return;
+        }
+
+        Write(jsonData.ToJsonString(), settled: true);
+    }
 
     public bool Detection(string key) => jsonData.ContainsKey(key);
 
@@ -105,5 +127,4 @@ public sealed partial class GamePlayerPrefsManager : Singleton<GamePlayerPrefsMa
 
     private static string TextOf(JsonNode node) =>
         node is JsonValue v && v.GetValueKind() == JsonValueKind.String ? v.GetValue<string>() : node.ToJsonString();
-
 }

@@ -83,7 +83,7 @@ public sealed class GameSdkManager : Singleton<GameSdkManager>
 
     private static void GrantFreeToken()
     {
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken + GameStaticData.FreeReward);
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, GameStaticData.FreeReward));
         GameManager.Instance.nextFreeDate = Clock.Now.AddSeconds(GameStaticData.FreeInterval);
         PageCatalog.Show("UIGameReward", GameStaticData.FreeReward);
     }
@@ -92,7 +92,7 @@ public sealed class GameSdkManager : Singleton<GameSdkManager>
     {
         var gm = GameManager.Instance;
         var amount = gm.rewardDiamond;
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken + amount);
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, amount));
 
         // The reward page pays out a positive amount only.
         if (amount > 0)

@@ -1,0 +1,87 @@
+using Tallybloom.Engine;
+using Tallybloom.Persistence;
+
+namespace Tallybloom.Tests;
+
+/// <summary>A failed save is told on the page until a save succeeds; the game plays on and the next save writes everything.</summary>
+[Collection("Game")]
+public sealed class SaveNoticeTests
+{
+    [Fact]
+    public void A_failed_save_shows_a_notice_until_the_cause_is_gone_and_then_the_whole_profile_is_written()
+    {
+        using var p = new PlayPageHost();
+        var store = new FailingStore();
+        PlayerPrefs.Store = store;
+        p.StartSavedRun(PlayPageHost.Board((1, 4, 5), (2, 4, 4), (3, 4, 5)), [1, 1, 1]);
+        var notice = Notice();
+        Assert.Null(notice.Shown);
+        Assert.False(notice.gameObject.ActiveSelf);
+
+        store.Problem = "disk full";
+        p.Play(2, 4);
+        Assert.True(p.RunUntilSettled());
+        p.Host.Step();
+        Assert.Equal("Can't save: disk full", notice.Shown);
+        Assert.True(notice.gameObject.ActiveSelf);
+        Assert.Equal("Can't save: disk full", notice.message!.text);
+
+        // The turn goes on from memory; the disk still has the turn before.
+        var score = PlayPageHost.Gm.curScore;
+        Assert.True(score > 0);
+        Assert.NotEqual(PlayPageHost.Prefs.jsonData.ToJsonString(), store.OnDisk);
+
+        // Space again: the retry writes the profile as it is now, score and board included, and the notice goes.
+        store.Problem = null;
+        p.Host.RunFor(SaveNotice.RetrySeconds + 0.1f);
+        Assert.Null(notice.Shown);
+        Assert.False(notice.gameObject.ActiveSelf);
+        Assert.Equal(PlayPageHost.Prefs.jsonData.ToJsonString(), store.OnDisk);
+    }
+
+    private static SaveNotice Notice() =>
+        GameObject.Find(SaveNotice.ObjectName)!.transform.Find("SaveNotice")!.gameObject.GetComponent<SaveNotice>()!;
+
+    /// <summary>Keeps every value in memory as the file store does; writes reach "the disk" only while there is no problem.</summary>
+    private sealed class FailingStore : IKeyValueStore
+    {
+        private readonly MemoryKeyValueStore memory = new();
+
+        public string? Problem { get; set; }
+
+        public string? OnDisk { get; private set; }
+
+        public string? WriteProblem { get; private set; }
+
+        public int GetInt(string key, int defaultValue = 0) => memory.GetInt(key, defaultValue);
+
+        public string GetString(string key, string defaultValue = "") => memory.GetString(key, defaultValue);
+
+        public void SetInt(string key, int value) => memory.SetInt(key, value);
+
+        public void SetString(string key, string value)
+        {
+            memory.SetString(key, value);
+            Persist();
+        }
+
+        public bool HasKey(string key) => memory.HasKey(key);
+
+        public void DeleteKey(string key) => memory.DeleteKey(key);
+
+        public bool TryWriteAgain()
+        {
+            Persist();
+            return WriteProblem is null;
+        }
+
+        private void Persist()
+        {
+            WriteProblem = Problem;
+            if (Problem is null)
+            {
+                OnDisk = memory.GetString(GamePlayerPrefsManager.SaveDataKey);
+            }
+        }
+    }
+}
