@@ -28,6 +28,9 @@ public static class HomePageBench
         foreach (var state in new[] { "at rest, countdown running", "at rest, button ready", "gem roll-up" })
         {
             using var host = SpineBenchSupport.NewGame();
+
+            // Whole frames, drawing commands included, as the window runs them.
+            host.Host.RenderListOnDemand = false;
             host.Host.Start(GameBoot.GameScene);
             host.Step();
             var page = (UIGameStart)UIManager.Instance.GetPage(nameof(UIGameStart))!;

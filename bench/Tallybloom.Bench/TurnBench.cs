@@ -34,6 +34,10 @@ public static class TurnBench
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
         Resources.ClearCache();
         host.FrameSeconds = 1f / 60f;
+
+        // Whole frames, drawing commands included, as the window runs them.
+        host.Host.RenderListOnDemand = false;
+        using var allocations = Environment.GetEnvironmentVariable("TURN_ALLOCS") == "1" ? new AllocationCensus() : null;
         PlayerPrefs.SetString(GamePlayerPrefsManager.SaveDataKey, "{\"FirstLogin\":0,\"GiveToken\":1,\"GameCourse\":1,\"PlayerLevel\":1,\"PlayerToken\":40}");
         host.Host.Start(GameBoot.GameScene);
         host.Step();
@@ -65,7 +69,9 @@ public static class TurnBench
             }
 
             var start = GC.GetAllocatedBytesForCurrentThread();
+            AllocationCensus.Counting = measured;
             var frames = PlayTurn(host, measured ? frameMicros : null, null, 2, 0, measured ? slow : null, measured ? frameCpu : null);
+            AllocationCensus.Counting = false;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - start;
             if (measured)
             {
@@ -108,6 +114,7 @@ public static class TurnBench
 
         plainBytes.Sort();
 
+        allocations?.Print();
         if (Environment.GetEnvironmentVariable("TURN_BYTES") == "1")
         {
             Console.WriteLine(string.Join(" ", turnBytes));
@@ -336,4 +343,43 @@ internal static unsafe class ThreadCpu
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
     private static extern int ClockGetTime(int clock, long* ts);
+}
+
+/// <summary>With TURN_ALLOCS=1: the runtime's allocation samples (one about every 100 KB) by type, to see what a turn allocates.</summary>
+internal sealed class AllocationCensus : System.Diagnostics.Tracing.EventListener
+{
+    private readonly Dictionary<string, int> byType = new();
+
+    /// <summary>Only samples taken while this is set are counted (the measured turns, not their set-ups).</summary>
+    public static volatile bool Counting;
+
+    public void Print()
+    {
+        Console.WriteLine("Allocation samples by type:");
+        foreach (var (type, n) in byType.OrderByDescending(kv => kv.Value).Take(25))
+        {
+            Console.WriteLine($"  {n,5} {type}");
+        }
+    }
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+        {
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (Counting && e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) == true && e.Payload is { } p)
+        {
+            var i = e.PayloadNames!.IndexOf("TypeName");
+            var name = i >= 0 ? p[i]?.ToString() ?? "?" : "?";
+            lock (byType)
+            {
+                byType[name] = byType.GetValueOrDefault(name) + 1;
+            }
+        }
+    }
 }
