@@ -80,6 +80,10 @@ public static class HomePageBench
                 (double)bytes / (Runs * Frames),
                 tick,
                 host.RenderList.Commands.Count));
+            if (state.StartsWith("at rest", StringComparison.Ordinal))
+            {
+                Figures.AtMost($"home page {state}, bytes per frame", (double)bytes / (Runs * Frames), 0, "B");
+            }
         }
     }
 
