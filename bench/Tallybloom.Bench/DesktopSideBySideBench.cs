@@ -13,7 +13,7 @@ namespace Tallybloom.Bench;
 /// </summary>
 public static class DesktopSideBySideBench
 {
-    private const int Starts = 5;
+    private const int Starts = 7;
     private const double SplashMs = 1600;
     private const double MemoryAfterMs = 5000;
     private const double DragSeconds = 10;
@@ -34,13 +34,21 @@ public static class DesktopSideBySideBench
         var bare = Path.Combine(dir, "Tallybloom.BareRaylib");
         var font = Path.Combine(dir, "resources", "Fonts", "Comfortaa-Bold.ttf");
 
+        // In turn, so that a machine whose speed drifts treats both alike; the ratios are taken pair by pair. The
+        // game restarts itself once to turn the runtime's diagnostics off unless its environment already does,
+        // as a launcher can: it is timed both ways.
         var gameStarts = new List<Launch>();
+        var quietStarts = new List<Launch>();
         var bareStarts = new List<Launch>();
+        string[] gameMarks = ["window: opened", "window: first frame shown", "home page: first frame drawn"];
         for (var i = 0; i < Starts; i++)
         {
-            bareStarts.Add(Start(bare, ["--font", font], ["window-open", "first-frame"], keepRunning: false));
+            bareStarts.Add(Start(bare, ["--font", font], ["window-open", "first-frame"], null));
             var data = Profile();
-            gameStarts.Add(Start(game, ["--data-dir", data], ["window: opened", "window: first frame shown", "home page: first frame drawn"], keepRunning: false));
+            gameStarts.Add(Start(game, ["--data-dir", data], gameMarks, null));
+            Directory.Delete(data, recursive: true);
+            data = Profile();
+            quietStarts.Add(Start(game, ["--data-dir", data], gameMarks, DiagnosticsOff));
             Directory.Delete(data, recursive: true);
         }
 
@@ -49,29 +57,42 @@ public static class DesktopSideBySideBench
 
         var mapped = (Median(gameStarts, 0), Median(bareStarts, 0));
         var first = (Median(gameStarts, 1), Median(bareStarts, 1));
+        var firstRatio = PairRatio(gameStarts, bareStarts, 1);
+        var quietFirst = Median(quietStarts, 1);
+        var quietRatio = PairRatio(quietStarts, bareStarts, 1);
         var home = Median(gameStarts, 2);
         var peak = (Median(gameStarts.Select(s => s.PeakKb / 1024.0)), Median(bareStarts.Select(s => s.PeakKb / 1024.0)));
-        Console.WriteLine($"Side by side, {Environment.GetEnvironmentVariable("DISPLAY")}, 450 x 765, medians of {Starts} launches each");
+        Console.WriteLine($"Side by side, {Environment.GetEnvironmentVariable("DISPLAY")}, 450 x 765, medians of {Starts} launches each (ratios: median of the pairs)");
         Console.WriteLine("| | Tallybloom | bare program | ratio |");
         Console.WriteLine("|---|---|---|---|");
-        Row("launch to window mapped", mapped.Item1, mapped.Item2, "ms");
-        Row("launch to first frame", first.Item1, first.Item2, "ms");
+        Row("launch to window mapped", mapped.Item1, mapped.Item2, "ms", PairRatio(gameStarts, bareStarts, 0));
+        Row("launch to first frame", first.Item1, first.Item2, "ms", firstRatio);
+        Row($"launch to first frame, started with {RuntimeDiagnosticsVariable}=0", quietFirst, first.Item2, "ms", quietRatio);
         Console.WriteLine($"| launch to the home page drawn | {home.ToString("F0", Inv)} ms (the splash ends {(first.Item1 + SplashMs).ToString("F0", Inv)} ms after launch) | - | - |");
-        Row("peak memory, first 5 s", peak.Item1, peak.Item2, "MB");
+        Row("peak memory, first 5 s", peak.Item1, peak.Item2, "MB", PairRatio(gameStarts, bareStarts, -1));
         Console.WriteLine($"| CPU at rest on the home page, whole process | {rest.HomePercent.ToString("F2", Inv)} % of a core ({rest.HomeFrames} frames shown in {restSeconds.ToString("F0", Inv)} s) | {bareCpu.ToString("F2", Inv)} ms per frame at 60 fps | - |");
         Console.WriteLine($"| CPU at rest on a settled board, whole process | {rest.BoardPercent.ToString("F2", Inv)} % of a core ({rest.BoardFrames} frames shown in {restSeconds.ToString("F0", Inv)} s) | - | - |");
-        Row($"CPU per frame while dragging a card ({rest.DragFrames} frames in {DragSeconds.ToString("F0", Inv)} s)", rest.DragMsPerFrame, bareCpu, "ms");
+        Row($"CPU per frame while dragging a card ({rest.DragFrames} frames in {DragSeconds.ToString("F0", Inv)} s)", rest.DragMsPerFrame, bareCpu, "ms", rest.DragMsPerFrame / bareCpu);
 
-        Figures.AtMost("launch to first frame / bare", first.Item1 / first.Item2, 1.2, "x");
+        Figures.AtMost("launch to first frame / bare", firstRatio, 1.2, "x");
+        Figures.AtMost($"launch to first frame / bare, started with {RuntimeDiagnosticsVariable}=0", quietRatio, 1.2, "x");
         Figures.AtMost("launch to home page drawn, ms after the splash's end", home - (first.Item1 + SplashMs), 100, "ms");
-        Figures.AtMost("peak memory first 5 s / bare", peak.Item1 / peak.Item2, 1.3, "x");
+        Figures.AtMost("peak memory first 5 s / bare", PairRatio(gameStarts, bareStarts, -1), 1.3, "x");
         Figures.AtMost("CPU at rest, home page (countdown ticking)", rest.HomePercent, 5, "% of a core");
         Figures.AtMost("CPU at rest, settled board", rest.BoardPercent, 5, "% of a core");
         Figures.AtMost("CPU per frame while dragging / bare at 60 fps", rest.DragMsPerFrame / bareCpu, 1.5, "x");
     }
 
-    private static void Row(string name, double game, double bare, string unit) =>
-        Console.WriteLine($"| {name} | {game.ToString("F1", Inv)} {unit} | {bare.ToString("F1", Inv)} {unit} | {(game / bare).ToString("F2", Inv)} |");
+    private const string RuntimeDiagnosticsVariable = "DOTNET_EnableDiagnostics";
+
+    private static readonly Dictionary<string, string> DiagnosticsOff = new() { [RuntimeDiagnosticsVariable] = "0" };
+
+    private static void Row(string name, double game, double bare, string unit, double ratio) =>
+        Console.WriteLine($"| {name} | {game.ToString("F1", Inv)} {unit} | {bare.ToString("F1", Inv)} {unit} | {ratio.ToString("F2", Inv)} |");
+
+    // The median of the launch-by-launch ratios of a mark (-1: peak memory).
+    private static double PairRatio(List<Launch> game, List<Launch> bare, int mark) =>
+        Median(game.Zip(bare, (g, b) => mark < 0 ? (double)g.PeakKb / b.PeakKb : g.MarkMs[mark] / b.MarkMs[mark]));
 
     private sealed record Launch(double[] MarkMs, long PeakKb);
 
@@ -102,9 +123,14 @@ public static class DesktopSideBySideBench
     }
 
     // Wall time from Process.Start to each marker line; peak memory 5 s after the start.
-    private static Launch Start(string exe, string[] args, string[] markers, bool keepRunning)
+    private static Launch Start(string exe, string[] args, string[] markers, Dictionary<string, string>? environment)
     {
         var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (key, value) in environment ?? [])
+        {
+            info.Environment[key] = value;
+        }
+
         foreach (var a in args)
         {
             info.ArgumentList.Add(a);
