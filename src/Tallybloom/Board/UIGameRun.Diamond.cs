@@ -29,7 +29,7 @@ public sealed partial class UIGameRun
             gem.RunAnimation("Appear", () => FlyToCounter(gem));
         }
 
-        prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, GameStaticData.MergeReward));
+        prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, gm.pendingToken + GameStaticData.MergeReward));
         block.SetDiamond(false);
         gm.isHaveDiamond = false;
         gm.mergeStep = 0;
@@ -75,7 +75,7 @@ public sealed partial class UIGameRun
         var old = GameData.GameToken;
         GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, GameStaticData.MergeReward);
         gm.rewardDiamond = GamePlayerPrefsManager.SumTokens(gm.rewardDiamond, GameStaticData.MergeReward);
-        prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
+        gm.SaveToken();
         prefs.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
         gm.SetCurToken(old);
     }

@@ -350,7 +350,7 @@ public sealed partial class UIGameRun
     {
         var old = GameData.GameToken;
         GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, -price);
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
+        GameManager.Instance.SaveToken();
         GameManager.Instance.SetCurToken(old);
     }
 

@@ -135,7 +135,7 @@ public sealed partial class UIGameRun
 
         // The last turn, the records and the end of the saved run reach the store together.
         prefs.CommitTurn();
-        if (gm.ReviveCount > 0 && gm.gameType == GameType.Normal && PageCatalog.Exists(RevivePage))
+        if (gm.ReviveCount > 0 && gm.gameType == GameType.Normal)
         {
             PageCatalog.Show(RevivePage);
             return;
