@@ -148,7 +148,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
     private static float soakFrame = 1f / 20f;
 
-    private static int Frames(float seconds) => (int)MathF.Ceiling((seconds / soakFrame) - 1e-3f);
+    private static int Frames(float seconds) => (int)MathF.Ceiling(seconds / soakFrame);
 
     private static void Wait(PlayPageHost p, float seconds) => p.Host.Step(Frames(seconds));
 
