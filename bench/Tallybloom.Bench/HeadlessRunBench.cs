@@ -34,6 +34,7 @@ public static class HeadlessRunBench
             PlayerPrefs.SetString(GamePlayerPrefsManager.SaveDataKey, "{\"FirstLogin\":0,\"GiveToken\":1,\"GameCourse\":1,\"PlayerLevel\":1,\"PlayerToken\":40}");
             host.Host.Start(GameBoot.GameScene);
             host.Step();
+            GameManager.Instance.gameType = GameType.Normal;
 
             // Runs not counted, for a few seconds, so the code is compiled and optimised and the templates loaded.
             var warm = Stopwatch.StartNew();
@@ -64,6 +65,17 @@ public static class HeadlessRunBench
     {
         RandomTool.Seed(seed);
         var gm = GameManager.Instance;
+
+        // What the end of the last run opened (its revive offer) is closed; the next run starts as from Play.
+        var ui = Tallybloom.Ui.UIManager.Instance;
+        foreach (var page in ui.updateList.ToList())
+        {
+            if (page.isActive && page is not UIGameRun)
+            {
+                ui.ClosePage(page.GetType().Name);
+            }
+        }
+
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
         long frames = 0;
         bool Until(Func<bool> done, int max)
@@ -93,22 +105,22 @@ public static class HeadlessRunBench
         {
             if (++turns > TurnLimit)
             {
-                throw new InvalidOperationException($"the run has not ended after {TurnLimit} turns");
+                throw new InvalidOperationException($"the run has not ended after {TurnLimit} turns; top page {Tallybloom.Ui.UIManager.Instance.GetTopPage()?.GetType().Name}, cards {gm.cardCtrls.Count}, drag {gm.isDrag}, score {gm.curScore}, board {string.Join("|", gm.mergeItemCtrls.Select(col => string.Join(",", col.Select(b => b.Number))))}, hand {string.Join(",", gm.cardCtrls.Select(x => x.Number))}, pages {string.Join(",", Tallybloom.Ui.UIManager.Instance.updateList.Select(x => x.GetType().Name + (x.isActive ? "+" : "-")))}");
             }
 
             var (c, l) = Target(gm);
             var card = gm.cardCtrls[0];
             host.PressWorld(card.transform!.position);
-            host.DragTo(host.WorldToScreen(gm.mergeItemCtrls[c][l].transform!.position - CardCtrl.Deviation), 4);
+            host.DragTo(host.WorldToScreen(gm.mergeItemCtrls[c][l].transform!.position - CardCtrl.Deviation), 6);
             host.Release();
-            frames += 6;
+            frames += 8;
             if (!Until(() => gm.isFinish || (gm.isDrag && !gm.isHammer), settle))
             {
                 throw new InvalidOperationException("a turn did not settle");
             }
         }
 
-        // The end of the run: its pages come up; the next run starts from the state machine.
+        // The hand is empty: the run's end (the revive offer) is not part of the run.
         return (frames, turns);
     }
 
