@@ -30,10 +30,13 @@ public sealed partial class UIGameRun
         }
 
         prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, gm.pendingToken + GameStaticData.MergeReward));
+        var model = gm.SyncBoardModel();
+        var column = gm.mergeItemCtrls[block.ColumnIndex];
+        model.CollectDiamond(block.ColumnIndex, column.IndexOf(block), RandomTool.Draws);
         block.SetDiamond(false);
         gm.isHaveDiamond = false;
-        gm.mergeStep = 0;
-        gm.diamondNeedStep = RandomTool.RandomRange(GameStaticData.DiamondMinStep, GameStaticData.DiamondMaxStep);
+        gm.mergeStep = model.MergeStep;
+        gm.diamondNeedStep = model.DiamondNeedStep;
         gm.SaveDiamondMerge();
         if (gem is null)
         {
