@@ -62,22 +62,35 @@ internal sealed unsafe class X11ClickWatch : IDisposable
             pidAtom = ((delegate* unmanaged[Cdecl]<IntPtr, byte*, int, ulong>)NativeLibrary.GetExport(x11, "XInternAtom"))(display, n, 1);
         }
 
-        var window = pidAtom == 0 ? 0 : FindWindowOf(root, pidAtom, Environment.ProcessId, 3);
-        if (window == 0)
+        // Other programs' windows come and go while they are looked at: an error about one that just went must not
+        // end this program (Xlib's own handler exits), so errors are ignored for the length of the search.
+        var setHandler = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
+        var sync = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)NativeLibrary.GetExport(x11, "XSync");
+        var previous = setHandler(&IgnoreError);
+        try
         {
-            return;
-        }
+            var window = pidAtom == 0 ? 0 : FindWindowOf(root, pidAtom, Environment.ProcessId, 3);
+            if (window != 0)
+            {
+                ((delegate* unmanaged[Cdecl]<IntPtr, ulong, long, int>)NativeLibrary.GetExport(x11, "XSelectInput"))(display, window, ExposureMask);
+                if (background is { } c)
+                {
+                    // A true-colour pixel; on any other visual the colour is only approximate, fine for a backdrop.
+                    var pixel = ((ulong)c.R << 16) | ((ulong)c.G << 8) | c.B;
+                    ((delegate* unmanaged[Cdecl]<IntPtr, ulong, ulong, int>)NativeLibrary.GetExport(x11, "XSetWindowBackground"))(display, window, pixel);
+                }
+            }
 
-        ((delegate* unmanaged[Cdecl]<IntPtr, ulong, long, int>)NativeLibrary.GetExport(x11, "XSelectInput"))(display, window, ExposureMask);
-        if (background is { } c)
+            sync(display, 0);
+        }
+        finally
         {
-            // A true-colour pixel; on any other visual the colour is only approximate, which is fine for a backdrop.
-            var pixel = ((ulong)c.R << 16) | ((ulong)c.G << 8) | c.B;
-            ((delegate* unmanaged[Cdecl]<IntPtr, ulong, ulong, int>)NativeLibrary.GetExport(x11, "XSetWindowBackground"))(display, window, pixel);
+            setHandler((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)previous);
         }
-
-        ((delegate* unmanaged[Cdecl]<IntPtr, int, int>)NativeLibrary.GetExport(x11, "XSync"))(display, 0);
     }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int IgnoreError(IntPtr display, IntPtr error) => 0;
 
     // A window manager may have put the window inside a frame of its own: look a few levels down.
     private ulong FindWindowOf(ulong parent, ulong pidAtom, int pid, int depth)
