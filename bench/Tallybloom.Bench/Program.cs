@@ -34,6 +34,7 @@ foreach (var b in chosen)
     b.Run!.Invoke(null, null);
 }
 
+Tallybloom.Bench.Figures.Print();
 return 0;
 
 internal partial class Program

@@ -19,6 +19,7 @@ public static class GameBoot
         {
             Platform.LogoCtrl.BuildScene();
             new GameObject(nameof(Shell.WindowKeys)).AddComponent<Shell.WindowKeys>();
+            AddGameScenePreload();
         });
         world.Scenes.Register(GameScene, BuildGameScene);
         ComponentRegistry.Register<Platform.LogoCtrl>();
@@ -72,4 +73,39 @@ public static class GameBoot
         go.AddComponent<Shell.WindowKeys>();
         go.AddComponent<Shell.FocusPause>();
     }
+
+    // While the splash plays, the game scene's pictures are decoded and its tables, templates and sounds read, so
+    // the home page follows the splash without a wait. The pictures come first: the splash's own logo among them.
+    private static void AddGameScenePreload()
+    {
+        var preload = new GameObject("GameScenePreload").AddComponent<ResourcePreload>()
+            .Picture(Platform.LogoCtrl.LogoSpritePath, ResourcePreload.PictureUse.CanvasSize)
+            .Picture("Sprites/Background", ResourcePreload.PictureUse.CoverScreen)
+            .Picture("Sprites/UI/UI", ResourcePreload.PictureUse.CanvasSize, UiSheetLargestDraw)
+            .Picture(Ui.DynamicUISpriteManager.NumberIconPath, ResourcePreload.PictureUse.CanvasSize)
+            .Load<TextAsset>("Data/AudioData")
+            .Load<TextAsset>("Data/LevelData");
+        foreach (var template in PooledTemplates)
+        {
+            preload.Load<GameObject>(Services.GamePoolManager.PrefabPath(template));
+        }
+
+        preload.Load<GameObject>(Pages.UIGameStart.PagePath);
+        foreach (var clip in PreloadedClips)
+        {
+            preload.Load<AudioClip>("Audio/" + clip);
+        }
+    }
+
+    // The home page draws some of the UI sheet's icons at up to 1.6 times their own size.
+    private const float UiSheetLargestDraw = 1.6f;
+
+    private static readonly string[] PooledTemplates =
+    [
+        Services.GamePoolManager.MergeItemName, Services.GamePoolManager.CardName, Services.GamePoolManager.ScoreName,
+        Services.GamePoolManager.MergeEffectName, Services.GamePoolManager.MergeStarName, Services.GamePoolManager.HammerName,
+        Services.GamePoolManager.RainbowName, Services.GamePoolManager.DiamondName, Services.GamePoolManager.EliminateName,
+    ];
+
+    private static readonly string[] PreloadedClips = ["GameBgm", "ButtonClick", "CardMerge", "Merge", "Failure", "Fill", "Hammer", "LevelUp", "Rainbow"];
 }

@@ -50,6 +50,9 @@ public sealed partial class UIGameStart : BaseUIPage
         ConnectButtons();
         var timer = TimeReckonManager.Instance.CreateTimeReckon(pageObject);
         timer.StartTimerForSecond(PhotoDelay, TakeSharePhoto);
+
+        // The mark start-up time is measured to.
+        GameHost.Current?.WaitForEndOfFrame(static () => Log.Info("home page: first frame drawn"));
     }
 
     public override void Refresh() => ShowElect();
