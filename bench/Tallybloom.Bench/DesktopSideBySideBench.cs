@@ -45,10 +45,10 @@ public static class DesktopSideBySideBench
         {
             bareStarts.Add(Start(bare, ["--font", font], ["window-open", "first-frame"], null));
             var data = Profile();
-            gameStarts.Add(Start(game, ["--data-dir", data], gameMarks, null));
+            gameStarts.Add(Start(game, ["--data-dir", data, "--window", "450x765"], gameMarks, null));
             Directory.Delete(data, recursive: true);
             data = Profile();
-            quietStarts.Add(Start(game, ["--data-dir", data], gameMarks, DiagnosticsOff));
+            quietStarts.Add(Start(game, ["--data-dir", data, "--window", "450x765"], gameMarks, DiagnosticsOff));
             Directory.Delete(data, recursive: true);
         }
 
@@ -205,6 +205,10 @@ public static class DesktopSideBySideBench
         var info = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(data);
+
+        // The bare program's window size: the game would otherwise size itself from the monitor.
+        info.ArgumentList.Add("--window");
+        info.ArgumentList.Add("450x765");
         var home = new ManualResetEventSlim();
         using var p = Process.Start(info)!;
         p.ErrorDataReceived += (_, e) =>
