@@ -22,6 +22,11 @@ public sealed class RefillClipTests
         {
             using var game = new GameInWindow(b, Board(), [1, 1, 1, 1, 1]);
             game.Frames(30);
+
+            // A first blow draws the hammer larger than the page at rest does, and the picture sheet is decoded
+            // again at that size; the page at rest is read after that, so the decode is not taken for a change.
+            StrikeAndWatch(game, column: 0, null, default, "refill-warm-up");
+            game.Frames(30);
             var rest = game.Shoot();
             var strip = TopStrip(b);
 
@@ -38,7 +43,7 @@ public sealed class RefillClipTests
 
     // Hammers the bottom block of a column and reads every frame until the board has settled again; returns how
     // many frames were read and the most pixels of the strip that differed from the page at rest in any one.
-    private static (int Frames, int WorstPixels) StrikeAndWatch(GameInWindow game, int column, Picture rest, (int X0, int Y0, int X1, int Y1) strip, string shot)
+    private static (int Frames, int WorstPixels) StrikeAndWatch(GameInWindow game, int column, Picture? rest, (int X0, int Y0, int X1, int Y1) strip, string shot)
     {
         var page = GameInWindow.Page;
         page.hammerBtn!.onClick.Invoke();
@@ -58,7 +63,10 @@ public sealed class RefillClipTests
             }
 
             frames++;
-            worst = Math.Max(worst, Differing(rest, p, strip));
+            if (rest is not null)
+            {
+                worst = Math.Max(worst, Differing(rest, p, strip));
+            }
 
             // The grab kept for people to look at: the new block on its way in, its middle still above the tray.
             var column5 = GameInWindow.Gm.mergeItemCtrls[column];
