@@ -112,7 +112,8 @@ public static class HeadlessRunBench
             var (c, l) = Target(gm);
             var card = gm.cardCtrls[0];
             host.PressWorld(card.transform!.position);
-            host.DragTo(host.WorldToScreen(gm.mergeItemCtrls[c][l].transform!.position - CardCtrl.Deviation), 6);
+            var at = gm.mergeItemCtrls[c][l].transform!.position;
+            host.DragTo(host.WorldToScreen(host.PointerId >= 0 ? at - CardCtrl.Deviation : at), 6);
             host.Release();
             frames += 8;
             if (!Until(() => gm.isFinish || (gm.isDrag && !gm.isHammer), settle))

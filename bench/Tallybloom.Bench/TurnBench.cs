@@ -22,7 +22,7 @@ namespace Tallybloom.Bench;
 public static class TurnBench
 {
     private const int WarmupTurns = 5;
-    private const int Turns = 40;
+    private static readonly int Turns = int.TryParse(Environment.GetEnvironmentVariable("TURN_COUNT"), out var n) ? n : 40;
     private const int MeasuredFrames = 10_000;
     private const double SlowFrameUs = 1000;
     private const int RestFrames = 600;
@@ -264,7 +264,8 @@ public static class TurnBench
 
         Step(() => host.PressWorld(card.transform!.position));
         var from = host.PointerPosition;
-        var to = host.WorldToScreen(target - CardCtrl.Deviation);
+        // A finger aims with the card one unit above it, the mouse with its tip.
+        var to = host.WorldToScreen(host.PointerId >= 0 ? target - CardCtrl.Deviation : target);
         for (var k = 1; k <= 6; k++)
         {
             var at = System.Numerics.Vector2.Lerp(from, to, k / 6f);
@@ -347,7 +348,10 @@ internal static unsafe class ThreadCpu
     private static extern int ClockGetTime(int clock, long* ts);
 }
 
-/// <summary>With TURN_ALLOCS=1: the runtime's allocation samples (one about every 100 KB) by type, to see what a turn allocates.</summary>
+/// <summary>
+/// With TURN_ALLOCS=1: the runtime's allocation samples (one about every 100 KB) by type, to see what a turn allocates;
+/// TURN_COUNT=N measures N turns instead of 40, for enough samples to tell the types apart.
+/// </summary>
 internal sealed class AllocationCensus : System.Diagnostics.Tracing.EventListener
 {
     private readonly Dictionary<string, int> byType = new();
@@ -358,7 +362,7 @@ internal sealed class AllocationCensus : System.Diagnostics.Tracing.EventListene
     public void Print()
     {
         Console.WriteLine("Allocation samples by type:");
-        foreach (var (type, n) in byType.OrderByDescending(kv => kv.Value).Take(25))
+        foreach (var (type, n) in byType.OrderByDescending(kv => kv.Value).Take(60))
         {
             Console.WriteLine($"  {n,5} {type}");
         }
