@@ -1,6 +1,6 @@
+using Tallybloom.Board;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
-using Tallybloom.Pages;
 using Tallybloom.Platform;
 
 namespace Tallybloom.Tests;
@@ -40,14 +40,16 @@ public sealed class HomeFreeGemsCountdownTests
 
     [Theory]
     [InlineData(600.0, "10:00")]
+    [InlineData(599.0, "9:59")]
+    [InlineData(545.0, "9:05")]
     [InlineData(65.9, "1:05")]
     [InlineData(9.0, "0:09")]
     [InlineData(59.99, "0:59")]
     [InlineData(0.4, "0:00")]
     [InlineData(3725.0, "62:05")]
-    public void The_cooldown_text_is_whole_minutes_and_two_digit_seconds(double secondsLeft, string text)
+    public void The_countdown_text_of_both_pages_is_whole_minutes_and_two_digit_seconds(double secondsLeft, string text)
     {
-        Assert.Equal(text, UIGameStart.CooldownText(secondsLeft));
+        Assert.Equal(text, FreeGemsButton.CountdownText(secondsLeft));
     }
 
     [Theory]

@@ -1,7 +1,6 @@
 using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Flow;
-using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 
@@ -28,7 +27,7 @@ public sealed class HomeFreeGemsPressTests
         Assert.Equal(41, GameData.GameToken);
         Assert.Equal(41, GameRig.StoredProfileObject[GamePlayerPrefsManager.PlayerToken]!.GetValue<int>());
         Assert.True(ads.IsBreakShowing);
-        Assert.Contains(new PlatformCall("OnTDEvent", UIGameStart.FreeGemsEvent), HomeRig.Calls);
+        Assert.Contains(new PlatformCall("OnTDEvent", FreeGemsButton.PressEvent), HomeRig.Calls);
         Assert.Equal(freeAt, GameManager.Instance.nextFreeDate);
 
         home.Host.Step();
@@ -54,7 +53,7 @@ public sealed class HomeFreeGemsPressTests
         Assert.False(ads.IsBreakShowing);
         Assert.False(GameManager.Instance.isUpdateToken);
         Assert.Equal("40", HomeRig.Gems);
-        Assert.Contains(new PlatformCall("OnTDEvent", UIGameStart.FreeGemsEvent), HomeRig.Calls);
+        Assert.Contains(new PlatformCall("OnTDEvent", FreeGemsButton.PressEvent), HomeRig.Calls);
     }
 
     [Fact]
@@ -82,6 +81,6 @@ public sealed class HomeFreeGemsPressTests
         home.Click(FreeButton);
 
         Assert.Equal(40, GameData.GameToken);
-        Assert.DoesNotContain(new PlatformCall("OnTDEvent", UIGameStart.FreeGemsEvent), HomeRig.Calls);
+        Assert.DoesNotContain(new PlatformCall("OnTDEvent", FreeGemsButton.PressEvent), HomeRig.Calls);
     }
 }

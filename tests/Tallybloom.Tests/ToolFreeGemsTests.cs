@@ -8,17 +8,6 @@ namespace Tallybloom.Tests;
 [Collection("Game")]
 public sealed class ToolFreeGemsTests
 {
-    [Theory]
-    [InlineData(599, "9:59")]
-    [InlineData(600, "10:00")]
-    [InlineData(65, "1:05")]
-    [InlineData(9, "0:09")]
-    [InlineData(545, "9:05")]
-    public void The_countdown_shows_whole_minutes_and_two_digit_seconds(int seconds, string text)
-    {
-        Assert.Equal(text, UIGameRun.CountdownText(seconds));
-    }
-
     [Fact]
     public void After_the_reward_message_the_button_waits_ten_minutes_and_shows_9_59_on_the_first_frame()
     {
@@ -38,6 +27,23 @@ public sealed class ToolFreeGemsTests
         Assert.Equal(string.Empty, page.freeTimeText.text);
         Assert.True(page.freeBtn.interactable);
         Assert.True(page.freeAni.isOn);
+    }
+
+    [Fact]
+    public void After_0_00_the_play_page_button_is_ready_with_an_empty_text()
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board(), [1, 1]);
+        var page = p.Page;
+        HomeRig.FreeIn(1.0);
+        p.Host.Step();
+        Assert.Equal("0:00", page.freeTimeText!.text);
+
+        p.Host.RunFor(1.05f);
+
+        Assert.Equal(string.Empty, page.freeTimeText.text);
+        Assert.True(page.freeBtn!.interactable);
+        Assert.True(page.freeAni!.isOn);
     }
 
     [Fact]
@@ -63,7 +69,7 @@ public sealed class ToolFreeGemsTests
         Assert.Equal(2, ads.Shown);
         Assert.True(page.freeBtn.interactable);
         Assert.Equal((gems + 2).ToString(System.Globalization.CultureInfo.InvariantCulture), page.tokenText!.text);
-        Assert.Equal(new PlatformCall("OnTDEvent", UIGameRun.FreeGemsEvent), PlatformUtil.RecentCalls[^1]);
+        Assert.Equal(new PlatformCall("OnTDEvent", FreeGemsButton.PressEvent), PlatformUtil.RecentCalls[^1]);
 
         ads.Ready = false;
         p.Host.ClickPath(PlayPageHosts.FreeButton);

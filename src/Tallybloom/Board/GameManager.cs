@@ -64,6 +64,23 @@ public sealed partial class GameManager : Singletion<GameManager>
         GameData.Exp = prefs.GetIntData(GamePlayerPrefsManager.PlayerExp);
     }
 
+    /// <summary>A new run's revives, fills, score, biggest number and diamonds, saved; nothing of a saved run carries over.</summary>
+    public void StartNewRunValues()
+    {
+        var prefs = GamePlayerPrefsManager.Instance;
+        ReviveCount = GameStaticData.ReviveCount;
+        FillCount = GameStaticData.FillCount;
+        curScore = 0;
+        curMaxNumber = 5;
+        rewardDiamond = 0;
+        isHaveDiamond = false;
+        prefs.SaveData(GamePlayerPrefsManager.PlayerRevive, ReviveCount);
+        prefs.SaveData(GamePlayerPrefsManager.PlayerFill, FillCount);
+        prefs.SaveData(GamePlayerPrefsManager.GameScore, curScore);
+        prefs.SaveData(GamePlayerPrefsManager.GameMaxNumber, curMaxNumber);
+        prefs.SaveData(GamePlayerPrefsManager.RewardDiamond, rewardDiamond);
+    }
+
     /// <summary>Starts the gem counter's roll-up from <paramref name="oldToken"/> to the balance.</summary>
     public void SetCurToken(int oldToken)
     {

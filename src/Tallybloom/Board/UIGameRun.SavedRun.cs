@@ -73,21 +73,10 @@ public sealed partial class UIGameRun
     private void StartFreshRunValues()
     {
         var gm = GameManager.Instance;
-        var prefs = GamePlayerPrefsManager.Instance;
-        gm.ReviveCount = GameStaticData.ReviveCount;
-        gm.FillCount = GameStaticData.FillCount;
-        gm.curScore = 0;
+        gm.StartNewRunValues();
         gm.updateScore = 0;
         gm.isUpdateScore = false;
-        gm.curMaxNumber = 5;
-        gm.rewardDiamond = 0;
-        gm.isHaveDiamond = false;
         gm.mergeStep = 0;
-        prefs.SaveData(GamePlayerPrefsManager.PlayerRevive, gm.ReviveCount);
-        prefs.SaveData(GamePlayerPrefsManager.PlayerFill, gm.FillCount);
-        prefs.SaveData(GamePlayerPrefsManager.GameScore, gm.curScore);
-        prefs.SaveData(GamePlayerPrefsManager.GameMaxNumber, gm.curMaxNumber);
-        prefs.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
         SetText(curScoreText, ref shownScore, 0);
     }
 }

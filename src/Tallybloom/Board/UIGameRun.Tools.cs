@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Tallybloom.Common;
 using Tallybloom.Engine;
@@ -14,7 +13,6 @@ public sealed partial class UIGameRun
     public const string EliminateMergesName = "EliminateMerges";
     public const string HammerEvent = "使用锤子道具";
     public const string RainbowEvent = "使用彩虹道具";
-    public const string FreeGemsEvent = "观看赠送钻石视频";
 
     /// <summary>Seconds of the hammer's flight to the tapped block.</summary>
     public const float HammerMoveTime = 0.3f;
@@ -50,7 +48,7 @@ public sealed partial class UIGameRun
     private readonly List<GameObject> liftedObjects = new(2);
     private GameObject? hammerObject;
     private GameObject? rainbowObject;
-    private int shownFreeSeconds = int.MinValue;
+    private FreeGemsButton? freeGems;
 
     /// <summary>Pulses the hammer and rainbow buttons while the hand holds two cards or fewer.</summary>
     public void SetToolAttention() => SetToolAttention(GameManager.Instance.cardCtrls.Count <= 2);
@@ -120,74 +118,7 @@ public sealed partial class UIGameRun
     }
 
     /// <summary>The free-gems countdown: text, button and its pulse.</summary>
-    public void UpdateTime()
-    {
-        if (freeBtn is null)
-        {
-            return;
-        }
-
-        var remaining = (GameManager.Instance.nextFreeDate - Clock.Now).TotalSeconds;
-        if (remaining <= 0)
-        {
-            if (shownFreeSeconds != 0 && freeTimeText is not null)
-            {
-                freeTimeText.text = string.Empty;
-            }
-
-            shownFreeSeconds = 0;
-            freeBtn.interactable = true;
-            if (freeAni is not null && !freeAni.isOn)
-            {
-                freeAni.SetOn(true);
-            }
-
-            return;
-        }
-
-        freeBtn.interactable = false;
-        var seconds = (int)remaining;
-        if (seconds != shownFreeSeconds && freeTimeText is not null)
-        {
-            shownFreeSeconds = seconds;
-            freeTimeText.text = CountdownText(seconds);
-        }
-
-        if (freeAni is not null && freeAni.isOn)
-        {
-            freeAni.SetOn(false);
-        }
-    }
-
-    /// <summary>"m:ss" for whole <paramref name="seconds"/>: minutes without a leading zero, seconds with two digits.</summary>
-    public static string CountdownText(int seconds)
-    {
-        // The countdown never starts above the cooldown: its texts are made together, once, so the ticking
-        // clock builds none.
-        if (seconds is < 0 or > GameStaticData.FreeInterval)
-        {
-            return FormatCountdown(seconds);
-        }
-
-        countdownTexts ??= MakeCountdownTexts();
-        return countdownTexts[seconds];
-    }
-
-    private static string[]? countdownTexts;
-
-    private static string[] MakeCountdownTexts()
-    {
-        var texts = new string[GameStaticData.FreeInterval + 1];
-        for (var i = 0; i < texts.Length; i++)
-        {
-            texts[i] = FormatCountdown(i);
-        }
-
-        return texts;
-    }
-
-    private static string FormatCountdown(int seconds) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}:{1}", seconds / 60, (seconds % 60).ToString("00", CultureInfo.InvariantCulture));
+    public void UpdateTime() => freeGems?.Refresh();
 
     private TimeReckon.CallBack? surplusMergeItemsDrop;
 
@@ -388,24 +319,7 @@ public sealed partial class UIGameRun
         FillCallback();
     }
 
-    private void OnFreeClick()
-    {
-        TestExtend.PlayAudio(freeBtn!);
-        Platform.PlatformUtil.Instance().OnTDEvent(FreeGemsEvent);
-        var ads = Platform.AdsLayer.Current;
-        if (!ads.IsRewardedVideoReady())
-        {
-            return;
-        }
-
-        ads.ShowRewardedVideo();
-        var old = GameData.GameToken;
-        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, GameStaticData.FreeReward);
-
-        // A gift, not part of a turn: it is on disk at once even while a turn is still settling.
-        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, GameStaticData.FreeReward);
-        GameManager.Instance.SetCurToken(old);
-    }
+    private void OnFreeClick() => freeGems?.Press();
 
     // Developer button: throws the front card away.
     private void OnDeleteClick()

@@ -91,6 +91,7 @@ public sealed partial class UIGameRun : BaseUIPage
         rainbowAni = rainbowBtn?.transform.Find(ButtonImageName)?.gameObject.GetComponent<AttentionPulse>();
         freeBtn = Find<Button>(FreeBtnPath);
         freeAni = Find<AttentionPulse>(FreeAniPath);
+        freeGems = new FreeGemsButton(freeBtn, freeTimeText, freeAni);
         diamondIcon = transform?.Find(DiamondIconPath);
         MergeFrame = transform?.Find(MergeFramePath) as RectTransform;
         CardFrame = transform?.Find(CardFramePath);
@@ -126,7 +127,7 @@ public sealed partial class UIGameRun : BaseUIPage
         }
 
         SetLevelInfo();
-        UpdateTime();
+        freeGems?.Refresh(force: true);
         HideHint();
         SetMergeAndCardInfo();
     }

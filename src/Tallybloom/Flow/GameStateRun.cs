@@ -54,17 +54,7 @@ public sealed class GameStateRun : BaseGameState
         else
         {
             prefs.SaveData(GamePlayerPrefsManager.HaveGame, 0);
-            gm.ReviveCount = GameStaticData.ReviveCount;
-            gm.FillCount = GameStaticData.FillCount;
-            gm.curScore = 0;
-            gm.curMaxNumber = 5;
-            gm.rewardDiamond = 0;
-            prefs.SaveData(GamePlayerPrefsManager.PlayerRevive, gm.ReviveCount);
-            prefs.SaveData(GamePlayerPrefsManager.PlayerFill, gm.FillCount);
-            prefs.SaveData(GamePlayerPrefsManager.GameScore, gm.curScore);
-            prefs.SaveData(GamePlayerPrefsManager.GameMaxNumber, gm.curMaxNumber);
-            prefs.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
-            gm.isHaveDiamond = false;
+            gm.StartNewRunValues();
         }
 
         gm.isHammer = false;

@@ -4,7 +4,6 @@ using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
-using Tallybloom.Platform;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -14,9 +13,6 @@ namespace Tallybloom.Pages;
 public sealed class UIGameResult : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGameResult";
-
-    /// <summary>Seconds after showing until the photo is taken, so the page has been drawn.</summary>
-    public const float PhotoDelay = 0.3f;
 
     /// <summary>Scores past which the rating page is offered, in this order.</summary>
     public static readonly int[] operationScores = [50000, 60000, 100000];
@@ -28,7 +24,10 @@ public sealed class UIGameResult : BaseUIPage, IBackKeyPage
     public Button? continueBtn;
     public Button? shareBtn;
     public Button? likeBtn;
-    public Texture? sharePhoto;
+    private SharePhoto? photo;
+
+    /// <summary>The page's last photo, for the share button.</summary>
+    public Texture? sharePhoto => photo?.Picture;
 
     public UIGameResult()
         : base(UIPageType.Normal, UIPageMode.NeedBack, UIPageCollider.None)
@@ -42,6 +41,7 @@ public sealed class UIGameResult : BaseUIPage, IBackKeyPage
         scoreText = Find<Text>("Static_Image_Bg/Text_Score");
         maxNumber = Find<Image>("Static_Image_Bg/Image_BiggestNumber");
         photoRaw = Find<RawImage>("Photo");
+        photo = new SharePhoto(photoRaw);
         homeBtn = Find<Button>("Static_Image_Bg/Button_Home");
         continueBtn = Find<Button>("Static_Image_Bg/Button_Continue");
         shareBtn = Find<Button>("Static_Image_Bg/Button_Share");
@@ -73,8 +73,7 @@ public sealed class UIGameResult : BaseUIPage, IBackKeyPage
             maxNumber.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.BlockSpriteName(gm.curMaxNumber));
         }
 
-        var timer = TimeReckonManager.Instance.CreateTimeReckon(pageObject);
-        timer.StartTimerForSecond(PhotoDelay, TakeSharePhoto);
+        photo?.ShootSoon(pageObject);
         ApplyRatingPrompt(gm.curScore);
     }
 
@@ -126,23 +125,6 @@ public sealed class UIGameResult : BaseUIPage, IBackKeyPage
         gm.ClearMergeItems();
         gm.ClearCards();
         GameStateManager.Instance.EnterNextState(next);
-    }
-
-    private void TakeSharePhoto()
-    {
-        if (photoRaw is null)
-        {
-            return;
-        }
-
-        TakePhoto.Instance.Shoot(photoRaw.rectTransform, UIManager.Instance.uiCamera, picture =>
-        {
-            sharePhoto = picture;
-            if (photoRaw.Exists())
-            {
-                photoRaw.texture = picture;
-            }
-        });
     }
 
     private T? Find<T>(string path)

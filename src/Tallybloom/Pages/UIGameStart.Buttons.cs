@@ -17,6 +17,7 @@ public sealed partial class UIGameStart
     {
         var root = transform!;
         photoRaw = Find<RawImage>(root, "Photo");
+        photo = new SharePhoto(photoRaw);
         maxNumber = Find<Image>(root, "Anchors_Up/MAX_Box/Image_Box");
         maxScoreText = Find<Text>(root, "Anchors_Up/Score/Text_Score");
         tokenText = Find<Text>(root, "Anchors_UpRight/Diamond/Text_Num");
@@ -30,7 +31,7 @@ public sealed partial class UIGameStart
         tokenBtn = Find<Button>(root, "Anchors_UpRight/Diamond/Button_Buy");
         freeBtn = Find<Button>(root, "Anchors_UpRight/Button_FreeDiamond");
         freeAni = Find<AttentionPulse>(root, "Anchors_UpRight/Button_FreeDiamond/Button_Image");
-        freeImage = Find<Image>(root, "Anchors_UpRight/Button_FreeDiamond/Button_Image");
+        freeGems = new FreeGemsButton(freeBtn, freeTimeText, freeAni);
     }
 
     private void ConnectButtons()

@@ -15,9 +15,6 @@ public sealed partial class UIGameStart : BaseUIPage
 {
     public const string PagePath = "Prefabs/UI/UIGameStart";
 
-    /// <summary>Seconds after creation until the photo is taken, so the page has been drawn.</summary>
-    public const float PhotoDelay = 0.3f;
-
     /// <summary>Side of the promotion area, in screen pixels.</summary>
     public const int ElectSize = 400;
 
@@ -35,7 +32,10 @@ public sealed partial class UIGameStart : BaseUIPage
     public Button? tokenBtn;
     public Button? freeBtn;
     public AttentionPulse? freeAni;
-    public Texture? sharePhoto;
+    private SharePhoto? photo;
+
+    /// <summary>The page's last photo, for the share button.</summary>
+    public Texture? sharePhoto => photo?.Picture;
 
     public UIGameStart()
         : base(UIPageType.Normal, UIPageMode.HideOther, UIPageCollider.None)
@@ -48,8 +48,7 @@ public sealed partial class UIGameStart : BaseUIPage
     {
         FindElements();
         ConnectButtons();
-        var timer = TimeReckonManager.Instance.CreateTimeReckon(pageObject);
-        timer.StartTimerForSecond(PhotoDelay, TakeSharePhoto);
+        photo?.ShootSoon(pageObject);
 
         // The mark start-up time is measured to.
         GameHost.Current?.WaitForEndOfFrame(static () => Log.Info("home page: first frame drawn"));
@@ -109,22 +108,5 @@ public sealed partial class UIGameStart : BaseUIPage
     {
         var area = ElectArea(ScreenInfo.width, ScreenInfo.height);
         PlatformUtil.Instance().OnShowElect(area.X, area.Y, area.W, area.H);
-    }
-
-    private void TakeSharePhoto()
-    {
-        if (photoRaw is null)
-        {
-            return;
-        }
-
-        TakePhoto.Instance.Shoot(photoRaw.rectTransform, UIManager.Instance.uiCamera, picture =>
-        {
-            sharePhoto = picture;
-            if (photoRaw.Exists())
-            {
-                photoRaw.texture = picture;
-            }
-        });
     }
 }

@@ -1,7 +1,7 @@
 namespace Tallybloom.Ui;
 
 /// <summary>One named animation of a <see cref="UIAnimator"/>.</summary>
-public sealed class UIAnimatorData
+public sealed class UIAnimatorData : IUIAnimatorEntry<string>
 {
     public string AnimatorName = string.Empty;
 
@@ -9,4 +9,10 @@ public sealed class UIAnimatorData
     public float AnimationTime;
 
     public List<UIAnimatorInfo> InfoList = new();
+
+    string IUIAnimatorEntry<string>.Key => AnimatorName;
+
+    float IUIAnimatorEntry<string>.Seconds => AnimationTime;
+
+    List<UIAnimatorInfo>? IUIAnimatorEntry<string>.Steps => InfoList;
 }

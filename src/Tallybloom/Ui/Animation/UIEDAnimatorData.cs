@@ -1,7 +1,7 @@
 namespace Tallybloom.Ui;
 
 /// <summary>One page animation of a <see cref="UIPageAnimator"/>: what plays when the page is enabled or disabled.</summary>
-public sealed class UIEDAnimatorData
+public sealed class UIEDAnimatorData : IUIAnimatorEntry<UIEDAnimatorData.AniType>
 {
     /// <summary>Which page animation an entry is.</summary>
     public enum AniType
@@ -17,4 +17,10 @@ public sealed class UIEDAnimatorData
     public float AnimationTime;
 
     public List<UIAnimatorInfo> InfoList = new();
+
+    AniType IUIAnimatorEntry<AniType>.Key => aniType;
+
+    float IUIAnimatorEntry<AniType>.Seconds => AnimationTime;
+
+    List<UIAnimatorInfo>? IUIAnimatorEntry<AniType>.Steps => InfoList;
 }
