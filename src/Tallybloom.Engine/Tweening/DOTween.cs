@@ -15,6 +15,12 @@ public static partial class DOTween
     /// </summary>
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) => TweenFactory.Float(getter, setter, end, duration);
 
+    /// <summary>
+    /// A tween that changes nothing for <paramref name="seconds"/>: a wait to hang a completion on, timed like any
+    /// tween (it first advances in the next frame). It has no target until one is set.
+    /// </summary>
+    public static Tween Delay(float seconds) => TweenFactory.Delay(seconds);
+
     /// <summary>Number of tweens of the current world running or waiting to start; a sequence counts once.</summary>
     public static int ActiveCount => TweenFactory.ActiveCount;
 }

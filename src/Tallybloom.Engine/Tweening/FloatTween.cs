@@ -3,20 +3,30 @@ namespace Tallybloom.Engine;
 /// <summary>Tweens a float through a getter (read once, at the start) and a setter.</summary>
 internal sealed class FloatTween : ValueTween
 {
-    private readonly Func<float> getter;
-    private readonly Action<float> setter;
-    private readonly float end;
+    private Func<float>? getter;
+    private Action<float>? setter;
+    private float end;
     private float from;
 
-    public FloatTween(Func<float> getter, Action<float> setter, float end, float seconds)
-        : base(seconds)
+    public FloatTween Init(Func<float> getter, Action<float> setter, float end, float seconds)
     {
+        SetDuration(seconds);
         this.getter = getter;
         this.setter = setter;
         this.end = end;
+        return this;
     }
 
-    protected override void Capture() => from = getter();
+    protected override void Capture() => from = getter!();
 
-    protected override void Apply(float progress) => setter(from + ((end - from) * progress));
+    protected override void Apply(float progress) => setter!(from + ((end - from) * progress));
+
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        getter = null;
+        setter = null;
+    }
+
+    internal override void ReturnTo(TweenPool pool) => pool.floats.Push(this);
 }

@@ -21,6 +21,16 @@ public abstract partial class Sequence : Tween
     /// <summary>Adds a callback at the current end.</summary>
     public abstract Sequence AppendCallback(Action action);
 
+    /// <summary>
+    /// Adds a callback at the current end with what it works on handed in: with a cached or static
+    /// <paramref name="action"/> nothing is allocated.
+    /// </summary>
+    public Sequence AppendCallback<T>(Action<T> action, T state)
+        where T : class => AppendCallback(Callback.With(action, state));
+
+    /// <summary>Adds a callback, which may carry its state, at the current end.</summary>
+    public abstract Sequence AppendCallback(Callback callback);
+
     /// <summary>Adds a tween at <paramref name="atSeconds"/> from the sequence's start (after its delay).</summary>
     public abstract Sequence Insert(float atSeconds, Tween t);
 }

@@ -10,6 +10,9 @@ internal sealed class SequenceTween : Sequence
 {
     private readonly List<SequenceItem> items = new();
     private readonly List<SequenceItem> timeline = new();
+
+    // Items of earlier uses of this sequence, cleared, for the next.
+    private readonly Stack<SequenceItem> spareItems = new();
     private bool laidOut;
     private double length;
 
@@ -49,33 +52,67 @@ internal sealed class SequenceTween : Sequence
     public override Sequence AppendInterval(float seconds)
     {
         ThrowIfStarted();
-        items.Add(new SequenceItem { placement = Placement.Interval, seconds = MathF.Max(0f, seconds) });
+        var item = NewItem(Placement.Interval);
+        item.seconds = MathF.Max(0f, seconds);
+        items.Add(item);
         return this;
     }
 
     public override Sequence AppendCallback(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        return AppendCallback(new Callback(action));
+    }
+
+    public override Sequence AppendCallback(Callback callback)
+    {
         ThrowIfStarted();
-        items.Add(new SequenceItem { placement = Placement.Callback, callback = action });
+        var item = NewItem(Placement.Callback);
+        item.callback = callback;
+        items.Add(item);
         return this;
     }
 
-    public override Tween SetDelay(float seconds) => ApplyDelay(seconds);
+    internal override void ResetForReuse()
+    {
+        base.ResetForReuse();
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            item.Clear();
+            spareItems.Push(item);
+        }
 
-    public override Tween SetEase(Ease ease) => ApplyEase(ease);
+        items.Clear();
+        timeline.Clear();
+        laidOut = false;
+        length = 0;
+        pass = 0;
+        passId = 0;
+        playhead = 0;
+        lastTau = 0;
+    }
 
-    public override Tween SetLoops(int loops, LoopType loopType = LoopType.Restart) => ApplyLoops(loops, loopType);
+    // The tweens of the sequence are its own: they go back with it.
+    internal override void ReturnTo(TweenPool pool)
+    {
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i].tween is { } t)
+            {
+                pool.Recycle(t);
+            }
+        }
 
-    public override Tween SetUpdate(bool independentUpdate) => ApplyUpdate(independentUpdate);
+        pool.sequences.Push(this);
+    }
 
-    public override Tween SetTarget(GameObject target) => ApplyTarget(target);
-
-    public override Tween OnComplete(Action action) => ApplyOnComplete(action);
-
-    public override void Kill(bool complete = false) => ApplyKill(complete);
-
-    public override bool IsActive => Alive;
+    private SequenceItem NewItem(Placement placement)
+    {
+        var item = spareItems.Count > 0 ? spareItems.Pop() : new SequenceItem();
+        item.placement = placement;
+        return item;
+    }
 
     private SequenceTween Add(Tween t, Placement placement, float at)
     {
@@ -101,7 +138,10 @@ internal sealed class SequenceTween : Sequence
 
         t.nested = true;
         t.parentSequence = this;
-        items.Add(new SequenceItem { placement = placement, tween = t, seconds = at });
+        var item = NewItem(placement);
+        item.tween = t;
+        item.seconds = at;
+        items.Add(item);
         return this;
     }
 
@@ -351,7 +391,7 @@ internal sealed class SequenceTween : Sequence
                     }
 
                     item.firedPass = passId;
-                    item.callback!();
+                    item.callback.Invoke();
                 }
                 else
                 {
@@ -431,7 +471,7 @@ internal sealed class SequenceTween : Sequence
     {
         public Placement placement;
         public Tween? tween;
-        public Action? callback;
+        public Callback callback;
 
         // Insert: the time; Interval: the length.
         public float seconds;
@@ -440,5 +480,18 @@ internal sealed class SequenceTween : Sequence
         public double last;
         public bool rendered;
         public int firedPass = -1;
+
+        public void Clear()
+        {
+            placement = Placement.Append;
+            tween = null;
+            callback = default;
+            seconds = 0f;
+            start = 0;
+            span = 0;
+            last = 0;
+            rendered = false;
+            firedPass = -1;
+        }
     }
 }

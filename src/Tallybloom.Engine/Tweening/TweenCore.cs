@@ -1,7 +1,6 @@
 namespace Tallybloom.Engine;
 
-// The state every tween shares and the rules for its settings, completion and kill. The concrete tweens
-// forward the public setters here, so the rules live in one place.
+// The state every tween shares, the rules for its completion and kill, and its return to the pool.
 public abstract partial class Tween
 {
     // Ends reached within this many seconds count as reached: frame durations are floats, and eighteen
@@ -14,7 +13,10 @@ public abstract partial class Tween
     internal LoopType loopType;
     internal Ease ease;
     internal bool independentUpdate;
-    internal Action? onComplete;
+    internal Callback onComplete;
+
+    // Counts the uses of this object: a handle taken in an earlier use sees a different number.
+    internal int use;
 
     // Seconds this tween has been advanced by its manager, delay included (unused for nested tweens).
     internal double elapsed;
@@ -66,45 +68,6 @@ public abstract partial class Tween
     /// <summary>Fixes the sequence layout (sequences); nothing for value tweens.</summary>
     internal virtual void Prepare()
     {
-    }
-
-    internal Tween ApplyDelay(float seconds)
-    {
-        ThrowIfLaidOut();
-        delay = MathF.Max(0f, seconds);
-        return this;
-    }
-
-    internal Tween ApplyEase(Ease value)
-    {
-        ease = value;
-        return this;
-    }
-
-    internal Tween ApplyLoops(int count, LoopType type)
-    {
-        ThrowIfLaidOut();
-        loops = count;
-        loopType = type;
-        return this;
-    }
-
-    internal Tween ApplyUpdate(bool independent)
-    {
-        independentUpdate = independent;
-        return this;
-    }
-
-    internal Tween ApplyTarget(GameObject target)
-    {
-        Target = target;
-        return this;
-    }
-
-    internal Tween ApplyOnComplete(Action action)
-    {
-        onComplete = action;
-        return this;
     }
 
     internal bool Alive => !killed && !completed && !TargetGone;
@@ -160,7 +123,7 @@ public abstract partial class Tween
     {
         if (!TargetGone)
         {
-            onComplete?.Invoke();
+            onComplete.Invoke();
         }
     }
 
@@ -183,6 +146,39 @@ public abstract partial class Tween
             ApplyKill(true);
         }
     }
+
+    /// <summary>
+    /// Makes an ended tween's object ready for its next use: every setting back to its default, no target and no
+    /// callback left, and handles of this use inactive. The concrete tweens let go of what they tweened.
+    /// </summary>
+    internal virtual void ResetForReuse()
+    {
+        use++;
+        Target = null;
+        delay = 0f;
+        duration = 0f;
+        loops = 1;
+        loopType = LoopType.Restart;
+        ease = Ease.Unset;
+        independentUpdate = false;
+        onComplete = default;
+        elapsed = 0;
+        createdFrame = 0;
+        parentSequence = null;
+        advanced = false;
+        started = false;
+        nested = false;
+        completed = false;
+        rendering = false;
+        completeRequested = false;
+        completing = false;
+
+        // Until its next use the object answers as the ended tween it was.
+        killed = true;
+    }
+
+    /// <summary>Puts the ended tween (and what it holds) back into <paramref name="pool"/>.</summary>
+    internal abstract void ReturnTo(TweenPool pool);
 
     // A nested tween's length is fixed once its sequence has started.
     private void ThrowIfLaidOut()

@@ -4,13 +4,16 @@ namespace Tallybloom.Engine;
 /// Advances every running tween of a world once a frame, after Update. A tween made during frame N waits for
 /// the tick of frame N+1 to advance for the first time, wherever in frame N it was made (even inside another
 /// tween's callback). Completion callbacks run inside <see cref="Tick"/>. A tween whose target object is destroyed,
-/// or about to be, is dropped without any of its callbacks running. Ticking allocates nothing.
+/// or about to be, is dropped without any of its callbacks running. An ended tween goes back to the world's pool
+/// at the next tick and is used again by a later tween. Ticking allocates nothing.
 /// </summary>
 public sealed partial class TweenManager
 {
     private readonly List<Tween> running = new(64);
     private readonly List<Tween> waiting = new(32);
     private TimeState? clock;
+
+    internal TweenPool Pool { get; } = new();
 
     /// <summary>Number of tweens running or waiting to start, sequences counted once with their contents.</summary>
     public int ActiveCount
@@ -48,8 +51,16 @@ public sealed partial class TweenManager
         for (var i = 0; i < waiting.Count; i++)
         {
             var t = waiting[i];
-            if (t.killed || t.nested)
+
+            // A tween in a sequence is driven (and given back) by its sequence.
+            if (t.nested)
             {
+                continue;
+            }
+
+            if (t.killed)
+            {
+                Pool.Recycle(t);
                 continue;
             }
 
@@ -70,7 +81,7 @@ public sealed partial class TweenManager
         for (var i = 0; i < count; i++)
         {
             var t = running[i];
-            if (!t.killed && !t.completed)
+            if (!t.killed && !t.completed && !t.nested)
             {
                 Advance(t, t.independentUpdate ? unscaledDeltaTime : scaledDeltaTime);
             }
@@ -80,9 +91,18 @@ public sealed partial class TweenManager
         for (var i = 0; i < running.Count; i++)
         {
             var t = running[i];
+            if (t.nested)
+            {
+                continue;
+            }
+
             if (!t.killed && !t.completed)
             {
                 running[keep++] = t;
+            }
+            else
+            {
+                Pool.Recycle(t);
             }
         }
 

@@ -7,7 +7,8 @@ namespace Tallybloom.Engine;
 /// </summary>
 internal abstract class ValueTween : Tween
 {
-    protected ValueTween(float seconds) => duration = MathF.Max(0f, seconds);
+    /// <summary>Sets the length of a new use; the factory calls it before anything else.</summary>
+    protected void SetDuration(float seconds) => duration = MathF.Max(0f, seconds);
 
     internal override double LoopLength => duration;
 
@@ -90,20 +91,4 @@ internal abstract class ValueTween : Tween
                 break;
         }
     }
-
-    public override Tween SetDelay(float seconds) => ApplyDelay(seconds);
-
-    public override Tween SetEase(Ease ease) => ApplyEase(ease);
-
-    public override Tween SetLoops(int loops, LoopType loopType = LoopType.Restart) => ApplyLoops(loops, loopType);
-
-    public override Tween SetUpdate(bool independentUpdate) => ApplyUpdate(independentUpdate);
-
-    public override Tween SetTarget(GameObject target) => ApplyTarget(target);
-
-    public override Tween OnComplete(Action action) => ApplyOnComplete(action);
-
-    public override void Kill(bool complete = false) => ApplyKill(complete);
-
-    public override bool IsActive => Alive;
 }

@@ -18,21 +18,22 @@ internal enum TransformChannel
 /// </summary>
 internal sealed class Vector3Tween : ValueTween
 {
-    private readonly Transform transform;
-    private readonly TransformChannel channel;
-    private readonly int axis;
-    private readonly Vector3 end;
+    private Transform? transform;
+    private TransformChannel channel;
+    private int axis;
+    private Vector3 end;
     private Vector3 from;
 
     /// <param name="axis">-1 for all axes, else 0 (x), 1 (y) or 2 (z).</param>
-    public Vector3Tween(Transform transform, TransformChannel channel, Vector3 end, float seconds, int axis)
-        : base(seconds)
+    public Vector3Tween Init(Transform transform, TransformChannel channel, Vector3 end, float seconds, int axis)
     {
+        SetDuration(seconds);
         this.transform = transform;
         this.channel = channel;
         this.end = end;
         this.axis = axis;
         Target = transform.gameObject;
+        return this;
     }
 
     protected override void Capture() => from = Read();
@@ -63,17 +64,30 @@ internal sealed class Vector3Tween : ValueTween
         Write(current);
     }
 
-    private Vector3 Read() => channel switch
+    internal override void ResetForReuse()
     {
-        TransformChannel.Position => transform.position,
-        TransformChannel.LocalPosition => transform.localPosition,
-        TransformChannel.AnchoredPosition => ((RectTransform)transform).anchoredPosition.ToVector3(),
-        TransformChannel.LocalScale => transform.localScale,
-        _ => transform.localEulerAngles,
-    };
+        base.ResetForReuse();
+        transform = null;
+    }
+
+    internal override void ReturnTo(TweenPool pool) => pool.vectors.Push(this);
+
+    private Vector3 Read()
+    {
+        var transform = this.transform!;
+        return channel switch
+        {
+            TransformChannel.Position => transform.position,
+            TransformChannel.LocalPosition => transform.localPosition,
+            TransformChannel.AnchoredPosition => ((RectTransform)transform).anchoredPosition.ToVector3(),
+            TransformChannel.LocalScale => transform.localScale,
+            _ => transform.localEulerAngles,
+        };
+    }
 
     private void Write(Vector3 v)
     {
+        var transform = this.transform!;
         switch (channel)
         {
             case TransformChannel.Position:

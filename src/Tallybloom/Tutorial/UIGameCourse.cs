@@ -31,7 +31,7 @@ public sealed class UIGameCourse : BaseUIPage
     public GameObject? course02;
 
     private readonly List<GameObject> lifted = new(2);
-    private Tween? bob;
+    private TweenHandle bob;
 
     public UIGameCourse()
         : base(UIPageType.Fixed, UIPageMode.NeedBack, UIPageCollider.None)
@@ -94,8 +94,8 @@ public sealed class UIGameCourse : BaseUIPage
             gm.CourseStep = 3;
         }
 
-        bob?.Kill();
-        bob = null;
+        bob.Kill();
+        bob = default;
         base.Hide();
     }
 
@@ -137,8 +137,8 @@ public sealed class UIGameCourse : BaseUIPage
         t.position = block.position;
         var rest = t.localPosition + new Vector3(40f, -30f, 0f);
         t.localPosition = rest;
-        bob?.Kill();
-        bob = t.DOLocalMoveY(rest.Y + BobDistance, BobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        bob.Kill();
+        bob = t.DOLocalMoveY(rest.Y + BobDistance, BobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).Handle;
     }
 
     private void Lift(GameObject target)

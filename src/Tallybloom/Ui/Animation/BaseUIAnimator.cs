@@ -5,12 +5,17 @@ namespace Tallybloom.Ui;
 /// <summary>
 /// Plays animation steps and owns their timed waits. The waits (step delays and completion waits) belong to the
 /// animator's object: deactivating or destroying it cancels those pending; tweens already started run to their end.
-/// A wait never ends in the frame it was started in, even with no delay.
+/// A wait never ends in the frame it was started in, even with no delay. Waits are kept for reuse, so an animator
+/// that plays every turn allocates nothing for them.
 /// </summary>
 public abstract class BaseUIAnimator : Behaviour
 {
+    private static readonly Action<Wait> WaitOver = static w => w.Owner!.Finish(w);
+
     [NonSerialized]
-    private readonly List<Tween> waits = new(4);
+    private readonly List<Wait> waits = new(4);
+    [NonSerialized]
+    private readonly Stack<Wait> spareWaits = new(4);
 
     /// <summary>
     /// Plays one step: activates the animator's object if needed, waits the step's <see cref="UIAnimatorInfo.delayTime"/>,
@@ -49,43 +54,73 @@ public abstract class BaseUIAnimator : Behaviour
             return;
         }
 
-        DelayFunction(info.delayTime, () => PlayStep(info, target));
+        StartWait(info.delayTime, default, info, target);
     }
 
     /// <summary>Waits <paramref name="seconds"/> on this object, then calls <paramref name="callback"/> when there is one.</summary>
-    public void DelayFunction(float seconds, Action? callback)
-    {
-        var wait = DOTween.Sequence();
-        wait.AppendInterval(seconds);
-        wait.AppendCallback(() =>
-        {
-            waits.Remove(wait);
-            callback?.Invoke();
-        });
-        wait.SetTarget(gameObject);
-        waits.Add(wait);
-    }
+    public void DelayFunction(float seconds, Action? callback) => DelayFunction(seconds, new Callback(callback));
+
+    /// <summary><see cref="DelayFunction(float, Action?)"/> with a callback that may carry its state.</summary>
+    public void DelayFunction(float seconds, Callback callback) => StartWait(seconds, callback, null, null);
 
     /// <summary>Calls <paramref name="callback"/> at once when there is one.</summary>
     public void AnimationComplete(Action? callback) => callback?.Invoke();
+
+    /// <summary><see cref="AnimationComplete(Action?)"/> with a callback that may carry its state.</summary>
+    public void AnimationComplete(Callback callback) => callback.Invoke();
 
     protected override void OnDisable() => CancelWaits();
 
     protected override void OnDestroy() => CancelWaits();
 
+    private void StartWait(float seconds, Callback callback, UIAnimatorInfo? step, Transform? target)
+    {
+        var wait = spareWaits.Count > 0 ? spareWaits.Pop() : new Wait();
+        wait.Owner = this;
+        wait.Callback = callback;
+        wait.Step = step;
+        wait.Target = target;
+        wait.Tween = DOTween.Delay(seconds).SetTarget(gameObject).OnComplete(WaitOver, wait).Handle;
+        waits.Add(wait);
+    }
+
+    private void Finish(Wait wait)
+    {
+        waits.Remove(wait);
+        var callback = wait.Callback;
+        var step = wait.Step;
+        var target = wait.Target;
+        Release(wait);
+        if (step is not null)
+        {
+            PlayStep(step, target!);
+        }
+        else
+        {
+            callback.Invoke();
+        }
+    }
+
     private void CancelWaits()
     {
-        if (waits.Count == 0)
+        // A callback of a killed wait never runs, so the list does not change while it is walked.
+        for (var i = 0; i < waits.Count; i++)
         {
-            return;
+            waits[i].Tween.Kill();
+            Release(waits[i]);
         }
 
-        var pending = waits.ToArray();
         waits.Clear();
-        foreach (var wait in pending)
-        {
-            wait.Kill();
-        }
+    }
+
+    private void Release(Wait wait)
+    {
+        wait.Owner = null;
+        wait.Callback = default;
+        wait.Step = null;
+        wait.Target = null;
+        wait.Tween = default;
+        spareWaits.Push(wait);
     }
 
     private static void PlayStep(UIAnimatorInfo info, Transform target)
@@ -127,5 +162,15 @@ public abstract class BaseUIAnimator : Behaviour
 
                 break;
         }
+    }
+
+    // One pending wait: a completion to call, or a step to play, when its delay tween ends.
+    private sealed class Wait
+    {
+        public BaseUIAnimator? Owner;
+        public Callback Callback;
+        public UIAnimatorInfo? Step;
+        public Transform? Target;
+        public TweenHandle Tween;
     }
 }

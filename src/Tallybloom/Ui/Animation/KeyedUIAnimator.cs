@@ -1,3 +1,5 @@
+using Tallybloom.Engine;
+
 namespace Tallybloom.Ui;
 
 /// <summary>
@@ -16,7 +18,10 @@ public abstract class KeyedUIAnimator<TEntry, TKey> : BaseUIAnimator
     /// Plays the first entry with key <paramref name="key"/>; <paramref name="callback"/> runs the entry's time later,
     /// or at once (before this returns) when no entry has that key.
     /// </summary>
-    public void RunAnimation(TKey key, Action? callback)
+    public void RunAnimation(TKey key, Action? callback) => RunAnimation(key, new Callback(callback));
+
+    /// <summary><see cref="RunAnimation(TKey, Action?)"/> with a callback that may carry its state.</summary>
+    public void RunAnimation(TKey key, Callback callback)
     {
         for (var i = 0; i < DataList.Count; i++)
         {
@@ -36,7 +41,10 @@ public abstract class KeyedUIAnimator<TEntry, TKey> : BaseUIAnimator
     /// <paramref name="delay"/> seconds. An entry without a step list completes at once, and so does one with an
     /// empty list unless <see cref="EmptyEntryWaits"/>.
     /// </summary>
-    public void RunAnimation(TEntry? data, float delay, Action? callback)
+    public void RunAnimation(TEntry? data, float delay, Action? callback) => RunAnimation(data, delay, new Callback(callback));
+
+    /// <summary><see cref="RunAnimation(TEntry?, float, Action?)"/> with a callback that may carry its state.</summary>
+    public void RunAnimation(TEntry? data, float delay, Callback callback)
     {
         var steps = data?.Steps;
         if (steps is null || (steps.Count == 0 && !EmptyEntryWaits))
@@ -50,7 +58,7 @@ public abstract class KeyedUIAnimator<TEntry, TKey> : BaseUIAnimator
             RunAnimation(steps[i]);
         }
 
-        if (callback is not null)
+        if (callback.IsSet)
         {
             DelayFunction(delay, callback);
         }

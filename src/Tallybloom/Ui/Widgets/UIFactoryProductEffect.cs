@@ -16,26 +16,26 @@ public sealed class UIFactoryProductEffect : Behaviour
     public static readonly Vector2 HighPosition = new(169f, 175f);
 
     [NonSerialized]
-    private Tween? pending;
+    private TweenHandle pending;
     [NonSerialized]
-    private Tween? bob;
+    private TweenHandle bob;
 
     protected override void OnEnable()
     {
-        pending = DOTween.Sequence().AppendInterval(StartDelay).AppendCallback(StartBob).SetTarget(gameObject);
+        pending = DOTween.Sequence().AppendInterval(StartDelay).AppendCallback(StartBob).SetTarget(gameObject).Handle;
     }
 
     protected override void OnDisable()
     {
-        pending?.Kill();
-        bob?.Kill();
-        pending = null;
-        bob = null;
+        pending.Kill();
+        bob.Kill();
+        pending = default;
+        bob = default;
     }
 
     private void StartBob()
     {
-        pending = null;
+        pending = default;
         if (transform is not RectTransform rt)
         {
             return;
@@ -45,6 +45,7 @@ public sealed class UIFactoryProductEffect : Behaviour
             .Append(rt.DOAnchorPos(LowPosition, LegTime).SetEase(Ease.Linear))
             .Append(rt.DOAnchorPos(HighPosition, LegTime).SetEase(Ease.Linear))
             .SetLoops(-1, LoopType.Restart)
-            .SetTarget(gameObject);
+            .SetTarget(gameObject)
+            .Handle;
     }
 }
