@@ -11,6 +11,7 @@ public static partial class Log
     private const long MaximumFileBytes = 1 << 20;
 
     private static readonly object OutputGate = new();
+    private static char[] lineBuffer = new char[256];
     private static StreamWriter? file;
 
     /// <summary>Full path of the open log file, or null before <see cref="OpenFile"/>.</summary>
@@ -76,6 +77,27 @@ public static partial class Log
         FilePath = null;
     }
 
+    // "[level] message" and a line break, in the shared buffer; called under the output lock.
+    private static ReadOnlySpan<char> Line(string level, string message)
+    {
+        var length = level.Length + message.Length + 3 + Environment.NewLine.Length;
+        if (lineBuffer.Length < length)
+        {
+            lineBuffer = new char[Math.Max(length, lineBuffer.Length * 2)];
+        }
+
+        var span = lineBuffer.AsSpan();
+        span[0] = '[';
+        level.CopyTo(span[1..]);
+        var at = 1 + level.Length;
+        span[at++] = ']';
+        span[at++] = ' ';
+        message.CopyTo(span[at..]);
+        at += message.Length;
+        Environment.NewLine.CopyTo(span[at..]);
+        return span[..length];
+    }
+
     private static string LevelName(LogLevel level) => level switch
     {
         LogLevel.Debug => "debug",
@@ -87,12 +109,13 @@ public static partial class Log
 
     static partial void WriteOut(LogLevel level, string message)
     {
-        var line = "[" + LevelName(level) + "] " + message;
         lock (OutputGate)
         {
+            // The line is put together in one buffer kept for the purpose, so logging makes no garbage of its own.
+            var line = Line(LevelName(level), message);
             try
             {
-                Console.Error.WriteLine(line);
+                Console.Error.Write(line);
             }
             catch (Exception)
             {
@@ -106,7 +129,7 @@ public static partial class Log
 
             try
             {
-                file.WriteLine(line);
+                file.Write(line);
             }
             catch (Exception e)
             {

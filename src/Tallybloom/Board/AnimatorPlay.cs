@@ -1,15 +1,18 @@
+using Tallybloom.Engine;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;
 
-/// <summary>Plays a named animation of an effect's animator; an effect without one goes on at once.</summary>
+/// <summary>Plays a named animation of an entity's animator; an entity without one goes on at once.</summary>
 internal static class AnimatorPlay
 {
-    public static void Run(UIAnimator? animator, string name, Action? then)
+    public static void Run(UIAnimator? animator, string name, Action? then) => Run(animator, name, new Callback(then));
+
+    public static void Run(UIAnimator? animator, string name, Callback then)
     {
         if (animator is null)
         {
-            then?.Invoke();
+            then.Invoke();
             return;
         }
 

@@ -189,7 +189,7 @@ public sealed partial class CardCtrl
         block.SetHighLight(false);
         SoundManage.Instance.PlayMusic(SoundManage.CardMerge);
         transform.DOMove(block.transform.position, MergeTimes);
-        RunAnimation("Merge", recoverHandler ??= Recover);
+        RunAnimation("Merge", Callback.With(Recovered, this));
         MergeAction?.Invoke(block);
     }
 
@@ -219,7 +219,7 @@ public sealed partial class CardCtrl
         return found;
     }
 
-    private Action? recoverHandler;
+    private static readonly Action<CardCtrl> Recovered = static c => c.Recover();
 
     private static bool IsTouch(PointerEventData eventData) => eventData.pointerId >= 0;
 

@@ -33,16 +33,10 @@ public sealed partial class CardCtrl : BaseCtrl
     }
 
     /// <summary>Plays a named card animation, then <paramref name="then"/>; a card without animations goes on at once.</summary>
-    public void RunAnimation(string name, Action? then)
-    {
-        if (uIAnimator is null)
-        {
-            then?.Invoke();
-            return;
-        }
+    public void RunAnimation(string name, Action? then) => AnimatorPlay.Run(uIAnimator, name, then);
 
-        uIAnimator.RunAnimation(name, then);
-    }
+    /// <summary><see cref="RunAnimation(string, Action?)"/> with a callback that may carry its state.</summary>
+    public void RunAnimation(string name, Callback then) => AnimatorPlay.Run(uIAnimator, name, then);
 
     /// <summary>Gives the card's object its pointer relay; the hand's drag code lives with it.</summary>
     partial void AttachDrag();

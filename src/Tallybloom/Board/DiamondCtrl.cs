@@ -20,5 +20,7 @@ public sealed class DiamondCtrl : BaseCtrl
 
     public void RunAnimation(string name, Action? then) => AnimatorPlay.Run(uIAnimator, name, then);
 
+    public void RunAnimation(string name, Callback then) => AnimatorPlay.Run(uIAnimator, name, then);
+
     protected override void OnDestroy() => GamePoolManager.RecoverDiamond(gameObject);
 }

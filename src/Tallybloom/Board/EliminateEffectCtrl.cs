@@ -26,8 +26,10 @@ public sealed class EliminateEffectCtrl : BaseCtrl
         }
 
         AnimatorPlay.Run(gameObject.GetComponent<UIAnimator>(), BurstAnimation, null);
-        TimeReckonManager.Instance.CreateTimeReckon(gameObject).StartTimerForSecond(EliminateTime, Recover);
+        TimeReckonManager.Instance.CreateTimeReckon(gameObject).StartTimerForSecond(EliminateTime, Callback.With(Recovered, this));
     }
+
+    private static readonly Action<EliminateEffectCtrl> Recovered = static e => e.Recover();
 
     protected override void OnDestroy() => GamePoolManager.RecoverEliminate(gameObject);
 

@@ -6,6 +6,10 @@ namespace Tallybloom.Board;
 
 public sealed partial class GameManager
 {
+    private readonly List<List<int>> savedColumns = new(BoardModel.Columns);
+    private readonly List<int> savedSteps = new(BoardModel.HandSize);
+    private readonly List<DiamondMergeData> savedDiamonds = new(2);
+
     /// <summary>The step of a new card: +1, -1, +2 or -2 with weights 80, 10, 5, 5.</summary>
     public int GetCardNumber() => BoardModel.DrawCardStep(RandomTool.Draws);
 
@@ -56,49 +60,54 @@ public sealed partial class GameManager
     /// <summary>Saves the board's numbers, column by column from the bottom line up.</summary>
     public void SaveMergeNumber()
     {
-        var columns = new List<List<int>>(mergeItemCtrls.Count);
-        foreach (var column in mergeItemCtrls)
+        // The lists only carry the numbers to the profile, which copies them: they are the same every time.
+        while (savedColumns.Count < mergeItemCtrls.Count)
         {
-            var numbers = new List<int>(column.Count);
-            foreach (var block in column)
+            savedColumns.Add(new List<int>(BoardModel.Lines));
+        }
+
+        savedColumns.RemoveRange(mergeItemCtrls.Count, savedColumns.Count - mergeItemCtrls.Count);
+        for (var c = 0; c < mergeItemCtrls.Count; c++)
+        {
+            var numbers = savedColumns[c];
+            numbers.Clear();
+            foreach (var block in mergeItemCtrls[c])
             {
                 numbers.Add(block.Number);
             }
-
-            columns.Add(numbers);
         }
 
-        GamePlayerPrefsManager.Instance.SaveMergeNumberInfo(columns);
+        GamePlayerPrefsManager.Instance.SaveMergeNumberInfo(savedColumns);
     }
 
     /// <summary>Saves the hand's steps, front card first.</summary>
     public void SaveCardNumber()
     {
-        var steps = new List<int>(cardCtrls.Count);
+        savedSteps.Clear();
         foreach (var card in cardCtrls)
         {
-            steps.Add(card.Number);
+            savedSteps.Add(card.Number);
         }
 
-        GamePlayerPrefsManager.Instance.SaveCardNumberInfo(steps);
+        GamePlayerPrefsManager.Instance.SaveCardNumberInfo(savedSteps);
     }
 
     /// <summary>Saves where the diamond blocks are, columns from the left, lines from the bottom.</summary>
     public void SaveDiamondMerge()
     {
-        var diamonds = new List<DiamondMergeData>();
+        savedDiamonds.Clear();
         foreach (var column in mergeItemCtrls)
         {
             foreach (var block in column)
             {
                 if (block.isDiamond)
                 {
-                    diamonds.Add(new DiamondMergeData(block.ColumnIndex, block.LineIndex));
+                    savedDiamonds.Add(new DiamondMergeData(block.ColumnIndex, block.LineIndex));
                 }
             }
         }
 
-        GamePlayerPrefsManager.Instance.SaveDiamondInfo(diamonds);
+        GamePlayerPrefsManager.Instance.SaveDiamondInfo(savedDiamonds);
     }
 
     /// <summary>Returns every block to the pool and empties the board.</summary>

@@ -21,22 +21,23 @@ public sealed class MergeEffectCtrl : BaseCtrl
         }
     }
 
+    private static readonly Action<MergeEffectCtrl> Finished = static e => e.Done();
+
+    private Callback afterward;
+
     /// <summary>Plays <paramref name="name"/>; when it ends, <paramref name="then"/> runs and the effect returns to its pool.</summary>
     public void RunAnimation(string name, Action? then)
     {
-        void Done()
-        {
-            then?.Invoke();
-            GameEntityManager.Instance.RecoveryMergeEffect(this);
-        }
+        afterward = new Callback(then);
+        AnimatorPlay.Run(uIAnimator, name, Callback.With(Finished, this));
+    }
 
-        if (uIAnimator is null)
-        {
-            Done();
-            return;
-        }
-
-        uIAnimator.RunAnimation(name, Done);
+    private void Done()
+    {
+        var then = afterward;
+        afterward = default;
+        then.Invoke();
+        GameEntityManager.Instance.RecoveryMergeEffect(this);
     }
 
     protected override void OnDestroy() => GamePoolManager.RecoverMergeEffect(gameObject);

@@ -26,7 +26,12 @@ public sealed class MergeItemCtrl : BaseCtrl
     /// <summary>Layer under which the block's merge effect is made.</summary>
     public Transform? effectFrame;
 
+    private static readonly Action<MergeItemCtrl> Narrowed = static b => b.ShowNewNumber();
+
     private MergeRaycast? raycast;
+
+    // What runs once the block has swollen into the number a card gave it.
+    private Callback afterExpand;
 
     /// <summary>Binds a pooled block object; an object without pictures (a test board) works the same minus the sprites.</summary>
     public MergeItemCtrl(GameObject go, int number, Transform? effectFrame)
@@ -67,26 +72,21 @@ public sealed class MergeItemCtrl : BaseCtrl
     public void SetButtonClick(Action action) => button?.onClick.AddListener(action);
 
     /// <summary>Adds a card step; a block still above 0 shows its new number between "Narrow" and "Expand", then <paramref name="then"/> runs.</summary>
-    public void MergeNumber(int n, Action? then)
+    public void MergeNumber(int n, Action? then) => MergeNumber(n, new Callback(then));
+
+    /// <summary><see cref="MergeNumber(int, Action?)"/> with a callback that may carry its state.</summary>
+    public void MergeNumber(int n, Callback then)
     {
         Number += n;
         UpdateMaxNumber();
         if (Number <= 0)
         {
-            then?.Invoke();
+            then.Invoke();
             return;
         }
 
-        RunAnimation("Narrow", () =>
-        {
-            RefreshSprites();
-            if (transform is not null)
-            {
-                GameEntityManager.Instance.CreateMergeEffect(effectFrame, Number, transform.position)?.RunAnimation("Eliminate", null);
-            }
-
-            RunAnimation("Expand", then);
-        });
+        afterExpand = then;
+        RunAnimation("Narrow", Callback.With(Narrowed, this));
     }
 
     /// <summary>Raises the number by one at the end of a merge.</summary>
@@ -100,16 +100,10 @@ public sealed class MergeItemCtrl : BaseCtrl
     }
 
     /// <summary>Plays a named block animation, then <paramref name="then"/>; a block without animations goes on at once.</summary>
-    public void RunAnimation(string name, Action? then)
-    {
-        if (uIAnimator is null)
-        {
-            then?.Invoke();
-            return;
-        }
+    public void RunAnimation(string name, Action? then) => AnimatorPlay.Run(uIAnimator, name, then);
 
-        uIAnimator.RunAnimation(name, then);
-    }
+    /// <summary><see cref="RunAnimation(string, Action?)"/> with a callback that may carry its state.</summary>
+    public void RunAnimation(string name, Callback then) => AnimatorPlay.Run(uIAnimator, name, then);
 
     /// <summary>Returns the block to its pool.</summary>
     public void MergeRecovery() => GameEntityManager.Instance.RecoveryMergeItem(this);
@@ -147,6 +141,20 @@ public sealed class MergeItemCtrl : BaseCtrl
 
         button?.onClick.RemoveAllListeners();
         GamePoolManager.RecoverMergeItem(gameObject);
+    }
+
+    // Between "Narrow" and "Expand": the new number, with its effect.
+    private void ShowNewNumber()
+    {
+        RefreshSprites();
+        if (transform is not null)
+        {
+            GameEntityManager.Instance.CreateMergeEffect(effectFrame, Number, transform.position)?.RunAnimation("Eliminate", null);
+        }
+
+        var then = afterExpand;
+        afterExpand = default;
+        RunAnimation("Expand", then);
     }
 
     private void UpdateMaxNumber()

@@ -29,7 +29,8 @@ public sealed class MergeScoreCtrl : BaseCtrl
 
     public Text? text;
 
-    private readonly TimeReckon.CallBack recover;
+    private static readonly Action<MergeScoreCtrl> Recovered = static s => s.Recover();
+
     private readonly CanvasGroup? group;
     private float age;
 
@@ -49,8 +50,7 @@ public sealed class MergeScoreCtrl : BaseCtrl
         }
 
         go.transform.localScale = new System.Numerics.Vector3(PopScale, PopScale, 1f);
-        recover = Recover;
-        TimeReckonManager.Instance.CreateTimeReckon(go).StartTimerForSecond(MoveTimes, recover);
+        TimeReckonManager.Instance.CreateTimeReckon(go).StartTimerForSecond(MoveTimes, Callback.With(Recovered, this));
     }
 
     public override void Update()

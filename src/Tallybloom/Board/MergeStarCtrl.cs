@@ -38,7 +38,12 @@ public sealed class MergeStarCtrl : BaseCtrl
     /// <summary>The layer the stars fly to and end under.</summary>
     public Transform? effectFrame;
 
-    private readonly TimeReckon.CallBack reparent;
+    private static readonly Action<MergeStarCtrl> Revealed = static s => s.Reveal();
+    private static readonly Action<MergeStarCtrl> Reparented = static s => s.Reparent();
+    private static readonly Action<MergeStarCtrl> Landed = static s => s.Land();
+
+    // What runs once the last star has arrived.
+    private Callback arrived;
 
     public MergeStarCtrl(GameObject go, Transform? effectFrame)
         : base(go)
@@ -49,14 +54,16 @@ public sealed class MergeStarCtrl : BaseCtrl
         image02 = t.childCount > 1 ? t.GetChild(1) : null;
         image03 = t.childCount > 2 ? t.GetChild(2) : null;
         image04 = t.childCount > 3 ? t.GetChild(3) : null;
-        reparent = Reparent;
         uIAnimator = go.GetComponent<UIAnimator>();
         ResetImages();
         AnimatorPlay.Run(uIAnimator, "Init", null);
     }
 
     /// <summary>Plays the stars; when the last has arrived the star goes back to its pool, then <paramref name="then"/> runs.</summary>
-    public void RunAnimation(Action? then)
+    public void RunAnimation(Action? then) => RunAnimation(new Callback(then));
+
+    /// <summary><see cref="RunAnimation(Action?)"/> with a callback that may carry its state.</summary>
+    public void RunAnimation(Callback then)
     {
         var go = gameObject;
         if (go is null)
@@ -64,8 +71,9 @@ public sealed class MergeStarCtrl : BaseCtrl
             return;
         }
 
-        AnimatorPlay.Run(uIAnimator, "Init", () => Reveal(then));
-        TimeReckonManager.Instance.CreateTimeReckon(go).StartTimerForSecond(ReparentTimes, reparent);
+        arrived = then;
+        AnimatorPlay.Run(uIAnimator, "Init", Callback.With(Revealed, this));
+        TimeReckonManager.Instance.CreateTimeReckon(go).StartTimerForSecond(ReparentTimes, Callback.With(Reparented, this));
     }
 
     protected override void OnDestroy()
@@ -78,7 +86,7 @@ public sealed class MergeStarCtrl : BaseCtrl
         GamePoolManager.RecoverMergeStar(gameObject);
     }
 
-    private void Reveal(Action? then)
+    private void Reveal()
     {
         if (gameObject is null)
         {
@@ -86,26 +94,35 @@ public sealed class MergeStarCtrl : BaseCtrl
         }
 
         var to = effectFrame is not null ? effectFrame.position : transform!.position;
-        RevealOne(image01, 0, to, null);
-        RevealOne(image02, 1, to, null);
-        RevealOne(image03, 2, to, null);
-        RevealOne(image04, 3, to, () =>
-        {
-            if (gameObject is null)
-            {
-                return;
-            }
-
-            GameEntityManager.Instance.RecoveryMergeStar(this);
-            then?.Invoke();
-        });
+        RevealOne(image01, 0, to, last: false);
+        RevealOne(image02, 1, to, last: false);
+        RevealOne(image03, 2, to, last: false);
+        RevealOne(image04, 3, to, last: true);
     }
 
-    private void RevealOne(Transform? image, int index, Vector3 to, Action? arrived)
+    // The last star has arrived: the effect goes back to its pool, then the caller's callback runs.
+    private void Land()
+    {
+        if (gameObject is null)
+        {
+            return;
+        }
+
+        var then = arrived;
+        arrived = default;
+        GameEntityManager.Instance.RecoveryMergeStar(this);
+        then.Invoke();
+    }
+
+    private void RevealOne(Transform? image, int index, Vector3 to, bool last)
     {
         if (image is null)
         {
-            arrived?.Invoke();
+            if (last)
+            {
+                Land();
+            }
+
             return;
         }
 
@@ -126,9 +143,9 @@ public sealed class MergeStarCtrl : BaseCtrl
 
         seq.Join(image.DOMove(to, DisappearTimes));
         seq.SetTarget(gameObject!);
-        if (arrived is not null)
+        if (last)
         {
-            seq.OnComplete(arrived);
+            seq.OnComplete(Landed, this);
         }
     }
 

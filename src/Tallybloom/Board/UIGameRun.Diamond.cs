@@ -25,7 +25,7 @@ public sealed partial class UIGameRun
         var gem = GameEntityManager.Instance.CreateDiamond(MergeEffectFrame, block.transform!.position);
         if (gem is not null)
         {
-            gem.RunAnimation("Appear", () => FlyToCounter(gem));
+            gem.RunAnimation("Appear", Callback.With(flyToCounter ??= FlyToCounter, gem));
         }
 
         prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, gm.pendingToken + GameStaticData.MergeReward));
@@ -51,8 +51,11 @@ public sealed partial class UIGameRun
             return;
         }
 
-        gem.transform.DOMove(diamondIcon.position, DiamondMoveTime).OnComplete(() => CreditDiamond(gem));
+        gem.transform.DOMove(diamondIcon.position, DiamondMoveTime).OnComplete(creditDiamond ??= CreditDiamond, gem);
     }
+
+    private Action<DiamondCtrl>? flyToCounter;
+    private Action<DiamondCtrl>? creditDiamond;
 
     // The gem lands (or a new run clears it first): the balance, the run's diamond count and the counter.
     private void CreditDiamond(DiamondCtrl gem)

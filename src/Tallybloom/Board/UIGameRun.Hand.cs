@@ -75,14 +75,11 @@ public sealed partial class UIGameRun
 
         card.SetLocalPosition(DragCardPosition[GameStaticData.CardCount - 1]);
         gm.cardCtrls.Add(card);
-        card.RunAnimation("AppearInit", () =>
-        {
-            if (card.gameObject is not null)
-            {
-                card.gameObject.SetActive(false);
-            }
-        });
+        card.RunAnimation("AppearInit", Callback.With(HideCard, card));
     }
+
+    private static readonly Action<CardCtrl> HideCard = static card => card.gameObject?.SetActive(false);
+    private Action<CardCtrl>? moveIntoSlot;
 
     /// <summary>Shows the first hidden card of the hand; it moves into its slot once it has popped up.</summary>
     public void CardAppear()
@@ -97,7 +94,7 @@ public sealed partial class UIGameRun
             }
 
             card.gameObject.SetActive(true);
-            card.RunAnimation("Appear", () => MoveIntoSlot(card));
+            card.RunAnimation("Appear", Callback.With(moveIntoSlot ??= MoveIntoSlot, card));
             return;
         }
     }

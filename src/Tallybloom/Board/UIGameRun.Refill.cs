@@ -146,7 +146,7 @@ public sealed partial class UIGameRun
             var column = board[c];
             for (var l = 0; l < column.Count; l++)
             {
-                StartFall(column[l], l, (c * MergeDropColumnInterval) + (l * MergeDropLineInterval));
+                StartFall(column[l], (c * MergeDropColumnInterval) + (l * MergeDropLineInterval));
             }
         }
 
@@ -196,7 +196,7 @@ public sealed partial class UIGameRun
                 continue;
             }
 
-            StartFall(block, line, d);
+            StartFall(block, d);
             if (i == refillPlan.DiamondIndex)
             {
                 diamond = block;
@@ -241,17 +241,14 @@ public sealed partial class UIGameRun
         return block;
     }
 
-    private void StartFall(MergeItemCtrl block, int line, float delay)
-    {
-        var run = runId;
-        StartRunTimer(block.gameObject, delay, () =>
-        {
-            if (run == runId && block.transform is not null)
-            {
-                block.transform.DOLocalMoveY(RestY(line), MergeItemDropTimes);
-            }
-        });
-    }
+    // The block falls to its line: it was placed there (LineIndex) when the fall was planned, and nothing moves it
+    // before the board settles.
+    private void StartFall(MergeItemCtrl block, float delay) =>
+        StartRunTimer(block.gameObject, delay, Callback.With(fallNow ??= FallNow, block));
+
+    private void FallNow(MergeItemCtrl block) => block.transform?.DOLocalMoveY(RestY(block.LineIndex), MergeItemDropTimes);
+
+    private Action<MergeItemCtrl>? fallNow;
 
     // The board is made anew as five empty column lists; the lists themselves are kept from run to run.
     private void ResetBoardLists()

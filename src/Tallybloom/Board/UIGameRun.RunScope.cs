@@ -45,7 +45,21 @@ public sealed partial class UIGameRun
         timer.StartTimerForSecond(seconds, callback);
     }
 
+    private void StartRunTimer(string name, float seconds, Callback callback)
+    {
+        var timer = TimeReckonManager.Instance.CreateTimeReckon(name, pageObject);
+        Track(timer);
+        timer.StartTimerForSecond(seconds, callback);
+    }
+
     private void StartRunTimer(GameObject? target, float seconds, TimeReckon.CallBack callback)
+    {
+        var timer = TimeReckonManager.Instance.CreateTimeReckon(target);
+        Track(timer);
+        timer.StartTimerForSecond(seconds, callback);
+    }
+
+    private void StartRunTimer(GameObject? target, float seconds, Callback callback)
     {
         var timer = TimeReckonManager.Instance.CreateTimeReckon(target);
         Track(timer);
@@ -69,7 +83,8 @@ public sealed partial class UIGameRun
     /// <summary>
     /// Ends everything still under way from an earlier run before a new one is set up: its timers, the tweens of
     /// blocks, cards and effects, the effects themselves, cards in flight, an armed tool and its hammer or
-    /// rainbow. A gem still flying to the counter is credited at once.
+    /// rainbow. A gem still flying to the counter is credited at once. So no callback of the turn's timers and
+    /// animations (the animators' waits are tweens of their entities) runs into the next run.
     /// </summary>
     private void CancelRun()
     {

@@ -30,44 +30,61 @@ public sealed partial class UIGameRun
     /// <summary>Total award of a merge: the per-block award for every block of the group.</summary>
     public static int MergeTotalAward(int number, int slidCount) => Rules.BoardModel.MergeTotalAward(number, slidCount);
 
+    // The turn's callbacks, made once: what they work on is handed in, and a set-up stops those of the run before.
+    private Action<MergeItemCtrl>? afterDrop;
+    private Action<MergeItemCtrl>? afterEliminate;
+    private Action<MergeItemCtrl>? completeMerge;
+    private Action<SlidePair>? slideNow;
+    private readonly Stack<SlidePair> slidePairs = new(GameStaticData.MergeColumn * GameStaticData.MergeLine);
+
+    private static readonly Action<MergeItemCtrl> RecoverSlid = static merge =>
+    {
+        if (merge.gameObject is not null)
+        {
+            merge.MergeRecovery();
+        }
+    };
+
     /// <summary>The front card was released on <paramref name="block"/>: its step changes the block and the turn starts.</summary>
     private void DropCard(CardCtrl card, MergeItemCtrl block)
     {
-        var run = runId;
         GamePlayerPrefsManager.Instance.HoldTurn();
         DetectionDiamond(block);
-        block.MergeNumber(card.Number, () =>
-        {
-            if (run != runId || block.gameObject is null)
-            {
-                return;
-            }
+        block.MergeNumber(card.Number, Callback.With(afterDrop ??= AfterDrop, block));
+    }
 
-            SetToolAttention();
-            SurplusCardReplace();
-            if (!GetMergeItemsBaseTarget(block.ColumnIndex, block.LineIndex))
-            {
-                SettleClose();
-            }
-        });
+    private void AfterDrop(MergeItemCtrl block)
+    {
+        if (block.gameObject is null)
+        {
+            return;
+        }
+
+        SetToolAttention();
+        SurplusCardReplace();
+        if (!GetMergeItemsBaseTarget(block.ColumnIndex, block.LineIndex))
+        {
+            SettleClose();
+        }
     }
 
     /// <summary>Removes one block (at 0 or below, or by a tool), then the column falls and refills.</summary>
     partial void EliminateMerge(MergeItemCtrl merge)
     {
-        var run = runId;
         DetectionDiamond(merge);
         GameManager.Instance.mergeItemCtrls[merge.ColumnIndex].Remove(merge);
-        merge.RunAnimation("Eliminate", () =>
-        {
-            if (run != runId || merge.gameObject is null)
-            {
-                return;
-            }
+        merge.RunAnimation("Eliminate", Callback.With(afterEliminate ??= AfterEliminate, merge));
+    }
 
-            merge.MergeRecovery();
-            SurplusMergeItemsDrop();
-        });
+    private void AfterEliminate(MergeItemCtrl merge)
+    {
+        if (merge.gameObject is null)
+        {
+            return;
+        }
+
+        merge.MergeRecovery();
+        SurplusMergeItemsDrop();
     }
 
     /// <summary>The group just found slides into <paramref name="target"/>, deepest blocks first; then the target rises by one.</summary>
@@ -91,15 +108,7 @@ public sealed partial class UIGameRun
         DetectionDiamond(target);
         CreateScoreAt(perBlock, target);
         ApplyMergeAward(total);
-
-        var run = runId;
-        StartRunTimer(MergeAnimationTimeName, (MergeStepData.MergeTime * stepCount) + MergeRiseDelay, () =>
-        {
-            if (run == runId && target.gameObject is not null)
-            {
-                CompleteMerge(target);
-            }
-        });
+        StartRunTimer(MergeAnimationTimeName, (MergeStepData.MergeTime * stepCount) + MergeRiseDelay, Callback.With(completeMerge ??= CompleteMergeIfThere, target));
     }
 
     /// <summary>The settle check: a chain merge goes on; otherwise the turn closes.</summary>
@@ -191,29 +200,39 @@ public sealed partial class UIGameRun
     // has just read stays as it was until the search's callers are done with it.
     private void StartSlide(MergeItemCtrl merge, MergeItemCtrl into, float delay)
     {
-        var run = runId;
-        StartRunTimer(merge.gameObject, delay, () =>
+        var pair = slidePairs.Count > 0 ? slidePairs.Pop() : new SlidePair();
+        pair.Merge = merge;
+        pair.Into = into;
+        StartRunTimer(merge.gameObject, delay, Callback.With(slideNow ??= SlideNow, pair));
+    }
+
+    private void SlideNow(SlidePair pair)
+    {
+        var (merge, into) = (pair.Merge!, pair.Into!);
+        pair.Merge = null;
+        pair.Into = null;
+        slidePairs.Push(pair);
+        if (merge.gameObject is not null && into.gameObject is not null)
         {
-            if (run == runId && merge.gameObject is not null && into.gameObject is not null)
-            {
-                Slide(merge, into);
-            }
-        });
+            Slide(merge, into);
+        }
     }
 
     // Drawn beneath its target, the block slides into it and goes back to the pool.
-    private void Slide(MergeItemCtrl merge, MergeItemCtrl into)
+    private static void Slide(MergeItemCtrl merge, MergeItemCtrl into)
     {
         var t = merge.transform!;
         t.SetSiblingIndex(Math.Max(0, into.transform!.GetSiblingIndex() - 1));
         GameManager.Instance.mergeItemCtrls[merge.ColumnIndex].Remove(merge);
-        t.DOLocalMove(into.transform.localPosition, MergeStepData.MergeTime).OnComplete(() =>
+        t.DOLocalMove(into.transform.localPosition, MergeStepData.MergeTime).OnComplete(RecoverSlid, merge);
+    }
+
+    private void CompleteMergeIfThere(MergeItemCtrl target)
+    {
+        if (target.gameObject is not null)
         {
-            if (merge.gameObject is not null)
-            {
-                merge.MergeRecovery();
-            }
-        });
+            CompleteMerge(target);
+        }
     }
 
     private void CompleteMerge(MergeItemCtrl target)
@@ -229,24 +248,24 @@ public sealed partial class UIGameRun
             return;
         }
 
-        var run = runId;
-        var star = GameEntityManager.Instance.CreateMergeStar(target.transform, System.Numerics.Vector3.Zero, MergeEffectFrame);
-        if (star is null)
-        {
-            return;
-        }
+        GameEntityManager.Instance.CreateMergeStar(target.transform, System.Numerics.Vector3.Zero, MergeEffectFrame)?.RunAnimation(starArrived ??= StarArrived);
+    }
 
-        star.RunAnimation(() =>
-        {
-            if (run != runId)
-            {
-                return;
-            }
+    // The stars have reached the hand: the card they bring pops in.
+    private void StarArrived()
+    {
+        SoundManage.Instance.PlayMusic(SoundManage.Fill);
+        CardAppear();
+        SetToolAttention();
+    }
 
-            SoundManage.Instance.PlayMusic(SoundManage.Fill);
-            CardAppear();
-            SetToolAttention();
-        });
+    private Action? starArrived;
+
+    // A slid block and the block it slides into, kept for its timer; handed back when the slide starts.
+    private sealed class SlidePair
+    {
+        public MergeItemCtrl? Merge;
+        public MergeItemCtrl? Into;
     }
 
     private void CreateScoreAt(int value, MergeItemCtrl block) =>

@@ -8,19 +8,26 @@ public sealed partial class GamePlayerPrefsManager
     /// <summary>Stores the board: one array per column, each with its numbers from the bottom line up.</summary>
     public void SaveMergeNumberInfo(List<List<int>> columns)
     {
-        var board = new JsonArray();
-        foreach (var column in columns)
+        var board = jsonData[MergeNumberList] as JsonArray;
+        if (board is null)
         {
-            var lines = new JsonArray();
-            foreach (var number in column)
-            {
-                lines.Add(number);
-            }
-
-            board.Add(lines);
+            board = new JsonArray();
+            jsonData[MergeNumberList] = board;
         }
 
-        jsonData[MergeNumberList] = board;
+        // The arrays stay and only the numbers that changed get new nodes: a settled turn changes a few cells.
+        Resize(board, columns.Count);
+        for (var c = 0; c < columns.Count; c++)
+        {
+            if (board[c] is not JsonArray lines)
+            {
+                lines = new JsonArray();
+                board[c] = lines;
+            }
+
+            SetInts(lines, columns[c]);
+        }
+
         SaveData();
     }
 
@@ -33,13 +40,13 @@ public sealed partial class GamePlayerPrefsManager
             return;
         }
 
-        var hand = new JsonArray();
-        foreach (var step in steps)
+        if (jsonData[CardNumberList] is not JsonArray hand)
         {
-            hand.Add(step);
+            hand = new JsonArray();
+            jsonData[CardNumberList] = hand;
         }
 
-        jsonData[CardNumberList] = hand;
+        SetInts(hand, steps);
         SaveData();
     }
 
@@ -52,14 +59,52 @@ public sealed partial class GamePlayerPrefsManager
             return;
         }
 
-        var list = new JsonArray();
-        foreach (var d in diamonds)
+        if (jsonData[DiamondList] is not JsonArray list)
         {
-            list.Add(new JsonObject { [DiamondColumnIndex] = d.ColumnIndex, [DiamondLineIndex] = d.LineIndex });
+            list = new JsonArray();
+            jsonData[DiamondList] = list;
         }
 
-        jsonData[DiamondList] = list;
+        Resize(list, diamonds.Count);
+        for (var i = 0; i < diamonds.Count; i++)
+        {
+            if (list[i] is not JsonObject entry || entry.Count != 2 || !entry.ContainsKey(DiamondColumnIndex) || !entry.ContainsKey(DiamondLineIndex))
+            {
+                entry = new JsonObject();
+                list[i] = entry;
+            }
+
+            SetInt(entry, DiamondColumnIndex, diamonds[i].ColumnIndex);
+            SetInt(entry, DiamondLineIndex, diamonds[i].LineIndex);
+        }
+
         SaveData();
+    }
+
+    // The array as long as asked: extra elements dropped from the end, missing ones added as null (set right after).
+    private static void Resize(JsonArray array, int count)
+    {
+        while (array.Count > count)
+        {
+            array.RemoveAt(array.Count - 1);
+        }
+
+        while (array.Count < count)
+        {
+            array.Add(null);
+        }
+    }
+
+    private static void SetInts(JsonArray array, List<int> values)
+    {
+        Resize(array, values.Count);
+        for (var i = 0; i < values.Count; i++)
+        {
+            if (!HoldsNumber(array[i], values[i]))
+            {
+                array[i] = values[i];
+            }
+        }
     }
 
     public List<List<int>> GetMergeNumberInfo()

@@ -138,7 +138,7 @@ public sealed partial class GamePlayerPrefsManager
         if (settled)
         {
             pending = false;
-            Log.Info(SavedLogPrefix + TextHash(text));
+            Log.Info(SavedLogLine(text));
         }
 
         PlayerPrefs.SetString(SaveDataKey, text);
@@ -152,7 +152,17 @@ public sealed partial class GamePlayerPrefsManager
     }
 
     /// <summary>A short stable fingerprint of a profile text (FNV-1a over its UTF-16 units), as the save log shows it.</summary>
-    public static string TextHash(string text)
+    public static string TextHash(string text) => Hash(text).ToString("x16", CultureInfo.InvariantCulture);
+
+    // The log line of a save, made as one text: the prefix and the fingerprint.
+    private static string SavedLogLine(string text) =>
+        string.Create(SavedLogPrefix.Length + 16, Hash(text), static (span, h) =>
+        {
+            SavedLogPrefix.CopyTo(span);
+            h.TryFormat(span[SavedLogPrefix.Length..], out _, "x16", CultureInfo.InvariantCulture);
+        });
+
+    private static ulong Hash(string text)
     {
         var h = 14695981039346656037UL;
         foreach (var c in text)
@@ -160,7 +170,7 @@ public sealed partial class GamePlayerPrefsManager
             h = (h ^ c) * 1099511628211UL;
         }
 
-        return h.ToString("x16", CultureInfo.InvariantCulture);
+        return h;
     }
 
     /// <summary>The scope of <see cref="Batch"/>.</summary>

@@ -68,7 +68,7 @@ public sealed partial class GamePlayerPrefsManager : Singleton<GamePlayerPrefsMa
 
     public void SaveData(string key, int value)
     {
-        jsonData[key] = value;
+        SetInt(jsonData, key, value);
         SaveData();
     }
 
@@ -97,26 +97,29 @@ public sealed partial class GamePlayerPrefsManager : Singleton<GamePlayerPrefsMa
 
     public bool Detection(string key) => jsonData.ContainsKey(key);
 
-    /// <summary>Removes a member by rebuilding the profile without it; an absent member writes nothing.</summary>
+    /// <summary>Removes a member, the others staying in their order; an absent member writes nothing.</summary>
     public void DelectData(string key)
     {
-        if (!jsonData.ContainsKey(key))
+        if (!jsonData.Remove(key))
         {
             return;
         }
 
-        var rebuilt = new JsonObject();
-        foreach (var member in jsonData)
-        {
-            if (member.Key != key)
-            {
-                rebuilt[member.Key] = member.Value?.DeepClone();
-            }
-        }
-
-        jsonData = rebuilt;
         SaveData();
     }
+
+    // Sets an integer member (or array element's) value; one that already holds that number as a number is left as
+    // it is, so saving what did not change makes no new node.
+    private static void SetInt(JsonObject o, string key, int value)
+    {
+        if (!HoldsNumber(o[key], value))
+        {
+            o[key] = value;
+        }
+    }
+
+    private static bool HoldsNumber(JsonNode? node, int value) =>
+        node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var held) && held == value;
 
     /// <summary>The member's text form parsed as a signed 32-bit decimal integer.</summary>
     internal static bool TryReadInt(JsonNode? node, out int value)

@@ -13,7 +13,9 @@ public sealed class TimeReckon : Behaviour
     public delegate void CallBack();
 
     /// <summary>Called in order when the timer fires; added to, never replaced.</summary>
-    public readonly List<CallBack> onComplete = new(1);
+    public readonly List<Callback> onComplete = new(1);
+
+    private static readonly Action<CallBack> CallPlain = static c => c();
 
     public GameObject? target;
     public string ReckonName = "";
@@ -59,7 +61,14 @@ public sealed class TimeReckon : Behaviour
     }
 
     /// <summary>Starts the countdown of <paramref name="time"/> seconds; the start frame's duration counts already.</summary>
-    public void StartTimerForSecond(float time, CallBack onComplete)
+    public void StartTimerForSecond(float time, CallBack onComplete) =>
+        StartTimerForSecond(time, onComplete is null ? default : Callback.With(CallPlain, onComplete));
+
+    /// <summary>
+    /// <see cref="StartTimerForSecond(float, CallBack)"/> with a callback that may carry its state, so a timer
+    /// started every turn needs no closure.
+    /// </summary>
+    public void StartTimerForSecond(float time, Callback onComplete)
     {
         if (stopped)
         {
@@ -122,7 +131,7 @@ public sealed class TimeReckon : Behaviour
             var n = onComplete.Count;
             for (var i = 0; i < n && !stopped; i++)
             {
-                onComplete[i]();
+                onComplete[i].Invoke();
             }
         }
     }

@@ -13,6 +13,7 @@ public sealed class TimeReckonManager : Singletion<TimeReckonManager>
 
     // Objects of stopped timers, hidden, for the next timers.
     private readonly Stack<TimeReckon> spare = new(32);
+    private readonly Dictionary<string, List<string>> timerNames = new(StringComparer.Ordinal);
 
     /// <summary>Hidden timer objects waiting for their next use.</summary>
     public int SpareCount => spare.Count;
@@ -25,11 +26,11 @@ public sealed class TimeReckonManager : Singletion<TimeReckonManager>
     /// <summary>An unnamed timer for <paramref name="target"/>: "Timer For X", else the first free of "Timer For X0", "X1", ...</summary>
     public TimeReckon CreateTimeReckon(GameObject? target)
     {
-        var targetName = target?.Name ?? "";
-        var name = NamePrefix + targetName;
+        var names = NamesFor(target?.Name ?? "");
+        var name = names[0];
         for (var i = 0; reckonDic.ContainsKey(name); i++)
         {
-            name = string.Format(CultureInfo.InvariantCulture, "Timer For {0}{1}", targetName, i);
+            name = i + 1 < names.Count ? names[i + 1] : AddName(names, i);
         }
 
         return Make(name, target);
@@ -38,7 +39,7 @@ public sealed class TimeReckonManager : Singletion<TimeReckonManager>
     /// <summary>A named timer "Timer For " + <paramref name="reckonName"/>, whatever the target; a pending one of that name is stopped first.</summary>
     public TimeReckon CreateTimeReckon(string reckonName, GameObject? target)
     {
-        var name = NamePrefix + reckonName;
+        var name = NamesFor(reckonName)[0];
         if (reckonDic.TryGetValue(name, out var old))
         {
             old.StopTimer();
@@ -66,6 +67,27 @@ public sealed class TimeReckonManager : Singletion<TimeReckonManager>
             go.SetActive(false);
             spare.Push(timer);
         }
+    }
+
+    // Timer names are made once per target name and counter, so a turn's timers build no text: "Timer For X",
+    // then "Timer For X0", "Timer For X1", ...
+    private List<string> NamesFor(string targetName)
+    {
+        if (!timerNames.TryGetValue(targetName, out var names))
+        {
+            names = [NamePrefix + targetName];
+            timerNames[targetName] = names;
+        }
+
+        return names;
+    }
+
+    private static string AddName(List<string> names, int counter)
+    {
+        var targetName = names[0][NamePrefix.Length..];
+        var name = string.Format(CultureInfo.InvariantCulture, "Timer For {0}{1}", targetName, counter);
+        names.Add(name);
+        return name;
     }
 
     private TimeReckon Make(string name, GameObject? target)
