@@ -1,6 +1,3 @@
-using System.Runtime.InteropServices;
-using System.Text;
-
 namespace Tallybloom.Desktop;
 
 /// <summary>
@@ -9,7 +6,7 @@ namespace Tallybloom.Desktop;
 /// variable, so the program gives it to itself: it starts again in place (same process id) with the variable set,
 /// after removing what the first start made. A variable already set (tests, profiling) is left as it is.
 /// </summary>
-internal static partial class RuntimeDiagnostics
+internal static class RuntimeDiagnostics
 {
     public const string Variable = "DOTNET_EnableDiagnostics";
 
@@ -20,27 +17,8 @@ internal static partial class RuntimeDiagnostics
             return;
         }
 
-        string[] argv;
-        try
-        {
-            argv = File.ReadAllText("/proc/self/cmdline").Split('\0', StringSplitOptions.None);
-            if (argv.Length > 0 && argv[^1].Length == 0)
-            {
-                argv = argv[..^1];
-            }
-        }
-        catch (IOException)
-        {
-            return;
-        }
-
-        if (argv.Length == 0 || SetEnv(Variable, "0", 1) != 0)
-        {
-            return;
-        }
-
         RemoveOwnEndpoints();
-        _ = Exec("/proc/self/exe", argv);
+        SelfExec.Restart(Variable, "0");
 
         // Only reached when the new start could not be made: play on with diagnostics as they are.
         Environment.SetEnvironmentVariable(Variable, "0");
@@ -85,39 +63,4 @@ internal static partial class RuntimeDiagnostics
             }
         }
     }
-
-    private static unsafe int Exec(string path, string[] argv)
-    {
-        // execve wants NUL-ended C strings in a NULL-ended array; the environment is this process's own, with the variable set.
-        var handles = new List<GCHandle>();
-        try
-        {
-            var args = new IntPtr[argv.Length + 1];
-            for (var i = 0; i < argv.Length; i++)
-            {
-                var bytes = Encoding.UTF8.GetBytes(argv[i] + "\0");
-                var h = GCHandle.Alloc(bytes, GCHandleType.Pinned);
-                handles.Add(h);
-                args[i] = h.AddrOfPinnedObject();
-            }
-
-            fixed (IntPtr* a = args)
-            {
-                return ExecV(path, a);
-            }
-        }
-        finally
-        {
-            foreach (var h in handles)
-            {
-                h.Free();
-            }
-        }
-    }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnv(string name, string value, int overwrite);
-
-    [LibraryImport("libc", EntryPoint = "execv", StringMarshalling = StringMarshalling.Utf8)]
-    private static unsafe partial int ExecV(string path, IntPtr* argv);
 }

@@ -15,13 +15,19 @@ internal sealed unsafe class X11 : IDisposable
     private readonly IntPtr lib;
     private readonly IntPtr display;
 
-    public X11()
+    /// <summary>A connection to <paramref name="name"/> (":5"), or to the display DISPLAY names.</summary>
+    public X11(string? name = null)
     {
         lib = NativeLibrary.Load("libX11.so.6");
-        display = Fn<IntPtr, IntPtr>("XOpenDisplay")(IntPtr.Zero);
+        var bytes = name is null ? null : System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* n = bytes)
+        {
+            display = Fn<IntPtr, IntPtr>("XOpenDisplay")((IntPtr)n);
+        }
+
         if (display == IntPtr.Zero)
         {
-            throw new InvalidOperationException("cannot open the X display " + Environment.GetEnvironmentVariable("DISPLAY"));
+            throw new InvalidOperationException("cannot open the X display " + (name ?? Environment.GetEnvironmentVariable("DISPLAY")));
         }
     }
 
