@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tallybloom.Desktop.Tests;
 
 /// <summary>
@@ -29,7 +27,7 @@ public sealed class WindowOpenFailureTests
             try
             {
                 using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = server.Display });
-                var shown = WaitForLog(data, "first frame shown", game, StartLimit);
+                var shown = ProgramStartTests.WaitForLog(data, "first frame shown", game, StartLimit);
                 Assert.True(shown, $"start {start}: the window did not show its first frame; the program {(game.HasExited ? "ended: " + game.WaitForExit(TimeSpan.FromSeconds(5)).Err : "kept running")}");
             }
             finally
@@ -97,27 +95,5 @@ public sealed class WindowOpenFailureTests
                 x.Dispose();
             }
         }
-    }
-
-    private static bool WaitForLog(string folder, string text, GameProcess game, TimeSpan limit)
-    {
-        var log = Path.Combine(folder, "tallybloom.log");
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < limit)
-        {
-            if (File.Exists(log) && File.ReadAllText(log).Contains(text, StringComparison.Ordinal))
-            {
-                return true;
-            }
-
-            if (game.HasExited)
-            {
-                return false;
-            }
-
-            Thread.Sleep(20);
-        }
-
-        return false;
     }
 }
