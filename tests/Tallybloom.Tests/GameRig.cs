@@ -21,6 +21,9 @@ internal sealed class GameRig : IDisposable
         Resources.ClearCache();
         GameBoot.Configure(Host.World);
         RandomTool.Seed(seed);
+
+        // A share never writes into the real pictures folder.
+        Platform.SharePhotoFile.PicturesOverride = Path.Combine(Host.DataFolder, "Pictures");
         Log.Written += OnLog;
         Ui.PageCatalog.ShowRequested += OnShowRequested;
     }
@@ -96,6 +99,7 @@ internal sealed class GameRig : IDisposable
     {
         Log.Written -= OnLog;
         Ui.PageCatalog.ShowRequested -= OnShowRequested;
+        Platform.SharePhotoFile.PicturesOverride = null;
         Host.Dispose();
     }
 

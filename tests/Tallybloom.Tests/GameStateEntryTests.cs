@@ -91,21 +91,20 @@ public sealed class GameStateEntryTests
     }
 
     [Fact]
-    public void A_run_with_collected_diamonds_and_no_double_gems_page_in_the_build_takes_the_offer_as_declined()
+    public void A_run_with_collected_diamonds_offers_the_double_first_and_records_the_bests_only_after_it()
     {
         using var rig = StartedWith("\"PlayerScore\":10,\"PlayerMaxNumber\":5");
         var gm = GameRig.Gm;
         (gm.rewardDiamond, gm.curScore, gm.curMaxNumber) = (3, 500, 12);
-        Assert.False(Ui.PageCatalog.Exists("UIGameMoreGems"));
+        rig.PagesShown.Clear();
 
         GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
 
-        Assert.Contains("UIGameMoreGems", rig.PagesShown);
-        Assert.Equal(0, gm.rewardDiamond);
+        Assert.Equal(["UIGameMoreGems"], rig.PagesShown);
+        Assert.Equal(3, gm.rewardDiamond);
         Assert.True(gm.isFinish);
         Assert.False(gm.isRun);
-        Assert.Equal((500, 12), (GameData.MaxGameScore, GameData.MaxNumber));
-        Assert.Equal("UIGameNewRecord", rig.PagesShown[^1]);
+        Assert.Equal((10, 5), (GameData.MaxGameScore, GameData.MaxNumber));
     }
 
     [Fact]

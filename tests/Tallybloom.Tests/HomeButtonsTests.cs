@@ -54,8 +54,9 @@ public sealed class HomeButtonsTests
             home.Click(button);
             Assert.True(sounds.Count(s => s == "oneshot ButtonClick") == before + 1, button + " played one click");
 
-            // The shop opens over the page and settings hides it; close them so the next button can be reached.
+            // The shop and the tips open over the page and settings hides it; close them so the next button can be reached.
             Ui.PageCatalog.Close("UIGameShop");
+            Ui.PageCatalog.Close("UIGameTips");
             Ui.PageCatalog.Close("UIGameSetting");
             home.Host.Step(30);
         }

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Tallybloom.Board;
 using Tallybloom.Flow;
 using Tallybloom.Rules;
-using Tallybloom.Ui;
 using Xunit.Abstractions;
 using static Tallybloom.Tests.ModelFixtures;
 
@@ -78,8 +77,9 @@ public sealed class ModelEquivalenceTests(ITestOutputHelper output)
 
             if (end == TurnEnd.HandEmpty && played.Divergence is null)
             {
-                // The next run starts from the results page's play-again button, as a player would start it.
-                Assert.True(p.Host.RunUntil(() => UIManager.Instance.GetPage("UIGameResult") is { isActive: true }, 600), $"turn {turn}: no results page");
+                // The next run starts from the results page's play-again button, as a player would start it
+                // who takes no revive (the model knows none).
+                EndingPages.ToResults(p);
                 runSeed++;
                 RandomTool.Seed(runSeed);
                 draws = new SeededDraws(runSeed);

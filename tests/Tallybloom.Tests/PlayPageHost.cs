@@ -101,6 +101,15 @@ internal sealed class PlayPageHost : IDisposable
         EnterRun(beforeRun);
     }
 
+    /// <summary>Starts a game whose store holds <paramref name="profile"/>, as a launch after the last one was killed, and enters the run.</summary>
+    public void StartStored(string profile)
+    {
+        GameRig.StoreProfile(profile);
+        Rig.StartGame();
+        Gm.gameType = GameType.Normal;
+        EnterRun(null);
+    }
+
     /// <summary>Starts the game on a first launch (the guided first game not yet done) and enters the run, settled.</summary>
     public void StartCourseRun()
     {

@@ -16,16 +16,55 @@ public sealed class ResultPageTests
     [InlineData(100000, 100001, 100000, true)]
     public void The_rating_prompt_follows_the_score_milestones(int stored, int score, int storedAfter, bool offered)
     {
-        using var rig = new GameRig();
-        rig.StartGame();
+        // A run of this score ends with its last card; the best score stays 1234 or is beaten by it.
+        using var p = EndingPages.Run(revives: 0, score: score);
         GameData.MaxGameScore = 1234;
         GameRig.Prefs.SaveData(GamePlayerPrefsManager.FirstStar, stored);
-        rig.PagesShown.Clear();
 
-        UIGameResult.ApplyRatingPrompt(score);
+        EndingPages.PlayOutTheHand(p);
+        Assert.True(p.Host.RunUntil(() => EndingPages.Shown("UIGameResult"), PlayPageHost.FramesFor(6f)));
 
         Assert.Equal(storedAfter, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.FirstStar));
-        Assert.Equal(offered, rig.PagesShown.Contains("UIGameEvaluate"));
+        Assert.Equal(offered, EndingPages.Shown("UIGameEvaluate"));
+        Assert.Equal(offered, p.Rig.PagesShown.Contains("UIGameEvaluate"));
+    }
+
+    [Theory]
+    [InlineData("Button_Close", "", false)]
+    [InlineData("Star/Button_Ok", "", false)]
+    [InlineData("Star/Button_Ok", "https://store.example", true)]
+    public void The_rating_page_closes_on_either_button_and_ok_opens_the_store_page_only_when_one_is_configured(string button, string store, bool opens)
+    {
+        var saved = (Engine.Platform.Config, Engine.Platform.Launcher);
+        var opened = new List<string>();
+        try
+        {
+            Engine.Platform.Config = new Engine.PlatformConfig { StoreUrl = store };
+            Engine.Platform.Launcher = start =>
+            {
+                opened.Add(start.ArgumentList[0]);
+                return true;
+            };
+            using var p = EndingPages.Run(revives: 0, score: 420);
+
+            EndingPages.PlayOutTheHand(p);
+
+            // A new best score: the banner first, then the results, with the first rating prompt on top.
+            Assert.True(p.Host.RunUntil(() => EndingPages.Shown("UIGameResult") && EndingPages.Shown("UIGameEvaluate"), PlayPageHost.FramesFor(6f)));
+            var sounds = p.Host.Backend.NullAudio.Log.Count;
+            EndingPages.LetItOpen(p);
+            p.Host.ClickPath(EndingPages.Rating + button);
+            EndingPages.LetItOpen(p);
+
+            Assert.False(EndingPages.Shown("UIGameEvaluate"));
+            Assert.True(EndingPages.Shown("UIGameResult"));
+            Assert.Equal(opens ? ["https://store.example/store/apps/details?id=com.zandoro.tallybloom"] : [], opened);
+            Assert.DoesNotContain("oneshot ButtonClick", p.Host.Backend.NullAudio.Log.Skip(sounds));
+        }
+        finally
+        {
+            (Engine.Platform.Config, Engine.Platform.Launcher) = saved;
+        }
     }
 
     [Fact]
@@ -39,6 +78,13 @@ public sealed class ResultPageTests
         Assert.True(p.Host.RunUntil(() => Ui.UIManager.Instance.GetPage("UIGameResult") is { isActive: true }, 600));
         var result = (UIGameResult)Ui.UIManager.Instance.GetPage("UIGameResult")!;
         Assert.Equal("420", result.scoreText!.text);
+
+        // The first results page ever asks for a rating on top; closing it leaves the results as they were.
+        p.Host.Step(PlayPageHost.FramesFor(0.3f));
+        p.Host.ClickPath("UIRoot/NormalRoot/UIGameEvaluate/Static_Image_Bg/Button_Close");
+        p.Host.Step(PlayPageHost.FramesFor(0.3f));
+        Assert.False(Ui.UIManager.Instance.GetPage("UIGameEvaluate")!.isActive);
+        Assert.True(result.isActive);
 
         p.Host.ClickPath("UIRoot/NormalRoot/UIGameResult/Static_Image_Bg/Button_Continue");
         Assert.True(p.RunUntilSettled());

@@ -115,7 +115,6 @@ public sealed class ScoreLevelTests
         GameData.Exp = exp;
     }
 
-    // The page is shown when this build has it; otherwise the catalog has logged the request.
     private static bool LevelUpPageOpened(PlayPageHost p) =>
-        p.Rig.PagesShown.Contains(UIGameRun.LevelUpPage) || PageCatalog.Get(UIGameRun.LevelUpPage)?.isActive == true;
+        p.Rig.PagesShown.Contains(UIGameRun.LevelUpPage) && PageCatalog.Get(UIGameRun.LevelUpPage)?.isActive == true;
 }

@@ -65,12 +65,15 @@ public sealed partial class SdkMessageFuzzTests
                 Assert.True(before == after, what + " changed something");
                 break;
             case Kind.Token:
-                Assert.True(GameRig.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken) == GameData.GameToken + 1, what);
+                // The stored balance holds the gems still flying in, this one too.
+                Assert.True(GameRig.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken) == after.Token + after.Pending, what);
+                Assert.True(after.Token + after.Pending == before.Token + before.Pending + 1, what);
                 Assert.True(after.NextFreeDate == Clock.Now.AddSeconds(600), what);
                 Assert.True(after.Pages == before.Pages + 1 && rig.PagesShown[^1] == "UIGameReward", what);
                 break;
             case Kind.Double:
-                Assert.True(GameRig.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken) == GameData.GameToken + before.RewardDiamond, what);
+                Assert.True(GameRig.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken) == after.Token + after.Pending, what);
+                Assert.True(after.Token + after.Pending == before.Token + before.Pending + before.RewardDiamond, what);
                 Assert.True(after.RewardDiamond == 0 && after.State == GameStateEnum.Over, what);
                 Assert.True(rig.PagesShown.Skip(before.Pages).Contains("UIGameReward") == before.RewardDiamond > 0, what);
                 break;

@@ -53,6 +53,7 @@ public sealed class SmallPagesTests
         p.Host.ClickPath(PlayPageHosts.HammerButton);
         var shop = Page<UIGameShop>();
         Assert.True(shop.isActive);
+        p.Host.Step(PlayPageHost.FramesFor(0.3f));
 
         p.Host.ClickPath("UIRoot/NormalRoot/UIGameShop/Static_Image_Bg/Button_Close");
         p.Host.Step(30);

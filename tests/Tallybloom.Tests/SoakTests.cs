@@ -8,7 +8,8 @@ using Xunit.Abstractions;
 namespace Tallybloom.Tests;
 
 /// <summary>
-/// Fifty seeded runs on one play page, each played to an empty hand through the real pointer path, with the
+/// Fifty seeded runs on one play page, each played to an empty hand through the real pointer path (revived or
+/// not, through the double-gems offer and the results page as a player goes), with the
 /// board, the hand, the save and the live objects checked after every turn.
 /// </summary>
 [Collection("Game")]
@@ -33,51 +34,66 @@ public sealed class SoakTests(ITestOutputHelper output)
         var longest = 0;
         var diamonds = 0;
         var hadDiamond = false;
+        var revives = 0;
+        doubled = 0;
 
         for (var run = 0; run < Runs; run++)
         {
             if (run > 0)
             {
-                // The end of a run leads, through the new-record page when there is one, to the results page;
-                // the next run starts from its play-again button, as a player would start it.
-                Assert.True(p.Host.RunUntil(() => UIManager.Instance.GetPage("UIGameResult") is { isActive: true }, 600), $"run {run}: no results page");
+                // The end of a run leads, through the double-gems offer and the new-record page when there are
+                // such, to the results page; the next run starts from its play-again button, as a player starts it.
+                ThroughToResults(p, run, pick);
                 RandomTool.Seed(5000 + run);
-                p.Host.ClickPath("UIRoot/NormalRoot/UIGameResult/Static_Image_Bg/Button_Continue");
+                p.Host.ClickPath(ResultPage + "Static_Image_Bg/Button_Continue");
                 Assert.True(p.RunUntilSettled(), $"run {run}: the opening fall never settled");
             }
 
             Assert.True(p.RunUntilQuiet(), $"run {run}: effects of the set-up never ended");
             hadDiamond = gm.isHaveDiamond;
             var runTurns = 0;
-            while (!gm.isFinish)
+            while (true)
             {
-                Assert.True(runTurns < 2000, $"run {run} has not ended after 2000 turns");
-                var (c, l) = Target(pick);
-                var score = gm.curScore;
-                p.Play(c, l);
-                Assert.False(gm.isDrag && gm.cardCtrls.Count > 0 && !Played(gm), $"run {run}, turn {runTurns}: the card was not played on ({c},{l})");
-                Assert.True(p.RunUntilSettled(1200), $"run {run}, turn {runTurns}: the board never settled");
-                runTurns++;
-                merges += gm.curScore > score ? 1 : 0;
-                if (gm.isFinish)
+                while (!gm.isFinish)
+                {
+                    Assert.True(runTurns < 2000, $"run {run} has not ended after 2000 turns");
+                    var (c, l) = Target(pick);
+                    var score = gm.curScore;
+                    p.Play(c, l);
+                    Assert.False(gm.isDrag && gm.cardCtrls.Count > 0 && !Played(gm), $"run {run}, turn {runTurns}: the card was not played on ({c},{l})");
+                    Assert.True(p.RunUntilSettled(1200), $"run {run}, turn {runTurns}: the board never settled");
+                    runTurns++;
+                    merges += gm.curScore > score ? 1 : 0;
+                    if (gm.isFinish)
+                    {
+                        break;
+                    }
+
+                    CheckBoardAndHand(run, runTurns);
+                    diamonds += gm.isHaveDiamond && !hadDiamond ? 1 : 0;
+                    hadDiamond = gm.isHaveDiamond;
+                    Assert.True(p.RunUntilQuiet(), $"run {run}, turn {runTurns}: the turn's effects never ended");
+                    CheckLiveObjects(p, run, runTurns);
+                }
+
+                Assert.Empty(gm.cardCtrls);
+                CheckBoardShape(run, runTurns);
+                if (!Revive(p, run, pick))
                 {
                     break;
                 }
 
+                revives++;
                 CheckBoardAndHand(run, runTurns);
-                diamonds += gm.isHaveDiamond && !hadDiamond ? 1 : 0;
-                hadDiamond = gm.isHaveDiamond;
-                Assert.True(p.RunUntilQuiet(), $"run {run}, turn {runTurns}: the turn's effects never ended");
+                Assert.True(p.RunUntilQuiet(), $"run {run}: the revive's effects never ended");
                 CheckLiveObjects(p, run, runTurns);
             }
 
-            Assert.Empty(gm.cardCtrls);
-            CheckBoardShape(run, runTurns);
             turns += runTurns;
             longest = Math.Max(longest, runTurns);
         }
 
-        output.WriteLine($"{Runs} runs, {turns} turns ({merges} with a merge, longest run {longest} turns), {diamonds} diamonds placed, level {GameData.Level}, {clock.Elapsed.TotalSeconds:0.0} s");
+        output.WriteLine($"{Runs} runs, {turns} turns ({merges} with a merge, longest run {longest} turns), {revives} revives, {doubled} doubles taken, {diamonds} diamonds placed, level {GameData.Level}, {clock.Elapsed.TotalSeconds:0.0} s");
     }
 
     // Mostly a drop that makes a merge when the board offers one (so runs last long enough for diamonds,
@@ -115,6 +131,75 @@ public sealed class SoakTests(ITestOutputHelper output)
     }
 
     private static bool Played(GameManager gm) => !gm.isDrag;
+
+    private const string RevivePage = "UIRoot/NormalRoot/UIGameResurrection/Static_Image_Bg/";
+    private const string MoreGemsPage = "UIRoot/PopupRoot/UIGameMoreGems/Static_Image_Bg/";
+    private const string ResultPage = "UIRoot/NormalRoot/UIGameResult/";
+    private const string RatingPage = "UIRoot/NormalRoot/UIGameEvaluate/Static_Image_Bg/";
+
+    private static int doubled;
+
+    private static bool Shown(string page) => UIManager.Instance.GetPage(page) is { isActive: true, isHiding: false };
+
+    private static void Wait(PlayPageHost p, float seconds) => p.Host.Step((int)MathF.Ceiling(seconds / SoakFrame));
+
+    // The revive page while revives are left: a free revive, a bought one when the gems allow, or no thanks once
+    // its button is there. True when the run goes on.
+    private static bool Revive(PlayPageHost p, int run, Random pick)
+    {
+        var gm = PlayPageHost.Gm;
+        Assert.True(Shown("UIGameResurrection") == gm.ReviveCount > 0, $"run {run}: revive page with {gm.ReviveCount} revives left");
+        if (gm.ReviveCount == 0)
+        {
+            return false;
+        }
+
+        Wait(p, 0.3f);
+        string? button = gm.ReviveCount == 2 && pick.Next(2) == 0 ? "Button_WatchAds"
+            : gm.ReviveCount == 1 && GameData.GameToken >= GameStaticData.SecondRevivePrice && pick.Next(2) == 0 ? "Button_SecondBuyRes"
+            : null;
+        if (button is null)
+        {
+            Wait(p, GameStaticData.ReviceCloseTimes);
+            p.Host.ClickPath(RevivePage + "Button_Close");
+            Assert.False(Shown("UIGameResurrection"), $"run {run}: no thanks did not close the revive page");
+            return false;
+        }
+
+        var left = gm.ReviveCount;
+        p.Host.ClickPath(RevivePage + button);
+        Assert.True(!gm.isFinish && gm.isDrag && gm.ReviveCount == left - 1 && gm.cardCtrls.Count == 5, $"run {run}: the revive did not deal a full hand");
+        return true;
+    }
+
+    // From the end of a run to its results page: the double-gems offer taken or declined, the new-record
+    // banner waited out, the rating page closed.
+    private static void ThroughToResults(PlayPageHost p, int run, Random pick)
+    {
+        for (var step = 0; step < 4; step++)
+        {
+            Assert.True(p.Host.RunUntil(() => Shown("UIGameMoreGems") || Shown("UIGameResult"), 600), $"run {run}: no results page; pages asked for: " + string.Join(", ", p.Rig.PagesShown.TakeLast(8)));
+            Wait(p, 0.3f);
+            if (Shown("UIGameMoreGems"))
+            {
+                var take = pick.Next(2) == 0;
+                doubled += take ? 1 : 0;
+                p.Host.ClickPath(MoreGemsPage + (take ? "Button_WatchAds" : "Button_Close"));
+                Assert.Equal(0, PlayPageHost.Gm.rewardDiamond);
+                continue;
+            }
+
+            if (Shown("UIGameEvaluate"))
+            {
+                p.Host.ClickPath(RatingPage + "Button_Close");
+            }
+
+            // Gems still flying in from a double land during the next run's set-up.
+            return;
+        }
+
+        Assert.Fail($"run {run}: the ending never reached the results");
+    }
 
     // The size of the group (c, l) would join if it held <paramref name="value"/>.
     private static int GroupSize(int[][] numbers, int c, int l, int value)

@@ -54,7 +54,7 @@ for (var level = 1; level < requiredExp.Length; level++)
 int Required(int level) => level > 0 && level < requiredExp.Length ? requiredExp[level] : 0;
 
 RandomTool.Seed(seed);
-var draws = new GameDraws();
+var draws = RandomTool.Draws;
 var bot = new GreedyBot(seed);
 var model = new BoardModel();
 var tally = new RunTally(Required);

@@ -15,6 +15,9 @@ public sealed class DiamondCtrl : BaseCtrl
     /// <summary>Whether the gem has been credited (on arrival, or early when a new run clears the board).</summary>
     public bool isCredited;
 
+    /// <summary>Whether the gem is a reward page's: the page pays it, and a new run leaves it flying.</summary>
+    public bool isReward;
+
     public void RunAnimation(string name, Action? then) => AnimatorPlay.Run(uIAnimator, name, then);
 
     protected override void OnDestroy() => GamePoolManager.RecoverDiamond(gameObject);

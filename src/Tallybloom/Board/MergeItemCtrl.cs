@@ -119,7 +119,7 @@ public sealed class MergeItemCtrl : BaseCtrl
     public static void DetectionNewNumber()
     {
         var best = GameManager.Instance.curMaxNumber;
-        if (best > GameData.MaxNumber && Contains(MaxBoxNumbers.NewNumberList, best))
+        if (best > GameData.MaxNumber && Contains(Pages.UIGameMaxBox.NewNumberList, best))
         {
             PageCatalog.Show("UIGameMaxBox");
         }

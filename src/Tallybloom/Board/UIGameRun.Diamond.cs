@@ -29,11 +29,14 @@ public sealed partial class UIGameRun
             gem.RunAnimation("Appear", () => FlyToCounter(gem));
         }
 
-        prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, GameStaticData.MergeReward));
+        prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, gm.pendingToken + GameStaticData.MergeReward));
+        var model = gm.SyncBoardModel();
+        var column = gm.mergeItemCtrls[block.ColumnIndex];
+        model.CollectDiamond(block.ColumnIndex, column.IndexOf(block), RandomTool.Draws);
         block.SetDiamond(false);
         gm.isHaveDiamond = false;
-        gm.mergeStep = 0;
-        gm.diamondNeedStep = RandomTool.RandomRange(GameStaticData.DiamondMinStep, GameStaticData.DiamondMaxStep);
+        gm.mergeStep = model.MergeStep;
+        gm.diamondNeedStep = model.DiamondNeedStep;
         gm.SaveDiamondMerge();
         if (gem is null)
         {
@@ -75,7 +78,7 @@ public sealed partial class UIGameRun
         var old = GameData.GameToken;
         GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, GameStaticData.MergeReward);
         gm.rewardDiamond = GamePlayerPrefsManager.SumTokens(gm.rewardDiamond, GameStaticData.MergeReward);
-        prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
+        gm.SaveToken();
         prefs.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
         gm.SetCurToken(old);
     }

@@ -1,6 +1,7 @@
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 
 namespace Tallybloom.Board;
@@ -21,11 +22,7 @@ public sealed partial class UIGameRun
     /// <summary>Seconds of the gravity fall, and the wait from gravity to refill.</summary>
     public const float SurplusDropTimes = 0.3f;
 
-    /// <summary>The numbers a new board is dealt from.</summary>
-    public readonly List<int> initMergeNumberList = new(GameStaticData.InitNumberMax);
-
-    private readonly List<MergeItemCtrl> newMergeItems = new(GameStaticData.MergeColumn * GameStaticData.MergeLine);
-    private readonly List<int> dealCandidates = new(GameStaticData.InitNumberMax);
+    private readonly RefillPlan refillPlan = new();
     private readonly List<MergeItemCtrl>[] columnLists = NewColumnLists();
 
     /// <summary>Sets up the board and hand of the run (restored, guided or new) and starts the opening fall.</summary>
@@ -84,25 +81,14 @@ public sealed partial class UIGameRun
     /// <summary>Deals a new board of 1..5 with no two equal numbers side by side.</summary>
     public void CreateInitMergeItems()
     {
-        EnsureDealPool();
-        var gm = GameManager.Instance;
+        var model = GameManager.Instance.boardModel;
+        model.DealBoard(RandomTool.Draws);
         ResetBoardLists();
         for (var c = 0; c < GameStaticData.MergeColumn; c++)
         {
             for (var l = 0; l < GameStaticData.MergeLine; l++)
             {
-                dealCandidates.Clear();
-                dealCandidates.AddRange(initMergeNumberList);
-                int number;
-                do
-                {
-                    var index = RandomTool.RandomRange(0, dealCandidates.Count);
-                    number = dealCandidates[index];
-                    dealCandidates.RemoveAt(index);
-                }
-                while (gm.GetMergeItemsBaseTarget(number, c, l) && dealCandidates.Count > 0);
-
-                MakeBlock(c, l, number, l);
+                MakeBlock(c, l, model.Number(c, l), l);
             }
         }
     }
@@ -132,6 +118,9 @@ public sealed partial class UIGameRun
                 board[d.ColumnIndex][d.LineIndex].SetDiamond(true);
             }
         }
+
+        // The flag follows the board: a saved diamond that sits on no block is no diamond.
+        GameManager.Instance.isHaveDiamond = GameManager.Instance.SyncBoardModel().IsHaveDiamond;
     }
 
     /// <summary>Lays out the guided first game's board.</summary>
@@ -192,44 +181,36 @@ public sealed partial class UIGameRun
     public void SupplyMergeItem()
     {
         var gm = GameManager.Instance;
-        var board = gm.mergeItemCtrls;
-        newMergeItems.Clear();
+        var model = gm.SyncBoardModel();
+        model.Refill(RandomTool.Draws, refillPlan);
         var d = 0f;
-        var a = 0;
-        for (var c = 0; c < board.Count; c++)
+        MergeItemCtrl? diamond = null;
+        for (var i = 0; i < refillPlan.Count; i++)
         {
-            var column = board[c];
-            var s = column.Count;
-            if (s >= GameStaticData.MergeLine)
+            var line = refillPlan.Line(i);
+            var k = refillPlan.Entry(i);
+            var block = MakeBlock(refillPlan.Column(i), line, refillPlan.Number(i), k);
+            d = MathF.Max(d, (refillPlan.ColumnOrder(i) * MergeDropColumnInterval) + (k * MergeDropLineInterval));
+            if (block is null)
             {
                 continue;
             }
 
-            a++;
-            for (var k = 0; k <= GameStaticData.MergeLine - 1 - s; k++)
+            StartFall(block, line, d);
+            if (i == refillPlan.DiamondIndex)
             {
-                var line = s + k;
-                var block = MakeBlock(c, line, gm.GetMergeNumber(), k);
-                if (block is null)
-                {
-                    continue;
-                }
-
-                newMergeItems.Add(block);
-                d = MathF.Max(d, (a * MergeDropColumnInterval) + (k * MergeDropLineInterval));
-                StartFall(block, line, d);
+                diamond = block;
             }
         }
 
-        if (!gm.isHaveDiamond && gm.mergeStep >= gm.diamondNeedStep && newMergeItems.Count > 0)
+        if (diamond is not null)
         {
-            newMergeItems[RandomTool.RandomRange(0, newMergeItems.Count)].SetDiamond(true);
-            gm.diamondNeedStep = RandomTool.RandomRange(GameStaticData.DiamondMinStep, GameStaticData.DiamondMaxStep);
+            diamond.SetDiamond(true);
+            gm.diamondNeedStep = model.DiamondNeedStep;
             gm.isHaveDiamond = true;
             gm.SaveDiamondMerge();
         }
 
-        newMergeItems.Clear();
         StartRunTimer(pageObject, d + MergeItemDropTimes, settleCheck!);
     }
 
@@ -270,19 +251,6 @@ public sealed partial class UIGameRun
                 block.transform.DOLocalMoveY(RestY(line), MergeItemDropTimes);
             }
         });
-    }
-
-    private void EnsureDealPool()
-    {
-        if (initMergeNumberList.Count > 0)
-        {
-            return;
-        }
-
-        for (var n = GameStaticData.InitNumberMin; n <= GameStaticData.InitNumberMax; n++)
-        {
-            initMergeNumberList.Add(n);
-        }
     }
 
     // The board is made anew as five empty column lists; the lists themselves are kept from run to run.

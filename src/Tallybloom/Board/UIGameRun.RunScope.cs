@@ -98,6 +98,11 @@ public sealed partial class UIGameRun
             }
 
             var entity = entities[i];
+            if (entity is DiamondCtrl { isReward: true })
+            {
+                continue;
+            }
+
             if (entity.gameObject is not null)
             {
                 DOTween.Kill(entity.gameObject);

@@ -1,6 +1,7 @@
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -26,6 +27,7 @@ public sealed partial class UIGameRun
 
     private int shownLevel = int.MinValue;
     private int shownNextLevel = int.MinValue;
+    private static readonly Func<int, int> requiredExp = RequiredExp;
     private TimeReckon.CallBack? levelUpShow;
 
     /// <summary>Experience that completes level <paramref name="level"/>, or 0 when the table has no row for it.</summary>
@@ -37,7 +39,7 @@ public sealed partial class UIGameRun
         var gm = GameManager.Instance;
         var prefs = GamePlayerPrefsManager.Instance;
         gm.SetCurScore(GamePlayerPrefsManager.AddClamped(GamePlayerPrefsManager.GameScore, gm.curScore, award));
-        GameData.Exp = GamePlayerPrefsManager.AddClamped(GamePlayerPrefsManager.PlayerExp, GameData.Exp, award);
+        GameData.Exp = LevelRule.AddExp(GameData.Exp, award);
         var required = RequiredExp(GameData.Level);
         if (required > 0)
         {
@@ -45,13 +47,11 @@ public sealed partial class UIGameRun
         }
 
         prefs.SaveData(GamePlayerPrefsManager.PlayerExp, GameData.Exp);
-        if (required <= 0 || GameData.Exp < required || RequiredExp(GameData.Level + 1) <= 0)
+        if (!LevelRule.TryLevelUp(ref GameData.Level, ref GameData.Exp, requiredExp))
         {
             return;
         }
 
-        GameData.Level += 1;
-        GameData.Exp = 0;
         Platform.PlatformUtil.Instance().OnTDLevel(GameData.Level);
         prefs.SaveData(GamePlayerPrefsManager.PlayerLevel, GameData.Level);
         prefs.SaveData(GamePlayerPrefsManager.PlayerExp, 0);

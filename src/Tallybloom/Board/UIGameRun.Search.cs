@@ -1,8 +1,9 @@
 using Tallybloom.Flow;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Board;
 
-/// <summary>The play page's merge search and chain scan over the run's board.</summary>
+/// <summary>The play page's merge search and chain scan: the board model finds the group, the page animates it.</summary>
 public partial class UIGameRun
 {
     /// <summary>Every block of the group found by the last search, the start block first.</summary>
@@ -18,88 +19,20 @@ public partial class UIGameRun
     public int stepCount;
 
     private readonly MergeStepData[] stepDataStore = NewStepDataStore();
-    private int stepDataUsed;
+    private readonly MergeGroup searchGroup = new();
 
     /// <summary>Merge search from one cell of a full board: true when it started an elimination or a merge.</summary>
     public bool GetMergeItemsBaseTarget(int column, int line)
     {
-        detectionMergeList.Clear();
-        mergetStepDataList.Clear();
-        stepDataUsed = 0;
-        stepCount = 0;
-
-        var start = GameManager.Instance.mergeItemCtrls[column][line];
-        detectionMergeList.Add(start);
-        if (start.Number <= 0)
-        {
-            EliminateMerge(start);
-            return true;
-        }
-
-        GetMergeItemsBaseTarget(start, 1, column, line);
-        if (detectionMergeList.Count < GameStaticData.MinMergeCount)
-        {
-            return false;
-        }
-
-        MergeAnimation(start);
-        return true;
-    }
-
-    /// <summary>Visits one cell: an equal block not yet in the group joins it and is expanded.</summary>
-    public void GetNextMergeBaseTarget(MergeItemCtrl last, int step, int column, int line)
-    {
-        var block = GameManager.Instance.mergeItemCtrls[column][line];
-        if (block.Number != last.Number || InGroup(block))
-        {
-            return;
-        }
-
-        stepCount = Math.Max(stepCount, step);
-        detectionMergeList.Add(block);
-        mergetStepDataList.Add(NextStepData(last, block, step));
-        GetMergeItemsBaseTarget(block, step + 1, column, line);
-    }
-
-    /// <summary>Expands a found block: right, below, left, above, each only on the board.</summary>
-    public void GetMergeItemsBaseTarget(MergeItemCtrl last, int step, int column, int line)
-    {
-        if (column <= GameStaticData.MergeColumn - 2)
-        {
-            GetNextMergeBaseTarget(last, step, column + 1, line);
-        }
-
-        if (line >= 1)
-        {
-            GetNextMergeBaseTarget(last, step, column, line - 1);
-        }
-
-        if (column >= 1)
-        {
-            GetNextMergeBaseTarget(last, step, column - 1, line);
-        }
-
-        if (line <= GameStaticData.MergeLine - 2)
-        {
-            GetNextMergeBaseTarget(last, step, column, line + 1);
-        }
+        var outcome = GameManager.Instance.SyncBoardModel().Search(column, line, searchGroup);
+        return Start(outcome);
     }
 
     /// <summary>Chain scan: lines from the top down, columns from the left; stops at the first search that starts something.</summary>
     public bool GetMergeItemsBaseStart()
     {
-        for (var line = GameStaticData.MergeLine - 1; line >= 0; line--)
-        {
-            for (var column = 0; column < GameStaticData.MergeColumn; column++)
-            {
-                if (GetMergeItemsBaseTarget(column, line))
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
+        var outcome = GameManager.Instance.SyncBoardModel().Scan(searchGroup);
+        return Start(outcome);
     }
 
     /// <summary>Removes one block and refills; the turn provides it.</summary>
@@ -108,26 +41,37 @@ public partial class UIGameRun
     /// <summary>Runs the merge of the group just found into <paramref name="target"/>; the turn provides it.</summary>
     partial void MergeAnimation(MergeItemCtrl target);
 
-    private bool InGroup(MergeItemCtrl block)
+    // The group the model found, as the page's blocks: the search lists, then the elimination or the merge.
+    private bool Start(SearchOutcome outcome)
     {
-        for (var i = 0; i < detectionMergeList.Count; i++)
+        var board = GameManager.Instance.mergeItemCtrls;
+        detectionMergeList.Clear();
+        mergetStepDataList.Clear();
+        var start = board[searchGroup.StartColumn][searchGroup.StartLine];
+        detectionMergeList.Add(start);
+        for (var i = 0; i < searchGroup.EdgeCount; i++)
         {
-            if (ReferenceEquals(detectionMergeList[i], block))
-            {
-                return true;
-            }
+            var e = searchGroup.Edge(i);
+            var data = stepDataStore[i];
+            data.target = board[e.TargetColumn][e.TargetLine];
+            data.merge = board[e.MergeColumn][e.MergeLine];
+            data.StepNumber = e.StepNumber;
+            detectionMergeList.Add(data.merge);
+            mergetStepDataList.Add(data);
         }
 
-        return false;
-    }
-
-    private MergeStepData NextStepData(MergeItemCtrl target, MergeItemCtrl merge, int step)
-    {
-        var data = stepDataUsed < stepDataStore.Length ? stepDataStore[stepDataUsed++] : new MergeStepData();
-        data.target = target;
-        data.merge = merge;
-        data.StepNumber = step;
-        return data;
+        stepCount = searchGroup.StepCount;
+        switch (outcome)
+        {
+            case SearchOutcome.Eliminate:
+                EliminateMerge(start);
+                return true;
+            case SearchOutcome.Merge:
+                MergeAnimation(start);
+                return true;
+            default:
+                return false;
+        }
     }
 
     private static MergeStepData[] NewStepDataStore()

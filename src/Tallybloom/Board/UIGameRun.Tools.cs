@@ -3,6 +3,7 @@ using System.Numerics;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -45,6 +46,7 @@ public sealed partial class UIGameRun
     private const float HammerSwingTime = 0.12f;
 
     private readonly List<MergeItemCtrl> rainbowTargets = new(GameStaticData.MergeColumn * GameStaticData.MergeLine);
+    private readonly int[] rainbowCells = new int[GameStaticData.MergeColumn * GameStaticData.MergeLine];
     private readonly List<GameObject> liftedObjects = new(2);
     private GameObject? hammerObject;
     private GameObject? rainbowObject;
@@ -77,16 +79,10 @@ public sealed partial class UIGameRun
     {
         var board = GameManager.Instance.mergeItemCtrls;
         rainbowTargets.Clear();
-        for (var c = 0; c < board.Count; c++)
+        var count = GameManager.Instance.SyncBoardModel().FindNumber(number, rainbowCells);
+        for (var i = 0; i < count; i++)
         {
-            var column = board[c];
-            for (var l = column.Count - 1; l >= 0; l--)
-            {
-                if (column[l].Number == number)
-                {
-                    rainbowTargets.Add(column[l]);
-                }
-            }
+            rainbowTargets.Add(board[rainbowCells[i] / BoardModel.Lines][rainbowCells[i] % BoardModel.Lines]);
         }
 
         var run = runId;
@@ -350,7 +346,7 @@ public sealed partial class UIGameRun
     {
         var old = GameData.GameToken;
         GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, -price);
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GameData.GameToken);
+        GameManager.Instance.SaveToken();
         GameManager.Instance.SetCurToken(old);
     }
 

@@ -24,10 +24,10 @@ public sealed partial class UIGameRun
     private static readonly string ResultMessage = string.Format(CultureInfo.InvariantCulture, "{0} {1}", "Interstitial", "Result");
 
     /// <summary>Per-block award of a merge: N x (K - 1) x 10, with N the target's number and K the blocks that slide into it.</summary>
-    public static int MergeBlockAward(int number, int slidCount) => number * (slidCount - 1) * 10;
+    public static int MergeBlockAward(int number, int slidCount) => Rules.BoardModel.MergeBlockAward(number, slidCount);
 
     /// <summary>Total award of a merge: the per-block award for every block of the group.</summary>
-    public static int MergeTotalAward(int number, int slidCount) => (slidCount + 1) * MergeBlockAward(number, slidCount);
+    public static int MergeTotalAward(int number, int slidCount) => Rules.BoardModel.MergeTotalAward(number, slidCount);
 
     /// <summary>The front card was released on <paramref name="block"/>: its step changes the block and the turn starts.</summary>
     private void DropCard(CardCtrl card, MergeItemCtrl block)
@@ -72,10 +72,10 @@ public sealed partial class UIGameRun
     /// <summary>The group just found slides into <paramref name="target"/>, deepest blocks first; then the target rises by one.</summary>
     partial void MergeAnimation(MergeItemCtrl target)
     {
-        ReportMerge(target);
+        TurnObserver?.OnMerge(searchGroup);
         var slid = mergetStepDataList.Count;
-        var perBlock = MergeBlockAward(target.Number, slid);
-        var total = MergeTotalAward(target.Number, slid);
+        var perBlock = searchGroup.PerBlockAward;
+        var total = searchGroup.TotalAward;
         SoundManage.Instance.PlayMusic(SoundManage.Merge);
 
         for (var i = 0; i < slid; i++)
@@ -135,7 +135,7 @@ public sealed partial class UIGameRun
 
         // The last turn, the records and the end of the saved run reach the store together.
         prefs.CommitTurn();
-        if (gm.ReviveCount > 0 && gm.gameType == GameType.Normal && PageCatalog.Exists(RevivePage))
+        if (gm.ReviveCount > 0 && gm.gameType == GameType.Normal)
         {
             PageCatalog.Show(RevivePage);
             return;

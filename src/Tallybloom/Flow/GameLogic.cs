@@ -61,6 +61,7 @@ public sealed class GameLogic : Behaviour
             prefs.Init();
             _ = GameSdkManager.Instance;
             AdsLayer.SetUp();
+            adsManager.SetUp();
             if (prefs.GetIntData(GamePlayerPrefsManager.FirstLogin) == 1)
             {
                 // Only what is missing: a damaged "FirstLogin" must not take back gems or levels already earned.

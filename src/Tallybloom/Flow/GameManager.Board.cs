@@ -1,5 +1,6 @@
 using Tallybloom.Board;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 
 namespace Tallybloom.Flow;
@@ -7,32 +8,50 @@ namespace Tallybloom.Flow;
 public sealed partial class GameManager
 {
     /// <summary>The step of a new card: +1, -1, +2 or -2 with weights 80, 10, 5, 5.</summary>
-    public int GetCardNumber()
-    {
-        if (numberList is null || numberList.Count == 0)
-        {
-            numberList = BuildCardPool();
-        }
-
-        return numberList[RandomTool.RandomRange(0, numberList.Count)];
-    }
+    public int GetCardNumber() => BoardModel.DrawCardStep(RandomTool.Draws);
 
     /// <summary>The number of a block entering the board: 1..5 while the run's best is 8 or less, else 1..(best - 3).</summary>
-    public int GetMergeNumber()
-    {
-        var m = curMaxNumber - 3;
-        return m < 5 ? RandomTool.RandomRangeContainMax(1, 5) : RandomTool.RandomRangeContainMax(1, m);
-    }
+    public int GetMergeNumber() => BoardModel.DrawBlockNumber(RandomTool.Draws, curMaxNumber);
 
     /// <summary>Dealing check: whether <paramref name="targetNumber"/> at (column, line) would touch an equal block below or to the left.</summary>
-    public bool GetMergeItemsBaseTarget(int targetNumber, int column, int line)
+    public bool GetMergeItemsBaseTarget(int targetNumber, int column, int line) =>
+        SyncBoardModel().TouchesEqualBelowOrLeft(targetNumber, column, line);
+
+    /// <summary>
+    /// The board model, brought up to the board and hand as they stand (columns a turn has shortened included)
+    /// and to the run's counters, so the rules can be asked about them.
+    /// </summary>
+    public BoardModel SyncBoardModel()
     {
-        if (line > 0 && mergeItemCtrls[column][line - 1].Number == targetNumber)
+        var model = boardModel;
+        model.SetDiamond(-1, -1);
+        for (var c = 0; c < BoardModel.Columns; c++)
         {
-            return true;
+            var column = c < mergeItemCtrls.Count ? mergeItemCtrls[c] : null;
+            var length = column is null ? 0 : Math.Min(column.Count, BoardModel.Lines);
+            model.SetColumnLength(c, length);
+            for (var l = 0; l < length; l++)
+            {
+                var block = column![l];
+                model.SetNumber(c, l, block.Number);
+                if (block.isDiamond)
+                {
+                    model.SetDiamond(c, l);
+                }
+            }
         }
 
-        return column > 0 && mergeItemCtrls[column - 1][line].Number == targetNumber;
+        var cards = Math.Min(cardCtrls.Count, BoardModel.HandSize);
+        for (var i = 0; i < cards; i++)
+        {
+            model.SetHandStep(i, cardCtrls[i].Number);
+        }
+
+        model.SetHandCount(cards);
+        model.CurMaxNumber = curMaxNumber;
+        model.MergeStep = mergeStep;
+        model.DiamondNeedStep = diamondNeedStep;
+        return model;
     }
 
     /// <summary>Saves the board's numbers, column by column from the bottom line up.</summary>
@@ -108,23 +127,5 @@ public sealed partial class GameManager
         }
 
         cardCtrls.Clear();
-    }
-
-    private static List<int> BuildCardPool()
-    {
-        var pool = new List<int>(GameStaticData.Proportion01 + GameStaticData.Proportion02 + GameStaticData.Proportion03 + GameStaticData.Proportion04);
-        Add(pool, GameStaticData.CardNumber01, GameStaticData.Proportion01);
-        Add(pool, GameStaticData.CardNumber02, GameStaticData.Proportion02);
-        Add(pool, GameStaticData.CardNumber03, GameStaticData.Proportion03);
-        Add(pool, GameStaticData.CardNumber04, GameStaticData.Proportion04);
-        return pool;
-
-        static void Add(List<int> pool, int step, int count)
-        {
-            for (var i = 0; i < count; i++)
-            {
-                pool.Add(step);
-            }
-        }
     }
 }

@@ -40,11 +40,8 @@ public sealed partial class GameManager : Singletion<GameManager>
     public int diamondNeedStep;
     public int rewardDiamond;
 
-    private List<int>? numberList = new();
-
-#pragma warning disable IDE0052 // the search works on the play page's own list; this one is kept with the model
-    private readonly List<MergeItemCtrl> detectionMergeList = new();
-#pragma warning restore IDE0052
+    /// <summary>The rules on plain values; <see cref="SyncBoardModel"/> brings it up to the board before it is asked.</summary>
+    public readonly Rules.BoardModel boardModel = new();
 
     /// <summary>Seconds the free-gems button waits after start-up.</summary>
     public const int FirstFreeDelay = 300;

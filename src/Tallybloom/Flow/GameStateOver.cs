@@ -14,13 +14,8 @@ public sealed class GameStateOver : BaseGameState
         gm.isRun = false;
         if (gm.rewardDiamond > 0)
         {
-            if (PageCatalog.Show("UIGameMoreGems") is not null)
-            {
-                return;
-            }
-
-            // A build without the double-gems page takes the offer as declined, so the run still reaches its results.
-            gm.rewardDiamond = 0;
+            PageCatalog.Show("UIGameMoreGems");
+            return;
         }
 
         var newRecord = gm.RecordBestScore();

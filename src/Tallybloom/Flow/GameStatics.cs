@@ -23,5 +23,6 @@ public static class GameStatics
         PlatformUtil.Reset();
         Singleton<TakePhoto>.ResetInstance();
         AdsLayer.Reset();
+        GameAnalytics.Reset();
     }
 }

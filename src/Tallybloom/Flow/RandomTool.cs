@@ -1,3 +1,5 @@
+using Tallybloom.Rules;
+
 namespace Tallybloom.Flow;
 
 /// <summary>The game's one source of random numbers. Unseeded in play; tests seed it to replay a run.</summary>
@@ -7,6 +9,9 @@ public static class RandomTool
     private static Random source = new();
 #pragma warning restore RS0030
 
+    /// <summary>The rules' draws, taken from this source.</summary>
+    public static IRuleDraws Draws { get; } = new Source();
+
     /// <summary>Replaces the source with one seeded by <paramref name="seed"/>.</summary>
     public static void Seed(int seed) => source = new Random(seed);
 
@@ -15,4 +20,11 @@ public static class RandomTool
 
     /// <summary>A uniform integer with <paramref name="min"/> &lt;= result &lt;= <paramref name="max"/>.</summary>
     public static int RandomRangeContainMax(int min, int max) => max <= min ? min : source.Next(min, max + 1);
+
+    private sealed class Source : IRuleDraws
+    {
+        public int RandomRange(int min, int max) => RandomTool.RandomRange(min, max);
+
+        public int RandomRangeContainMax(int min, int max) => RandomTool.RandomRangeContainMax(min, max);
+    }
 }

@@ -15,7 +15,7 @@ public sealed class UIGameNewRecord : BaseUIPage
     public const float DelayTimes = 3.0f;
 
     public Text? scorelText;
-    private GameObject? animated;
+    private Celebration? celebration;
 
     public UIGameNewRecord()
         : base(UIPageType.PopUp, UIPageMode.NeedBack, UIPageCollider.None)
@@ -27,7 +27,7 @@ public sealed class UIGameNewRecord : BaseUIPage
     public override void OnCreate()
     {
         scorelText = transform?.Find("Text/Text_Score")?.GetComponent<Text>();
-        animated = transform?.Find("Text")?.gameObject;
+        celebration = new Celebration(this, transform?.Find("Text")?.gameObject, DelayTimes);
     }
 
     public override void OnShow()
@@ -38,14 +38,10 @@ public sealed class UIGameNewRecord : BaseUIPage
             scorelText.text = GameData.MaxGameScore.ToString(CultureInfo.InvariantCulture);
         }
 
-        RunAnimation(animated, "Enable", () =>
+        celebration!.Play(null, () =>
         {
-            var timer = TimeReckonManager.Instance.CreateTimeReckon(pageObject);
-            timer.StartTimerForSecond(DelayTimes, () => RunAnimation(animated, "Disable", () =>
-            {
-                GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
-                UIManager.Instance.ClosePage(this);
-            }));
+            GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
+            UIManager.Instance.ClosePage(this);
         });
     }
 }

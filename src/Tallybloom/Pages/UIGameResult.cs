@@ -49,12 +49,12 @@ public sealed class UIGameResult : BaseUIPage
         shareBtn?.onClick.AddListener(() =>
         {
             TestExtend.PlayAudio(shareBtn);
-            AdsLayer.Current.OpenMakersPage();
+            LinkButtons.Share(sharePhoto);
         });
         likeBtn?.onClick.AddListener(() =>
         {
             TestExtend.PlayAudio(likeBtn);
-            PlatformUtil.Instance().OnGoAppStore();
+            LinkButtons.Like();
         });
     }
 

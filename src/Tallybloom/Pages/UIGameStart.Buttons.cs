@@ -66,13 +66,13 @@ public sealed partial class UIGameStart
     private void OnLikeClick()
     {
         TestExtend.PlayAudio(likeBtn!);
-        PlatformUtil.Instance().OnGoAppStore();
+        LinkButtons.Like();
     }
 
     private void OnShareClick()
     {
         TestExtend.PlayAudio(shareBtn!);
-        AdsLayer.Current.OpenMakersPage();
+        LinkButtons.Share(sharePhoto);
     }
 
     private void OnShopClick()

@@ -83,7 +83,8 @@ public sealed class GameSdkManager : Singleton<GameSdkManager>
 
     private static void GrantFreeToken()
     {
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, GameStaticData.FreeReward));
+        // Written at once, even during a turn, and added to what the store holds: gems still flying in stay counted.
+        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, GameStaticData.FreeReward);
         GameManager.Instance.nextFreeDate = Clock.Now.AddSeconds(GameStaticData.FreeInterval);
         PageCatalog.Show("UIGameReward", GameStaticData.FreeReward);
     }
@@ -92,7 +93,7 @@ public sealed class GameSdkManager : Singleton<GameSdkManager>
     {
         var gm = GameManager.Instance;
         var amount = gm.rewardDiamond;
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, amount));
+        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, amount);
 
         // The reward page pays out a positive amount only.
         if (amount > 0)

@@ -40,18 +40,7 @@ public sealed partial class BoardModel
     /// <summary>The rainbow on (column, line): every block of its number is removed, the board refills and settles.</summary>
     public TurnEnd PlayRainbow(int column, int line, IRuleDraws draws, ITurnObserver? observer = null)
     {
-        var number = Number(column, line);
-        var count = 0;
-        for (var c = 0; c < Columns; c++)
-        {
-            for (var l = lengths[c] - 1; l >= 0; l--)
-            {
-                if (Number(c, l) == number)
-                {
-                    rainbowCells[count++] = (c * Lines) + l;
-                }
-            }
-        }
+        var count = FindNumber(Number(column, line), rainbowCells);
 
         // Top down within a column, so the cells still to be removed keep their list indexes.
         for (var i = 0; i < count; i++)

@@ -100,6 +100,9 @@ public sealed partial class BoardModel
         ClearDiamond();
     }
 
+    /// <summary>How many blocks <paramref name="column"/> holds, while a turn has taken some out (0 to 5).</summary>
+    public void SetColumnLength(int column, int length) => lengths[column] = length;
+
     /// <summary>Sets one block's number (for restoring a run and for tests).</summary>
     public void SetNumber(int column, int line, int number) => numbers[(column * Lines) + line] = number;
 
@@ -119,6 +122,12 @@ public sealed partial class BoardModel
             hand[i] = steps[i];
         }
     }
+
+    /// <summary>Sets the card at <paramref name="index"/>; with <see cref="SetHandCount"/>, the hand without a list.</summary>
+    public void SetHandStep(int index, int step) => hand[index] = step;
+
+    /// <summary>How many cards the hand holds (at most five).</summary>
+    public void SetHandCount(int count) => handCount = Math.Clamp(count, 0, HandSize);
 
     /// <summary>Empties the hand.</summary>
     public void ClearHand() => handCount = 0;

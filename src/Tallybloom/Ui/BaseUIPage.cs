@@ -82,11 +82,17 @@ public abstract partial class BaseUIPage : BaseObject
             isAsyncUI = false;
         }
 
+        StopHiding();
         UIManager.Instance.PopNode(this);
         Active();
         Refresh();
         OnShow();
-        DoEnableAnimation();
+
+        // A page that closed itself while showing does not open.
+        if (!isHiding)
+        {
+            DoEnableAnimation();
+        }
     }
 
     /// <summary>The asynchronous show; no page of the game loads asynchronously, so the base does nothing.</summary>
@@ -167,13 +173,27 @@ public abstract partial class BaseUIPage : BaseObject
     {
     }
 
-    /// <summary>Plays the disable animations, then deactivates the tree and clears <see cref="data"/> and <see cref="isActived"/>.</summary>
-    public virtual void Hide() => DoDisableAnimation(() =>
+    /// <summary>
+    /// Plays the disable animations, then deactivates the tree and clears <see cref="data"/> and <see cref="isActived"/>.
+    /// While they play the page takes no input, and a show in the meantime keeps the page on.
+    /// </summary>
+    public virtual void Hide()
     {
-        pageObject?.SetActive(false);
-        data = null;
-        isActived = false;
-    });
+        var showing = shows;
+        BeginHiding();
+        DoDisableAnimation(() =>
+        {
+            if (showing != shows)
+            {
+                return;
+            }
+
+            isHiding = false;
+            pageObject?.SetActive(false);
+            data = null;
+            isActived = false;
+        });
+    }
 
     /// <summary>Runs only from <see cref="Destroy"/>.</summary>
     public virtual void OnDispose()

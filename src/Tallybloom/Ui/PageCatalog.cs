@@ -23,6 +23,12 @@ public static class PageCatalog
         Register<Pages.UIGameResult>();
         Register<Pages.UIGamePause>();
         Register<Pages.UIGameSetting>();
+        Register<Pages.UIGameResurrection>();
+        Register<Pages.UIGameMoreGems>();
+        Register<Pages.UIGameMaxBox>();
+        Register<Pages.UIGameReward>();
+        Register<Pages.UIGameLevelUp>();
+        Register<Pages.UIGameEvaluate>();
     }
 
     /// <summary>Adds page class <typeparamref name="T"/> under its class name.</summary>

@@ -1,0 +1,48 @@
+using System.Globalization;
+using Tallybloom.Flow;
+using Tallybloom.Platform;
+using Tallybloom.Services;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Pages;
+
+/// <summary>The offer to double the gems a run collected from board diamonds; either answer goes on to the records.</summary>
+public sealed class UIGameMoreGems : BaseUIPage
+{
+    public const string PagePath = "Prefabs/UI/UIGameMoreGems";
+
+    private static readonly string DoubleMessage =
+        string.Format(CultureInfo.InvariantCulture, GameSdkManager.RewardedFormat, GameSdkManager.Rewarded, GameSdkManager.DoubleToken);
+
+    public Engine.Button? revive1Btn;
+    public Engine.Button? refuseBtn;
+
+    public UIGameMoreGems()
+        : base(UIPageType.PopUp, UIPageMode.NeedBack, UIPageCollider.None)
+    {
+    }
+
+    public override string PrefabPathName => PagePath;
+
+    public override void OnCreate()
+    {
+        revive1Btn = transform?.Find("Static_Image_Bg/Button_WatchAds")?.gameObject.GetComponent<Engine.Button>();
+        refuseBtn = transform?.Find("Static_Image_Bg/Button_Close")?.gameObject.GetComponent<Engine.Button>();
+        revive1Btn?.onClick.AddListener(OnDoubleClick);
+        refuseBtn?.onClick.AddListener(OnRefuseClick);
+    }
+
+    private void OnDoubleClick()
+    {
+        TestExtend.PlayAudio(revive1Btn!);
+        GameSdkManager.Instance.SDKCallBack(DoubleMessage);
+    }
+
+    private void OnRefuseClick()
+    {
+        TestExtend.PlayAudio(refuseBtn!);
+        GameManager.Instance.rewardDiamond = 0;
+        GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
+        UIManager.Instance.ClosePage(this);
+    }
+}
