@@ -1,0 +1,39 @@
+using Xunit.Abstractions;
+
+namespace Tallybloom.Tests;
+
+/// <summary>
+/// Whole runs one after another come back to the same home page: after each, the live entities, timers, tweens,
+/// pages and scene objects are what they were after the first (which makes the pages once). The bench
+/// (LongPlayBench) plays a hundred and watches the memory.
+/// </summary>
+[Collection("Game")]
+public sealed class LongPlayTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Whole_runs_with_revives_and_rewards_leave_the_home_page_as_the_first_run_left_it()
+    {
+        var census = new List<LongPlay.Census>();
+        LongPlay.Play(runs: 8, seed: 424242, measureMemory: false, census.Add);
+
+        foreach (var c in census)
+        {
+            output.WriteLine(c.ToString());
+        }
+
+        // Pages are made the first time they are needed and kept: the same pages, the same scene objects.
+        var home = census.Select(c => c with { Run = 0, Turns = 0, RevivePages = 0, Revives = 0, Doubles = 0, FreeGems = 0 }).ToList();
+        Assert.All(home, c => Assert.Equal((0, 0, 0, 1), (c.Entities, c.Timers, c.Tweens, c.PagesShown)));
+        Assert.All(home.Skip(1), c => Assert.Equal(home.Last(h => h.Pages == c.Pages), c));
+        for (var i = 1; i < census.Count; i++)
+        {
+            Assert.True(census[i].Pages.Split(',').ToHashSet().IsSupersetOf(census[i - 1].Pages.Split(',')), $"run {i} lost a page");
+        }
+
+        // The runs did what they are for: revives of both kinds or none, doubles, free gems.
+        Assert.True(census.Sum(c => c.Revives) >= 4, "too few revives were played");
+        Assert.True(census.Sum(c => c.Doubles) >= 1, "no doubled gems were taken");
+        Assert.True(census.Sum(c => c.FreeGems) >= 1, "no free gems were collected");
+        Assert.All(census.Skip(1), c => Assert.True(c.Turns > 0));
+    }
+}
