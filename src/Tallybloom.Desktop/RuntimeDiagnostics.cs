@@ -24,27 +24,33 @@ internal static class RuntimeDiagnostics
         Environment.SetEnvironmentVariable(Variable, "0");
     }
 
-    /// <summary>The runtime's socket and pipes of this process in the temporary folder (named after the process id).</summary>
+    /// <summary>
+    /// The runtime's socket and pipes of process <paramref name="pid"/> in the temporary folder, by their exact names
+    /// (the process id and its start time), whether or not they exist. The temporary folder can hold tens of
+    /// thousands of entries on a machine that runs tests, so it is never searched.
+    /// </summary>
     public static IEnumerable<string> OwnEndpoints(int pid)
     {
-        var folder = Path.GetTempPath();
-        foreach (var pattern in new[] { $"dotnet-diagnostic-{pid}-*", $"clr-debug-pipe-{pid}-*" })
+        string key;
+        try
         {
-            string[] found;
-            try
-            {
-                found = Directory.GetFiles(folder, pattern);
-            }
-            catch (IOException)
-            {
-                continue;
-            }
-
-            foreach (var f in found)
-            {
-                yield return f;
-            }
+            // Field 22 of stat, the start time in clock ticks, counted after the command name (which may hold spaces).
+            var stat = File.ReadAllText($"/proc/{pid}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            key = fields[19];
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException or ArgumentOutOfRangeException)
+        {
+            return [];
+        }
+
+        var folder = Path.GetTempPath();
+        return
+        [
+            Path.Combine(folder, $"dotnet-diagnostic-{pid}-{key}-socket"),
+            Path.Combine(folder, $"clr-debug-pipe-{pid}-{key}-in"),
+            Path.Combine(folder, $"clr-debug-pipe-{pid}-{key}-out"),
+        ];
     }
 
     private static void RemoveOwnEndpoints()

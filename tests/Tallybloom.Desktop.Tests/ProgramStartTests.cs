@@ -39,6 +39,28 @@ public sealed class ProgramStartTests
         Assert.DoesNotContain("tallybloom:", error, StringComparison.Ordinal);
     }
 
+    // The runtime opens a diagnostic socket and two debugger pipes in the temporary folder unless told otherwise; the
+    // program tells itself, so a player's run (and a killed one) leaves none of them there.
+    [WindowFact]
+    public void the_program_keeps_no_diagnostic_socket_or_debugger_pipes_and_a_kill_leaves_none()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tallybloom-run-" + Guid.NewGuid().ToString("N"));
+        using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = window.Display,
+            [RuntimeDiagnostics.Variable] = null,
+        });
+        Assert.True(WaitForLog(data, "first frame shown", game, TimeSpan.FromSeconds(60)), "the window showed no frame");
+        var endpoints = RuntimeDiagnostics.OwnEndpoints(game.Id).ToList();
+
+        Assert.Equal(3, endpoints.Count);
+        Assert.All(endpoints, e => Assert.False(File.Exists(e) || Directory.Exists(e), e + " exists while the game runs"));
+        Assert.Contains("DOTNET_EnableDiagnostics=0", File.ReadAllText($"/proc/{game.Id}/environ").Replace('\0', ' '), StringComparison.Ordinal);
+
+        game.Kill();
+        Assert.All(endpoints, e => Assert.False(File.Exists(e), e + " was left by the killed game"));
+    }
+
     /// <summary>Waits until the program's log in <paramref name="folder"/> holds <paramref name="text"/>; false when it ends or the limit passes first.</summary>
     internal static bool WaitForLog(string folder, string text, GameProcess game, TimeSpan limit)
     {
