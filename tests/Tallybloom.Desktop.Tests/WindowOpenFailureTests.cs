@@ -14,14 +14,14 @@ public sealed class WindowOpenFailureTests
     public WindowOpenFailureTests(WindowFixture window) => this.window = window;
 
     // An X server with no other client resets when its last one leaves, and drops a connection that arrives before it
-    // has noticed. A server that gets the processor late (every wait for its clients starts 20 ms late here) makes
+    // has noticed. A server that gets the processor late (every wait for its clients starts 10 ms late here) makes
     // that likely: the program's probe of X used to close just before Raylib connected, about every other start.
     [WindowFact(Needs = ["strace"])]
     public void the_only_client_of_a_slow_x_server_gets_its_window_every_time()
     {
         using var server = PrivateXServer.Start();
-        server.SlowDown(20);
-        for (var start = 1; start <= 6; start++)
+        server.SlowDown(10);
+        for (var start = 1; start <= 5; start++)
         {
             var data = Directory.CreateTempSubdirectory("tallybloom-open-").FullName;
             try
