@@ -127,7 +127,7 @@ public static class DesktopStartupBench
     private static (double Process, double Thread, double EngineMs) GameCpu(string font)
     {
         EngineStatics.ResetAll();
-        using var backend = RaylibBackend.Open(new WindowSettings { Audio = false });
+        using var backend = RaylibBackend.Open(new WindowSettings { Audio = false, Width = 450, Height = 765 });
         var host = new GameHost(backend, World.Reset());
         host.World.Scenes.Register(0, () => BuildTiles(font));
         host.Start(0);

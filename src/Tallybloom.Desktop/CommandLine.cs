@@ -12,6 +12,7 @@ public sealed record CommandLine
         "  --data-dir DIR    keep the profile and log in DIR\n" +
         "                    (default: $TALLYBLOOM_DATA_DIR, else $XDG_DATA_HOME/Tallybloom, else ~/.local/share/Tallybloom)\n" +
         "  --window WxH      window size, e.g. 450x765 (at least 300x510)\n" +
+        "                    (default: the size it had last time, else 85% of the screen's height)\n" +
         "  --fullscreen      fill the screen";
 
     public bool Help { get; init; }
@@ -20,9 +21,10 @@ public sealed record CommandLine
 
     public string? DataDir { get; init; }
 
-    public int Width { get; init; } = WindowSettings.DefaultWidth;
+    /// <summary>Window size asked for, or null for the remembered or default one.</summary>
+    public int? Width { get; init; }
 
-    public int Height { get; init; } = WindowSettings.DefaultHeight;
+    public int? Height { get; init; }
 
     public bool Fullscreen { get; init; }
 

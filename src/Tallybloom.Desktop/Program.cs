@@ -45,17 +45,20 @@ internal static class Program
             Application.isPlayer = true;
             Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
 
-            OpenDataFolder(options);
+            var folder = OpenDataFolder(options);
+            desktop = new DesktopKeeper(folder);
             RaylibBackend.OpenFailed = WindowFailed;
 
             backend = RaylibBackend.Open(new WindowSettings
             {
                 Width = options.Width,
                 Height = options.Height,
+                Remembered = desktop.Settings.Window,
                 Fullscreen = options.Fullscreen,
                 IconPath = Path.Combine(Resources.Root, "Icon", "icon.png"),
             });
             host = new GameHost(backend);
+            desktop.Attach(backend);
             GameBoot.Configure(host.World);
             host.Start(GameBoot.SplashScene);
         }
@@ -70,6 +73,7 @@ internal static class Program
         try
         {
             host.Run();
+            desktop.Close(backend);
             return 0;
         }
         catch (Exception e) when (GameBoot.IsStartUpFault(e))
@@ -98,7 +102,9 @@ internal static class Program
     /// <summary>Environment variable of the kill suites' control (see <c>GamePlayerPrefsManager.WriteThroughTurns</c>).</summary>
     public const string WriteThroughVariable = "TALLYBLOOM_WRITE_THROUGH_TURNS";
 
-    private static void OpenDataFolder(CommandLine options)
+    private static DesktopKeeper desktop = null!;
+
+    private static string OpenDataFolder(CommandLine options)
     {
         var folder = DataFolder.Resolve(options.DataDir);
         DataFolder.EnsureWritable(folder);
@@ -115,6 +121,7 @@ internal static class Program
             Log.Warning($"{WriteThroughVariable}=1: turns are written through as they happen (a test control, not for play)");
         }
         Log.Debug("data folder: " + folder);
+        return folder;
     }
 
     /// <summary>Counts the program's own new starts after a window that failed to open (unset on the first).</summary>

@@ -10,6 +10,7 @@ public sealed partial class RaylibBackend
 {
     private readonly List<PointerSample> pendingPointer = new(16);
     private readonly List<HostNotification> pendingNotes = new(4);
+    private readonly List<KeyPress> pendingKeys = new(8);
     private bool pumpedSincePoll;
     private bool mouseDown;
     private bool havePosition;
@@ -34,6 +35,13 @@ public sealed partial class RaylibBackend
         pendingNotes.Clear();
     }
 
+    public void PollKeys(List<KeyPress> keys)
+    {
+        CheckThread();
+        keys.AddRange(pendingKeys);
+        pendingKeys.Clear();
+    }
+
     /// <summary>Where the mouse is, in drawable pixels with the origin at the bottom-left.</summary>
     public Vector2 MousePosition
     {
@@ -56,6 +64,7 @@ public sealed partial class RaylibBackend
 
         // Raylib answers a close request only until its next poll, and the wait between frames polls many times.
         closeAsked |= Raylib.WindowShouldClose();
+        TakeKeys();
         if (pendingPointer.Count >= 512)
         {
             // Nobody is reading; keep the newest samples.
@@ -102,10 +111,72 @@ public sealed partial class RaylibBackend
         }
 
         var active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        WatchPlacement();
         if (active != lastActive)
         {
             lastActive = active;
             pendingNotes.Add(active ? HostNotification.Resume : HostNotification.Pause);
         }
+    }
+
+    // Raylib queues key presses (not repeats) between polls and tells only whether a key is down at the poll. A
+    // modifier counts as held for a key when it is down now, went down earlier in this poll's queue, or was down at
+    // the last poll: a quick Alt+Enter can put the Alt in one poll and the Enter and both releases in the next.
+    private void TakeKeys()
+    {
+        var queued = heldAtLastPoll;
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var pressed = (KeyboardKey)code;
+            queued |= ModifierOf(pressed);
+            var key = pressed switch
+            {
+                KeyboardKey.Escape => Key.Escape,
+                KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+                KeyboardKey.F11 => Key.F11,
+                KeyboardKey.P => Key.P,
+                KeyboardKey.M => Key.M,
+                _ => Key.None,
+            };
+            if (key == Key.None || pendingKeys.Count >= 64)
+            {
+                continue;
+            }
+
+            pendingKeys.Add(new KeyPress(key, queued | HeldModifiers()));
+        }
+
+        heldAtLastPoll = HeldModifiers();
+    }
+
+    private KeyModifiers heldAtLastPoll;
+
+    private static KeyModifiers ModifierOf(KeyboardKey key) => key switch
+    {
+        KeyboardKey.LeftAlt or KeyboardKey.RightAlt => KeyModifiers.Alt,
+        KeyboardKey.LeftControl or KeyboardKey.RightControl => KeyModifiers.Control,
+        KeyboardKey.LeftShift or KeyboardKey.RightShift => KeyModifiers.Shift,
+        _ => KeyModifiers.None,
+    };
+
+    private static KeyModifiers HeldModifiers()
+    {
+        var mods = KeyModifiers.None;
+        if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))
+        {
+            mods |= KeyModifiers.Alt;
+        }
+
+        if (Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl))
+        {
+            mods |= KeyModifiers.Control;
+        }
+
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift))
+        {
+            mods |= KeyModifiers.Shift;
+        }
+
+        return mods;
     }
 }

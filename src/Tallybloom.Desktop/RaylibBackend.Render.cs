@@ -35,9 +35,11 @@ public sealed partial class RaylibBackend
         Raylib.ClearBackground(new Raylib_cs.Color(ToByte(clear.r), ToByte(clear.g), ToByte(clear.b), (byte)255));
 
         var commands = list.Commands;
+        scissorOn = false;
         for (var i = 0; i < commands.Count; i++)
         {
             var cmd = commands[i];
+            SetScissor(cmd.clipped, cmd.clip);
             if (cmd.kind == RenderCommandKind.Mesh)
             {
                 DrawMesh(list, cmd, h);
@@ -49,6 +51,7 @@ public sealed partial class RaylibBackend
         }
 
         // The frame is complete in the back buffer from here on, so end-of-frame readers see all of it.
+        SetScissor(false, default);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
@@ -96,6 +99,37 @@ public sealed partial class RaylibBackend
 
         Rlgl.SetTexture(0);
     }
+
+    private bool scissorOn;
+    private Tallybloom.Engine.Rect scissor;
+
+    // The engine's clip is in drawable pixels from the bottom-left, which is how GL counts scissor boxes.
+    private void SetScissor(bool on, in Tallybloom.Engine.Rect clip)
+    {
+        if (on == scissorOn && (!on || SameBox(clip, scissor)))
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        scissorOn = on;
+        scissor = clip;
+        if (!on)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+
+        var x0 = (int)MathF.Floor(clip.xMin);
+        var y0 = (int)MathF.Floor(clip.yMin);
+        var x1 = (int)MathF.Ceiling(clip.xMax);
+        var y1 = (int)MathF.Ceiling(clip.yMax);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private static bool SameBox(in Tallybloom.Engine.Rect a, in Tallybloom.Engine.Rect b) =>
+        a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);
 }

@@ -104,6 +104,13 @@ public sealed partial class RaylibBackend : IHostBackend
     /// <summary>Textures held on the GPU.</summary>
     public int GpuTextureCount => textures.Count;
 
+    /// <summary>Lets go at once of the GPU copies of textures nothing uses any more (the frames do it every few seconds).</summary>
+    internal void ReleaseUnusedTextures()
+    {
+        CheckThread();
+        textures.Sweep();
+    }
+
     /// <summary>Shows the drawn frame, then waits out the rest of the frame while listening to input.</summary>
     public void Present(int targetFrameRate)
     {
@@ -175,8 +182,6 @@ public sealed partial class RaylibBackend : IHostBackend
 
     private static void OpenWindow(WindowSettings settings)
     {
-        var width = Math.Max(settings.Width, WindowSettings.MinimumWidth);
-        var height = Math.Max(settings.Height, WindowSettings.MinimumHeight);
         if (X11Probe.Problem(out var probe) is { } problem)
         {
             throw new StartupException("cannot open the window: " + problem);
@@ -184,12 +189,15 @@ public sealed partial class RaylibBackend : IHostBackend
 
         // Multisampling is a preference: without a multisampled visual the driver gives a plain one. Raylib would
         // stop polling while minimised; the game keeps its frames (slowed down) so it hears about the pause at once.
+        // The window opens hidden: its size and place come from the monitor, known only once the window exists.
+        var asked = settings.Width is { } w && settings.Height is { } h ? (Math.Max(w, WindowSettings.MinimumWidth), Math.Max(h, WindowSettings.MinimumHeight)) : ((int, int)?)null;
         using (probe)
         using (RaylibLog.Quiet())
         using (RaylibLog.Opening(OpenFailed))
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
-            Raylib.InitWindow(width, height, settings.Title);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+            var first = asked ?? (WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
+            Raylib.InitWindow(first.Item1, first.Item2, settings.Title);
         }
 
         if (!Raylib.IsWindowReady())
@@ -210,10 +218,60 @@ public sealed partial class RaylibBackend : IHostBackend
             }
         }
 
-        if (settings.Fullscreen)
+        var fullscreen = settings.Fullscreen;
+        var placed = Place(asked, settings.Remembered);
+        fullscreen |= asked is null && placed.Remembered && settings.Remembered!.Fullscreen;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
+    }
+
+    // Size and place: the size asked for, centred; else the remembered place if a monitor still holds it; else the
+    // default size for the monitor's work area, centred in it.
+    private static (bool Remembered, int Width, int Height) Place((int Width, int Height)? asked, WindowPlacement? remembered)
+    {
+        var monitors = Monitors();
+        var work = WorkAreaOf(Raylib.GetCurrentMonitor(), monitors);
+        if (asked is null && remembered is { } r && WindowLayout.Fits(r, monitors))
+        {
+            Raylib.SetWindowSize(r.Width, r.Height);
+            Raylib.SetWindowPosition(r.X, r.Y);
+            return (true, r.Width, r.Height);
+        }
+
+        var (width, height) = asked ?? WindowLayout.DefaultSize(work);
+        var (x, y) = WindowLayout.Centre(work, width, height);
+        Raylib.SetWindowSize(width, height);
+        Raylib.SetWindowPosition(Math.Max(work.X, x), Math.Max(work.Y, y));
+        return (false, width, height);
+    }
+
+    /// <summary>Every monitor's rectangle on the desktop.</summary>
+    internal static List<DesktopRect> Monitors()
+    {
+        var list = new List<DesktopRect>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            list.Add(new DesktopRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+
+        if (list.Count == 0 || list.TrueForAll(m => m.Width <= 0 || m.Height <= 0))
+        {
+            list.Clear();
+            list.Add(new DesktopRect(0, 0, Math.Max(Raylib.GetScreenWidth(), 1300), Math.Max(Raylib.GetScreenHeight(), 2208)));
+        }
+
+        return list;
+    }
+
+    // The window manager's work area spans every monitor; the part over this monitor is what the window may use.
+    private static DesktopRect WorkAreaOf(int monitor, List<DesktopRect> monitors)
+    {
+        var m = monitors[Math.Clamp(monitor, 0, monitors.Count - 1)];
+        return X11Desktop.WorkArea() is { } work && work.Intersect(m) is { } free ? free : m;
     }
 
     private void CheckThread()

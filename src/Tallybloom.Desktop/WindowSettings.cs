@@ -3,14 +3,16 @@ namespace Tallybloom.Desktop;
 /// <summary>How the window opens. Sizes are in window units (pixels unless the desktop scales windows).</summary>
 public sealed record WindowSettings
 {
-    public const int DefaultWidth = 450;
-    public const int DefaultHeight = 765;
     public const int MinimumWidth = 300;
     public const int MinimumHeight = 510;
 
-    public int Width { get; init; } = DefaultWidth;
+    /// <summary>Width asked for; with <see cref="Height"/> null the window takes a remembered or default size.</summary>
+    public int? Width { get; init; }
 
-    public int Height { get; init; } = DefaultHeight;
+    public int? Height { get; init; }
+
+    /// <summary>Where the window was last time; used when no size is asked for and it still fits a monitor.</summary>
+    public WindowPlacement? Remembered { get; init; }
 
     public bool Fullscreen { get; init; }
 

@@ -14,7 +14,11 @@ public static class GameBoot
     /// <summary>Registers the game's template components and its scenes with the current world.</summary>
     public static void Configure(World world)
     {
-        world.Scenes.Register(SplashScene, static () => Platform.LogoCtrl.BuildScene());
+        world.Scenes.Register(SplashScene, static () =>
+        {
+            Platform.LogoCtrl.BuildScene();
+            new GameObject(nameof(Shell.WindowKeys)).AddComponent<Shell.WindowKeys>();
+        });
         world.Scenes.Register(GameScene, BuildGameScene);
         ComponentRegistry.Register<Platform.LogoCtrl>();
         ComponentRegistry.Register<Flow.GameLogic>();
@@ -35,6 +39,14 @@ public static class GameBoot
     /// </summary>
     public static bool IsStartUpFault(Exception e) => e is Persistence.StaticDataException or ResourceException;
 
-    // The game scene is its entry object; start-up builds everything else.
-    private static void BuildGameScene() => new GameObject(nameof(Flow.GameLogic)).AddComponent<Flow.GameLogic>();
+    // The game scene is its entry object, with the desktop's keys and focus pause beside it; start-up builds
+    // everything else.
+    private static void BuildGameScene()
+    {
+        var go = new GameObject(nameof(Flow.GameLogic));
+        go.AddComponent<Flow.GameLogic>();
+        go.AddComponent<Shell.KeyCommands>();
+        go.AddComponent<Shell.WindowKeys>();
+        go.AddComponent<Shell.FocusPause>();
+    }
 }

@@ -3,12 +3,12 @@ namespace Tallybloom.Desktop.Tests;
 public sealed class CommandLineTests
 {
     [Theory]
-    [InlineData("", 450, 765, false, null)]
+    [InlineData("", null, null, false, null)]
     [InlineData("--window 600x1020", 600, 1020, false, null)]
     [InlineData("--window=360X612 --fullscreen", 360, 612, true, null)]
     [InlineData("--data-dir /tmp/tb --window 300x510", 300, 510, false, "/tmp/tb")]
-    [InlineData("--data-dir=/tmp/other", 450, 765, false, "/tmp/other")]
-    public void options_set_the_window_and_the_data_folder(string args, int width, int height, bool fullscreen, string? dataDir)
+    [InlineData("--data-dir=/tmp/other", null, null, false, "/tmp/other")]
+    public void options_set_the_window_and_the_data_folder(string args, int? width, int? height, bool fullscreen, string? dataDir)
     {
         var parsed = CommandLine.Parse(Split(args), out var error);
 

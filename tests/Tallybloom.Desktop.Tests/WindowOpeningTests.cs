@@ -8,7 +8,7 @@ public sealed class WindowOpeningTests
     public WindowOpeningTests(WindowFixture window) => this.window = window;
 
     [WindowFact]
-    public void the_window_opens_portrait_at_450_by_765()
+    public void the_window_opens_portrait_at_the_size_asked_for()
     {
         Assert.Equal((450, 765), window.OpenedWindow);
 
@@ -38,8 +38,8 @@ public sealed class WindowOpeningTests
         {
             Raylib_cs.Raylib.SetWindowSize(520, 900);
             var got = Frames(b, () => b.ScreenWidth == 520);
-            Raylib_cs.Raylib.SetWindowSize(WindowSettings.DefaultWidth, WindowSettings.DefaultHeight);
-            var restored = Frames(b, () => b.ScreenWidth == WindowSettings.DefaultWidth);
+            Raylib_cs.Raylib.SetWindowSize(WindowFixture.Width, WindowFixture.Height);
+            var restored = Frames(b, () => b.ScreenWidth == WindowFixture.Width);
             return (got, restored);
         });
 

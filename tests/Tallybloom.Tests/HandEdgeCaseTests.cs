@@ -61,29 +61,36 @@ public sealed class HandEdgeCaseTests
         p.DragFrontCardOver(p.Block(1, 2).transform!.position);
         Assert.True(p.Block(1, 2).highLight!.gameObject.ActiveSelf);
 
-        p.Host.DragToWorld(p.Block(2, 2).transform!.position - CardCtrl.Deviation);
+        p.Host.DragToWorld(p.Block(2, 2).transform!.position);
         Assert.False(p.Block(1, 2).highLight!.gameObject.ActiveSelf);
         Assert.True(p.Block(2, 2).highLight!.gameObject.ActiveSelf);
         Assert.Same(p.Block(2, 2), card.curMerge!.mergeItem);
 
-        p.Host.DragToWorld(p.Block(3, 2).transform!.position - CardCtrl.Deviation);
+        p.Host.DragToWorld(p.Block(3, 2).transform!.position);
         Assert.False(p.Block(2, 2).highLight!.gameObject.ActiveSelf);
         Assert.False(p.Block(3, 2).highLight!.gameObject.ActiveSelf);
         Assert.Null(card.curMerge);
     }
 
-    [Fact]
-    public void The_dragged_card_sits_one_world_unit_above_the_pointer()
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    public void The_mouse_holds_the_card_as_a_small_token_beside_its_tip_and_a_finger_one_world_unit_above_it(int pointerId)
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1]);
         var card = PlayPageHost.Gm.cardCtrls[0];
+        p.Host.PointerId = pointerId;
 
         p.DragFrontCardOver(p.Block(0, 3).transform!.position);
+        p.Host.Step(PlayPageHost.FramesFor(CardCtrl.TokenScaleTime));
 
         var pointer = p.Host.ScreenToWorld(p.Host.PointerPosition);
-        Assert.Equal(pointer.X, card.transform!.position.X, 3);
-        Assert.Equal(pointer.Y + 1f, card.transform.position.Y, 3);
+        var (offset, scale) = pointerId < 0 ? (CardCtrl.TokenOffset, CardCtrl.TokenScale) : (CardCtrl.Deviation, UIGameRun.FrontCardScale);
+        Assert.Equal(pointer.X + offset.X, card.transform!.position.X, 3);
+        Assert.Equal(pointer.Y + offset.Y, card.transform.position.Y, 3);
+        Assert.Equal(scale, card.transform.localScale.X, 3);
+        Assert.Same(p.Block(0, 3), card.curMerge!.mergeItem);
     }
 
     [Fact]

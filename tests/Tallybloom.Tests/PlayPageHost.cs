@@ -124,19 +124,22 @@ internal sealed class PlayPageHost : IDisposable
     /// <summary>The board's numbers, column lists from the bottom.</summary>
     public static int[][] Numbers() => Gm.mergeItemCtrls.Select(c => c.Select(b => b.Number).ToArray()).ToArray();
 
-    /// <summary>Presses on the front card, drags it so it sits over the block at (column, line), and lets go.</summary>
+    /// <summary>Presses on the front card, drags it so it aims at the block at (column, line), and lets go.</summary>
     public void Play(int column, int line)
     {
         DragFrontCardOver(Block(column, line).transform!.position);
         Host.Release();
     }
 
-    /// <summary>Presses on the front card and drags it until the card (one unit above the pointer) sits at <paramref name="world"/>.</summary>
+    /// <summary>
+    /// Presses on the front card and drags it until it aims at <paramref name="world"/>: the mouse pointer's tip is
+    /// there, or, for a finger, the card (one unit above the finger) sits there.
+    /// </summary>
     public void DragFrontCardOver(Vector3 world)
     {
         var card = Gm.cardCtrls[0];
         Host.PressWorld(card.transform!.position);
-        Host.DragToWorld(world - CardCtrl.Deviation);
+        Host.DragToWorld(Host.PointerId >= 0 ? world - CardCtrl.Deviation : world);
     }
 
     /// <summary>Steps until the player may act again or the run has ended; false when neither came within <paramref name="maxFrames"/>.</summary>

@@ -11,21 +11,21 @@ public sealed class SmallPagesTests
     private const string PopupRoot = "UIRoot/PopupRoot/";
 
     [Fact]
-    public void The_mask_dims_the_page_while_the_hammer_is_armed_and_a_tap_on_it_reaches_nothing_below()
+    public void The_mask_dims_the_page_while_the_hammer_is_armed_and_a_click_on_it_reaches_nothing_below_but_puts_the_hammer_down()
     {
         using var p = Started(gems: 40, hand: [1, 1, 1]);
 
         p.Host.ClickPath(PlayPageHosts.HammerButton);
         Assert.True(Page<UIGameMask>().isActive);
 
-        // The pause button lies under the mask: the tap stops at the mask.
+        // The pause button lies under the mask: the click stops at the mask, which disarms for free.
         p.Host.ClickPath(PlayPageHosts.PauseButton);
-        Assert.DoesNotContain("UIGamePause", p.Rig.PagesShown);
-
-        p.Host.ClickPath(PlayPageHosts.HammerButton);
         p.Host.Step(30);
+        Assert.DoesNotContain("UIGamePause", p.Rig.PagesShown);
         Assert.False(Page<UIGameMask>().isActive);
+        Assert.False(PlayPageHost.Gm.isHammer);
         Assert.True(PlayPageHost.Gm.isDrag);
+        Assert.Equal(40, GameData.GameToken);
     }
 
     [Fact]

@@ -80,15 +80,17 @@ public sealed class ToolHammerRainbowTests
     }
 
     [Fact]
-    public void While_the_hammer_is_armed_the_rainbow_does_nothing()
+    public void While_the_hammer_is_armed_a_click_on_the_rainbow_lands_on_the_mask_and_only_puts_the_hammer_down()
     {
         using var p = Started(gems: 40);
 
         p.Host.ClickPath(PlayPageHosts.HammerButton);
         p.Host.ClickPath(PlayPageHosts.RainbowButton);
 
-        Assert.True(PlayPageHost.Gm.isHammer);
+        Assert.False(PlayPageHost.Gm.isHammer);
         Assert.False(PlayPageHost.Gm.isRainbow);
+        Assert.True(PlayPageHost.Gm.isDrag);
+        Assert.Equal(40, GameData.GameToken);
         Assert.Null(p.Page.rainbowBtn!.gameObject.GetComponent<Canvas>());
     }
 

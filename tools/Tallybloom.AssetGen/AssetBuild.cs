@@ -6,6 +6,9 @@ namespace Tallybloom.AssetGen;
 /// <summary>Everything the generator makes, as files relative to the resources folder.</summary>
 internal static class AssetBuild
 {
+    public const string NumberSheetPng = "Sprites/Box/Tile_Number.png";
+    public const string NumberSheetJson = "Sprites/Box/Tile_Number.json";
+
     public static List<GeneratedFile> Run(Typefaces fonts)
     {
         var jobs = new List<Func<IEnumerable<GeneratedFile>>>
@@ -13,6 +16,7 @@ internal static class AssetBuild
             () => NumberSheet(fonts),
             () => UiSheet(fonts),
             () => Logos(fonts),
+            () => DesktopIcons(fonts),
         };
         jobs.AddRange(SoundBank.All().Select(clip => (Func<IEnumerable<GeneratedFile>>)(() => [new GeneratedFile("Audio/" + clip.FileName, clip.Render())])));
 
@@ -22,9 +26,9 @@ internal static class AssetBuild
         return results.SelectMany(r => r).OrderBy(f => f.RelativePath, StringComparer.Ordinal).ToList();
     }
 
-    public static SpriteSheet NumberLayout(Typefaces fonts)
+    public static SpriteSheet NumberLayout(Typefaces fonts, TileLook? look = null)
     {
-        var sprites = new NumberTiles(fonts).Sprites().ToList();
+        var sprites = new NumberTiles(fonts, look).Sprites().ToList();
         return SpriteSheet.Grid("Tile_Number.png", sprites, 16, NumberTiles.Cell, NumberTiles.Cell);
     }
 
@@ -34,8 +38,8 @@ internal static class AssetBuild
     private static IEnumerable<GeneratedFile> NumberSheet(Typefaces fonts)
     {
         var sheet = NumberLayout(fonts);
-        yield return new GeneratedFile("Sprites/Box/Tile_Number.png", sheet.RenderPng());
-        yield return new GeneratedFile("Sprites/Box/Tile_Number.json", sheet.RenderJson());
+        yield return new GeneratedFile(NumberSheetPng, sheet.RenderPng());
+        yield return new GeneratedFile(NumberSheetJson, sheet.RenderJson());
     }
 
     private static IEnumerable<GeneratedFile> UiSheet(Typefaces fonts)
@@ -44,6 +48,24 @@ internal static class AssetBuild
         yield return new GeneratedFile("Sprites/UI/UI.png", sheet.RenderPng());
         yield return new GeneratedFile("Sprites/UI/UI.json", sheet.RenderJson());
         yield return new GeneratedFile("Sprites/README.md", SpriteReadme.Render(sheet));
+    }
+
+    /// <summary>The icon theme sizes the desktop entry ships, in pixels.</summary>
+    public static readonly int[] IconSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
+
+    /// <summary>The icon's name in the desktop's icon theme: the application id, as the entry and AppStream want.</summary>
+    public const string IconName = "com.zandoro.tallybloom";
+
+    // hicolor/NxN/apps/NAME.png for each size and hicolor/scalable/apps/NAME.svg, ready to copy into an icon theme.
+    private static IEnumerable<GeneratedFile> DesktopIcons(Typefaces fonts)
+    {
+        var art = new LogoArt(fonts);
+        foreach (var size in IconSizes)
+        {
+            yield return new GeneratedFile($"icons/hicolor/{size}x{size}/apps/{IconName}.png", art.IconPng(size), OutputRoot.Packaging);
+        }
+
+        yield return new GeneratedFile($"icons/hicolor/scalable/apps/{IconName}.svg", art.IconSvg(), OutputRoot.Packaging);
     }
 
     private static IEnumerable<GeneratedFile> Logos(Typefaces fonts)

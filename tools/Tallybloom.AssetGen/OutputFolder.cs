@@ -7,21 +7,23 @@ internal static class OutputFolder
     {
         foreach (var f in files)
         {
-            var path = Path.Combine(folder, f.RelativePath.Replace('/', Path.DirectorySeparatorChar));
+            var path = Path.Combine(folder, Relative(f));
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllBytes(path, f.Bytes);
         }
     }
 
-    /// <summary>One line per file whose bytes differ between the two folders, or that one of them lacks.</summary>
-    public static List<string> Compare(string made, string committed, IEnumerable<GeneratedFile> files)
+    /// <summary>
+    /// One line per file whose bytes differ between the two folders, or that one of them lacks. <paramref name="made"/>
+    /// holds every file under its root's name; <paramref name="committed"/> gives each root's folder.
+    /// </summary>
+    public static List<string> Compare(string made, Func<OutputRoot, string> committed, IEnumerable<GeneratedFile> files)
     {
         var differences = new List<string>();
         foreach (var f in files)
         {
-            var relative = f.RelativePath.Replace('/', Path.DirectorySeparatorChar);
-            var a = Path.Combine(made, relative);
-            var b = Path.Combine(committed, relative);
+            var a = Path.Combine(made, Relative(f));
+            var b = Path.Combine(committed(f.Root), f.RelativePath.Replace('/', Path.DirectorySeparatorChar));
             if (!File.Exists(b))
             {
                 differences.Add($"missing: {f.RelativePath}");
@@ -38,4 +40,8 @@ internal static class OutputFolder
 
         return differences;
     }
+
+    // In one folder the two roots are kept apart by a first folder of their own name.
+    private static string Relative(GeneratedFile f) =>
+        Path.Combine(f.Root == OutputRoot.Packaging ? "packaging" : string.Empty, f.RelativePath.Replace('/', Path.DirectorySeparatorChar));
 }

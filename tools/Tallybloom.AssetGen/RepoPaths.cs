@@ -22,4 +22,6 @@ internal static class RepoPaths
     }
 
     public static string Resources(string root) => Path.Combine(root, "src", "Tallybloom", "resources");
+
+    public static string Packaging(string root) => Path.Combine(root, "packaging");
 }

@@ -2,7 +2,7 @@ namespace Tallybloom.Engine;
 
 /// <summary>
 /// Puts the engine's process-wide state back to its start: screen size and cameras, canvases, enabled buttons,
-/// the current event system and host, the key-value store (a fresh in-memory one) and the audio device (silent).
+/// the current event system and host, the frame's key presses, the host options, the key-value store (a fresh in-memory one) and the audio device (silent).
 /// Code above the engine adds its own resets with <see cref="Register"/>; they run after the engine's, in the
 /// order they were registered. Tests call it (through <see cref="TestHost"/>) so that no test sees another's state.
 /// </summary>
@@ -32,6 +32,8 @@ public static class EngineStatics
         GameHost.Current = null;
         PlayerPrefs.Store = new MemoryKeyValueStore();
         AudioDevice.Current = new NullAudioBackend();
+        Keyboard.Reset();
+        HostOptions.Reset();
 
         Action[] resets;
         lock (Resets)

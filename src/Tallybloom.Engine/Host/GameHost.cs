@@ -4,7 +4,8 @@ using System.Diagnostics;
 namespace Tallybloom.Engine;
 
 /// <summary>
-/// Runs frames over a backend. Frame order: drain the main-thread queue; poll input and dispatch pointer events;
+/// Runs frames over a backend. Frame order: drain the main-thread queue; poll input (pointer, notifications, keys)
+/// and dispatch pointer events;
 /// fixed steps (0.02 s each, accumulated); Start then Update of components in creation order; tweens; LateUpdate;
 /// deferred destroys (and a pending scene load); draw; end-of-frame callbacks; present.
 /// </summary>
@@ -73,6 +74,8 @@ public sealed class GameHost
         pointerSamples.Clear();
         notifications.Clear();
         Backend.PollEvents(pointerSamples, notifications);
+        Keyboard.FrameList.Clear();
+        Backend.PollKeys(Keyboard.FrameList);
         ScreenInfo.SetSize(Backend.ScreenWidth, Backend.ScreenHeight);
         for (var i = 0; i < notifications.Count; i++)
         {

@@ -7,6 +7,7 @@ public sealed class HeadlessBackend : IHostBackend
 {
     private readonly Queue<PointerSample> pendingPointer = new();
     private readonly Queue<HostNotification> pendingNotes = new();
+    private readonly Queue<KeyPress> pendingKeys = new();
     private readonly Stopwatch watch = Stopwatch.StartNew();
 
     public HeadlessBackend(int width = 1080, int height = 1920)
@@ -33,6 +34,12 @@ public sealed class HeadlessBackend : IHostBackend
     /// <summary>Queues a pointer sample for the next frame.</summary>
     public void Feed(PointerSample sample) => pendingPointer.Enqueue(sample);
 
+    /// <summary>Queues a key press for the next frame.</summary>
+    public void Feed(KeyPress key) => pendingKeys.Enqueue(key);
+
+    /// <summary>Whether the game asked for borderless fullscreen (nothing is shown headless).</summary>
+    public bool Fullscreen { get; set; }
+
     /// <summary>Queues a host notification for the next frame.</summary>
     public void Notify(HostNotification note) => pendingNotes.Enqueue(note);
 
@@ -46,6 +53,14 @@ public sealed class HeadlessBackend : IHostBackend
         while (pendingNotes.Count > 0)
         {
             notifications.Add(pendingNotes.Dequeue());
+        }
+    }
+
+    public void PollKeys(List<KeyPress> keys)
+    {
+        while (pendingKeys.Count > 0)
+        {
+            keys.Add(pendingKeys.Dequeue());
         }
     }
 

@@ -18,6 +18,18 @@ public interface IHostBackend : IDisposable
     /// <summary>Collects pointer samples and host notifications since the last call.</summary>
     void PollEvents(List<PointerSample> pointer, List<HostNotification> notifications);
 
+    /// <summary>Collects the key presses since the last call; a host without a keyboard has none.</summary>
+    void PollKeys(List<KeyPress> keys)
+    {
+    }
+
+    /// <summary>Whether the window covers its monitor without borders; a host without windows ignores a change.</summary>
+    bool Fullscreen
+    {
+        get => false;
+        set { }
+    }
+
     /// <summary>Draws the frame's commands into the back buffer.</summary>
     void Render(RenderList list);
 

@@ -52,6 +52,9 @@ public sealed class TestHost : IDisposable
     /// <summary>Whether the pointer is held down.</summary>
     public bool PointerDown { get; private set; }
 
+    /// <summary>The id the pointer helpers send: -1, the mouse, unless a test plays a finger (0 and up).</summary>
+    public int PointerId { get; set; } = -1;
+
     /// <summary>Runs <paramref name="frames"/> frames of <see cref="FrameSeconds"/> each.</summary>
     public void Step(int frames = 1)
     {
@@ -99,6 +102,13 @@ public sealed class TestHost : IDisposable
         {
             MoveTo(Vector2.Lerp(from, screen, (float)k / steps));
         }
+    }
+
+    /// <summary>Presses <paramref name="key"/> (with <paramref name="modifiers"/> held) and runs a frame.</summary>
+    public void PressKey(Key key, KeyModifiers modifiers = KeyModifiers.None)
+    {
+        Backend.Feed(new KeyPress(key, modifiers));
+        Step();
     }
 
     /// <summary>Drags to the screen point of world point <paramref name="world"/>.</summary>
@@ -189,7 +199,7 @@ public sealed class TestHost : IDisposable
             PointerAction.Up => false,
             _ => PointerDown,
         };
-        Backend.Feed(new PointerSample(action, screen));
+        Backend.Feed(new PointerSample(action, screen, PointerId));
         Step();
     }
 }

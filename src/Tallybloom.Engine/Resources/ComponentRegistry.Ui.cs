@@ -2,5 +2,11 @@ namespace Tallybloom.Engine;
 
 public static partial class ComponentRegistry
 {
-    static partial void RegisterMoreEngineComponents() => Register<GraphicRaycaster>();
+    static partial void RegisterMoreEngineComponents()
+    {
+        Register<GraphicRaycaster>();
+        Register<RectMask2D>();
+        Register<WidthLimit>();
+        Register<CoverCanvas>();
+    }
 }

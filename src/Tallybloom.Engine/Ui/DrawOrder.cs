@@ -28,6 +28,36 @@ internal struct DrawContext
 
     /// <summary>Position in the frame's draw order, from 0.</summary>
     public int drawIndex;
+
+    /// <summary>Whether a <see cref="RectMask2D"/> above the graphic clips it to <see cref="clip"/>.</summary>
+    public bool clipped;
+
+    /// <summary>The clip in screen pixels (bottom-left origin), when <see cref="clipped"/>.</summary>
+    public Rect clip;
+
+    /// <summary>The screen-aligned bounds of local rectangle <paramref name="r"/> drawn through <paramref name="m"/>.</summary>
+    public static Rect ScreenBounds(in Matrix4x4 m, in Rect r)
+    {
+        var a = Vector3.Transform(new Vector3(r.xMin, r.yMin, 0f), m);
+        var b = Vector3.Transform(new Vector3(r.xMax, r.yMin, 0f), m);
+        var c = Vector3.Transform(new Vector3(r.xMin, r.yMax, 0f), m);
+        var d = Vector3.Transform(new Vector3(r.xMax, r.yMax, 0f), m);
+        var x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The overlap of two rectangles; empty (zero size) when they do not meet.</summary>
+    public static Rect Intersect(in Rect a, in Rect b)
+    {
+        var x0 = MathF.Max(a.xMin, b.xMin);
+        var y0 = MathF.Max(a.yMin, b.yMin);
+        var x1 = MathF.Min(a.xMax, b.xMax);
+        var y1 = MathF.Min(a.yMax, b.yMax);
+        return x1 > x0 && y1 > y0 ? new Rect(x0, y0, x1 - x0, y1 - y0) : new Rect(x0, y0, 0f, 0f);
+    }
 }
 
 /// <summary>Receives the graphics of a walk in draw order.</summary>
@@ -155,12 +185,32 @@ internal sealed class DrawOrder
         var parentToScreen = parent is null ? worldToScreen : parent.localToWorldMatrix * worldToScreen;
         var parentRect = parent is RectTransform prt ? prt.rect : default;
 
+        // Masks above a nested sorting canvas clip it as they clip the rest of their subtree.
+        var clipped = false;
+        var clip = default(Rect);
+        for (var p = parent; p is not null; p = p.parent)
+        {
+            if (p is RectTransform mrt && MaskOf(p.gameObject) is { } mask)
+            {
+                var bounds = DrawContext.ScreenBounds(mrt.localToWorldMatrix * worldToScreen, mask.ClipIn(mrt.rect));
+                clip = clipped ? DrawContext.Intersect(clip, bounds) : bounds;
+                clipped = true;
+            }
+        }
+
         ctx.sortingCanvas = sc;
         ctx.camera = camera;
-        VisitNode(t, parentToScreen, parentRect, alpha, blocks, raycaster: null, start: true);
+        VisitNode(t, parentToScreen, parentRect, alpha, blocks, raycaster: null, start: true, clipped, clip);
     }
 
-    private void VisitNode(Transform t, in Matrix4x4 parentToScreen, in Rect parentRect, float alpha, bool blocks, GraphicRaycaster? raycaster, bool start)
+    private static RectMask2D? MaskOf(GameObject go)
+    {
+        var mask = go.GetComponent<RectMask2D>();
+        return mask is not null && mask.enabled ? mask : null;
+    }
+
+    private void VisitNode(Transform t, in Matrix4x4 parentToScreen, in Rect parentRect, float alpha, bool blocks, GraphicRaycaster? raycaster, bool start,
+        bool clipped, Rect clip)
     {
         var go = t.gameObject;
         if (!go.activeInHierarchy)
@@ -170,6 +220,7 @@ internal sealed class DrawOrder
 
         Canvas? canvas = null;
         CanvasGroup? group = null;
+        RectMask2D? mask = null;
         var graphics = 0;
         var comps = go.components;
         for (var i = 0; i < comps.Count; i++)
@@ -187,6 +238,9 @@ internal sealed class DrawOrder
                     break;
                 case CanvasGroup cg when group is null:
                     group = cg;
+                    break;
+                case RectMask2D m when m.enabled && mask is null:
+                    mask = m;
                     break;
                 case Graphic:
                     graphics++;
@@ -228,6 +282,13 @@ internal sealed class DrawOrder
             rect = default;
         }
 
+        if (mask is not null && t is RectTransform)
+        {
+            var bounds = DrawContext.ScreenBounds(toScreen, mask.ClipIn(rect));
+            clip = clipped ? DrawContext.Intersect(clip, bounds) : bounds;
+            clipped = true;
+        }
+
         if (graphics > 0)
         {
             for (var i = 0; i < comps.Count; i++)
@@ -239,6 +300,8 @@ internal sealed class DrawOrder
                     ctx.alpha = alpha;
                     ctx.blocksRaycasts = blocks;
                     ctx.raycaster = raycaster;
+                    ctx.clipped = clipped;
+                    ctx.clip = clip;
                     visitor.Visit(g, ctx);
                     ctx.drawIndex++;
                 }
@@ -248,7 +311,7 @@ internal sealed class DrawOrder
         var kids = t.children;
         for (var i = 0; i < kids.Count; i++)
         {
-            VisitNode(kids[i], toScreen, rect, alpha, blocks, raycaster, start: false);
+            VisitNode(kids[i], toScreen, rect, alpha, blocks, raycaster, start: false, clipped, clip);
         }
     }
 }

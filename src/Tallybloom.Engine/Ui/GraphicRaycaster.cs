@@ -6,7 +6,8 @@ namespace Tallybloom.Engine;
 /// Lets pointer raycasts hit the graphics of the canvas on its object: those whose nearest enabled canvas is that
 /// canvas (graphics of a nested canvas need that canvas's own raycaster). A graphic is hit when it is active and
 /// enabled, a <see cref="Graphic.raycastTarget"/>, not under a canvas group that lets raycasts through, and the
-/// point lies inside its rectangle as seen through the camera of its root canvas (rotation and scale included).
+/// point lies inside its rectangle as seen through the camera of its root canvas (rotation and scale included) and
+/// inside the clip of every <see cref="RectMask2D"/> above it.
 /// </summary>
 public sealed class GraphicRaycaster : Behaviour
 {
@@ -65,6 +66,11 @@ internal sealed class RaycastVisitor : GraphicVisitor
     {
         var module = ctx.raycaster;
         if (module is null || (only is not null && module != only) || !g.raycastTarget || !ctx.blocksRaycasts)
+        {
+            return;
+        }
+
+        if (ctx.clipped && !ctx.clip.Contains(point))
         {
             return;
         }

@@ -22,9 +22,47 @@ internal static class MeshImage
                 Filled(mb, img, img.preserveAspect ? Fit(r, sprite, img.rectTransform.pivot) : r, uv);
                 break;
             default:
-                mb.AddQuad(img.preserveAspect ? Fit(r, sprite, img.rectTransform.pivot) : r, uv);
+                var drawn = img.preserveAspect ? Fit(r, sprite, img.rectTransform.pivot) : r;
+                mb.AddQuad(drawn, Magnified(mb, drawn, sprite, uv));
                 break;
         }
+    }
+
+    /// <summary>
+    /// The texture coordinates for a sprite drawn at least twice its size: half a texel in from each edge that has
+    /// more of the texture beyond it, so the filtering never reaches the atlas's empty gutter there (the texture's own
+    /// edges are clamped anyway). A small sprite stretched over the screen (a dimming backdrop) would otherwise fade
+    /// out over its last half texel, many pixels wide by then.
+    /// </summary>
+    public static Rect Magnified(MeshBuilder mb, in Rect drawn, Sprite? sprite, Rect uv)
+    {
+        if (sprite is null || sprite.texture.width <= 0 || sprite.texture.height <= 0 || sprite.rect.width <= 1f || sprite.rect.height <= 1f)
+        {
+            return uv;
+        }
+
+        var origin = mb.ToScreen(new Vector2(drawn.xMin, drawn.yMin));
+        var wide = (mb.ToScreen(new Vector2(drawn.xMax, drawn.yMin)) - origin).Length();
+        var high = (mb.ToScreen(new Vector2(drawn.xMin, drawn.yMax)) - origin).Length();
+        var p = sprite.rect;
+        if (wide >= 2f * p.width)
+        {
+            var du = 0.5f / sprite.texture.width;
+            var left = p.x > 0f ? du : 0f;
+            var right = p.x + p.width < sprite.texture.width ? du : 0f;
+            uv = new Rect(uv.x + left, uv.y, uv.width - left - right, uv.height);
+        }
+
+        if (high >= 2f * p.height)
+        {
+            // The sprite's rectangle counts from the texture's top; texture coordinates from its bottom.
+            var dv = 0.5f / sprite.texture.height;
+            var bottom = p.y + p.height < sprite.texture.height ? dv : 0f;
+            var top = p.y > 0f ? dv : 0f;
+            uv = new Rect(uv.x, uv.y + bottom, uv.width, uv.height - bottom - top);
+        }
+
+        return uv;
     }
 
     /// <summary>Texture coordinates (0..1, y up) of a sprite's pixel rectangle (top-left origin); the whole texture without one.</summary>

@@ -56,6 +56,12 @@ public struct RenderCommand
     public bool wrap;
     public float lineSpacing;
     public bool outline;
+
+    /// <summary>Whether the command is drawn only inside <see cref="clip"/>.</summary>
+    public bool clipped;
+
+    /// <summary>Screen pixels (bottom-left origin) outside which nothing of the command shows, when <see cref="clipped"/>.</summary>
+    public Rect clip;
 }
 
 /// <summary>The frame's draw commands in back-to-front order; reused from frame to frame without allocating.</summary>
@@ -76,6 +82,14 @@ public sealed class RenderList
     {
         Commands.Clear();
         VertexCount = 0;
+        clipped = false;
+    }
+
+    /// <summary>Whether the commands added from now on are clipped, and to what (screen pixels, bottom-left origin).</summary>
+    public void SetClip(bool on, in Rect rect)
+    {
+        clipped = on;
+        clip = on ? rect : default;
     }
 
     /// <summary>Appends a vertex and returns its index.</summary>
@@ -104,7 +118,8 @@ public sealed class RenderList
         if (n > 0)
         {
             var last = Commands[n - 1];
-            if (last.kind == RenderCommandKind.Mesh && last.texture == texture && last.vertexStart + last.vertexCount == start)
+            if (last.kind == RenderCommandKind.Mesh && last.texture == texture && last.vertexStart + last.vertexCount == start
+                && last.clipped == clipped && SameRect(last.clip, clip))
             {
                 last.vertexCount += count;
                 Commands[n - 1] = last;
@@ -112,8 +127,21 @@ public sealed class RenderList
             }
         }
 
-        Commands.Add(new RenderCommand { kind = RenderCommandKind.Mesh, texture = texture, vertexStart = start, vertexCount = count });
+        Commands.Add(new RenderCommand { kind = RenderCommandKind.Mesh, texture = texture, vertexStart = start, vertexCount = count, clipped = clipped, clip = clip });
     }
+
+    /// <summary>Adds a text command, clipped as the list's current clip says.</summary>
+    public void AddText(RenderCommand c)
+    {
+        c.clipped = clipped;
+        c.clip = clip;
+        Commands.Add(c);
+    }
+
+    private static bool SameRect(in Rect a, in Rect b) => a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
+
+    private bool clipped;
+    private Rect clip;
 
     // Scratch of the builder that fills this list, kept here so each host has its own.
     internal RenderListBuilder.State? builderState;

@@ -7,7 +7,8 @@ namespace Tallybloom.Engine;
 /// override-sorted nested canvas, stable-sorted by sorting order, each drawing its subtree in hierarchy order.
 /// Images become textured triangles, raw images quads, texts text commands; a graphic may draw its own triangles
 /// through <see cref="Graphic.PopulateMesh"/>. Colours carry the button tint of a target graphic and the product
-/// of canvas-group opacities; fully transparent graphics are left out. Nothing is allocated once the list has grown.
+/// of canvas-group opacities; fully transparent graphics are left out. Commands under a <see cref="RectMask2D"/>
+/// carry its clip (a graphic clipped away entirely is left out). Nothing is allocated once the list has grown.
 /// </summary>
 public static class RenderListBuilder
 {
@@ -62,10 +63,12 @@ public static class RenderListBuilder
             }
 
             color.a *= ctx.alpha;
-            if (color.a <= 0f)
+            if (color.a <= 0f || (ctx.clipped && IsClippedAway(ctx)))
             {
                 return;
             }
+
+            list.SetClip(ctx.clipped, ctx.clip);
 
             mb.Begin(list, ctx.toScreen, ctx.rect, color);
             if (!g.PopulateMesh(mb))
@@ -102,7 +105,7 @@ public static class RenderListBuilder
 
             // Screen pixels per canvas unit along the text's own vertical axis.
             var pixelsPerUnit = new Vector2(m.M21, m.M22).Length();
-            list.AddCommand(new RenderCommand
+            list.AddText(new RenderCommand
             {
                 kind = RenderCommandKind.Text,
                 text = text.text,
@@ -118,6 +121,14 @@ public static class RenderListBuilder
                 outline = text.outline,
             });
         }
+
+        // A graphic without an area may draw a mesh of its own beyond its rectangle: the backend's clip handles it.
+        private static bool IsClippedAway(in DrawContext ctx) =>
+            ctx.clip.width <= 0f || ctx.clip.height <= 0f
+            || (ctx.rect.width > 0f && ctx.rect.height > 0f && !Overlaps(DrawContext.ScreenBounds(ctx.toScreen, ctx.rect), ctx.clip));
+
+        private static bool Overlaps(in Rect a, in Rect b) =>
+            b.width > 0f && b.height > 0f && a.xMax > b.xMin && a.xMin < b.xMax && a.yMax > b.yMin && a.yMin < b.yMax;
 
         private static Vector2 Point(in Matrix4x4 m, float x, float y)
         {

@@ -8,8 +8,36 @@ namespace Tallybloom.Board;
 
 public sealed partial class CardCtrl
 {
-    /// <summary>Where a dragged card sits relative to the pointer, in world units: one unit above it.</summary>
+    /// <summary>
+    /// Where a card dragged by touch sits relative to the finger, in world units: one unit above it, so the finger
+    /// does not hide it; the block under the card is the target. Touch is not wired on the desktop yet: a pointer
+    /// with an id from 0 (a finger) takes this path, the mouse (id -1) takes the token path below.
+    /// </summary>
     public static readonly Vector3 Deviation = new(0f, 1f, 0f);
+
+    /// <summary>
+    /// Where a card dragged by the mouse sits relative to the pointer, in world units: up and to the right, like a
+    /// token held by the cursor, clear of the number of the block under the pointer, which is the target.
+    /// </summary>
+    public static readonly Vector3 TokenOffset = new(0.5f, 0.46f, 0f);
+
+    /// <summary>Scale of a card dragged by the mouse (the front card sits at 2 in its slot).</summary>
+    public const float TokenScale = 1.05f;
+
+    /// <summary>Seconds the card takes to shrink into a token, or back to its slot size.</summary>
+    public const float TokenScaleTime = 0.08f;
+
+    /// <summary>What a release off any block says.</summary>
+    public const string NoBlockHint = "Drop the card on a block";
+
+    /// <summary>What a click on the card, without a drag, says.</summary>
+    public const string ClickHint = "Drag the card onto a block";
+
+    /// <summary>What a release on a block of 50 or more says.</summary>
+    public const string FullBlockHint = "Blocks of 50 take no more cards";
+
+    /// <summary>What a release on a block the guided game does not allow says.</summary>
+    public const string CourseHint = "Drop it on the glowing block";
 
     /// <summary>The course page closed when a card is played in the guided first game.</summary>
     public const string CoursePage = "UIGameCourse";
@@ -22,6 +50,13 @@ public sealed partial class CardCtrl
 
     /// <summary>The block marker the card hovers over (and lights), or null.</summary>
     public MergeRaycast? curMerge;
+
+    /// <summary>Told why a release started no turn, in a few words for the player; set with the drop action.</summary>
+    public Action<string>? RefusedAction;
+
+    // Why the block last hovered is no target, or null.
+    private string? refusal;
+    private bool token;
 
     private Action<PointerEventData>? dragHandler;
     private Action<PointerEventData>? downHandler;
@@ -50,17 +85,32 @@ public sealed partial class CardCtrl
             return;
         }
 
+        var touch = IsTouch(eventData);
         var world = cam.ScreenToWorldPoint(eventData.position.ToVector3());
+        var offset = touch ? Deviation : TokenOffset;
         var p = transform.position;
-        transform.position = new Vector3(world.X + Deviation.X, world.Y + Deviation.Y, p.Z);
+        transform.position = new Vector3(world.X + offset.X, world.Y + offset.Y, p.Z);
+        if (!touch && !token)
+        {
+            token = true;
+            transform.DOScale(new Vector3(TokenScale, TokenScale, 1f), TokenScaleTime);
+        }
 
-        var merge = GetRaycastLine(cam.WorldToScreenPoint(transform.position).Xy());
-        if (merge == curMerge)
+        // A finger hides what is under it, so the card's own place is the target; the mouse aims with its tip.
+        var aim = touch ? cam.WorldToScreenPoint(transform.position).Xy() : eventData.position;
+        Hover(GetRaycastLine(aim));
+    }
+
+    // Lights the block a drop would land on, and remembers why a refused block is no target.
+    private void Hover(MergeRaycast? merge)
+    {
+        if (merge == curMerge && (merge is not null || refusal is null))
         {
             return;
         }
 
         curMerge?.mergeItem?.SetHighLight(false);
+        refusal = null;
         if (GameManager.Instance.DetectionCourse(merge))
         {
             curMerge = merge;
@@ -74,6 +124,12 @@ public sealed partial class CardCtrl
                 block.SetHighLight(true);
                 return;
             }
+
+            refusal = FullBlockHint;
+        }
+        else
+        {
+            refusal = CourseHint;
         }
 
         curMerge = null;
@@ -90,13 +146,25 @@ public sealed partial class CardCtrl
             return;
         }
 
+        // The mouse drops where it is released, whatever the last drag event saw.
+        if (!IsTouch(eventData) && eventData.dragging)
+        {
+            Hover(GetRaycastLine(eventData.position));
+        }
+
         var block = curMerge?.mergeItem;
         curMerge = null;
         if (block is null || block.transform is null)
         {
-            transform.DOLocalMove(UIGameRun.DragCardPosition[0], MergeTimes);
+            var why = refusal ?? (eventData.dragging ? NoBlockHint : ClickHint);
+            refusal = null;
+            BackToSlot();
+            RefusedAction?.Invoke(why);
             return;
         }
+
+        refusal = null;
+        token = false;
 
         var gm = GameManager.Instance;
         if (gm.isCourse)
@@ -146,6 +214,19 @@ public sealed partial class CardCtrl
 
     private Action? recoverHandler;
 
+    private static bool IsTouch(PointerEventData eventData) => eventData.pointerId >= 0;
+
+    private void BackToSlot()
+    {
+        var t = transform!;
+        t.DOLocalMove(UIGameRun.DragCardPosition[0], MergeTimes);
+        if (token)
+        {
+            token = false;
+            t.DOScale(new Vector3(UIGameRun.FrontCardScale, UIGameRun.FrontCardScale, 1f), TokenScaleTime);
+        }
+    }
+
     private static bool CanAct()
     {
         var gm = GameManager.Instance;
@@ -173,6 +254,9 @@ public sealed partial class CardCtrl
     {
         curMerge?.mergeItem?.SetHighLight(false);
         curMerge = null;
+        refusal = null;
+        token = false;
+        RefusedAction = null;
         if (cardDragComponent is not null)
         {
             EngineObject.DestroyImmediate(cardDragComponent);

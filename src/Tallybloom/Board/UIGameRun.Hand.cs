@@ -151,6 +151,8 @@ public sealed partial class UIGameRun
         }
     }
 
+    private Action<string>? refusalHandler;
+
     // The card's index is read when its pop-up ends: cards played meanwhile have moved it forward.
     private void MoveIntoSlot(CardCtrl card)
     {
@@ -174,6 +176,7 @@ public sealed partial class UIGameRun
 
     private void GiveDropAction(CardCtrl card)
     {
+        card.RefusedAction = refusalHandler ??= ShowRefusal;
         if (card.MergeAction is null)
         {
             card.SetDrag(block => DropCard(card, block));

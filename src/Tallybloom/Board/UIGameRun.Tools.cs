@@ -214,7 +214,7 @@ public sealed partial class UIGameRun
 
         gm.isHammer = !gm.isHammer;
         gm.isDrag = !gm.isDrag;
-        ArmTool(gm.isHammer, hammerBtn!.gameObject);
+        ArmTool(gm.isHammer, hammerBtn!.gameObject, HammerHint);
     }
 
     private void OnRainbowClick()
@@ -234,16 +234,34 @@ public sealed partial class UIGameRun
 
         gm.isRainbow = !gm.isRainbow;
         gm.isDrag = !gm.isDrag;
-        ArmTool(gm.isRainbow, rainbowBtn!.gameObject);
+        ArmTool(gm.isRainbow, rainbowBtn!.gameObject, RainbowHint);
     }
 
-    private void ArmTool(bool armed, GameObject button)
+    /// <summary>
+    /// Puts an armed tool down as a second press of its button does, for free: a click beside the board, the back
+    /// key, a pause. Nothing when no tool is armed.
+    /// </summary>
+    public void DisarmTool()
+    {
+        var gm = GameManager.Instance;
+        if (gm.isHammer && hammerBtn is not null)
+        {
+            OnHammerClick();
+        }
+        else if (gm.isRainbow && rainbowBtn is not null)
+        {
+            OnRainbowClick();
+        }
+    }
+
+    private void ArmTool(bool armed, GameObject button, string hint)
     {
         if (armed)
         {
             PageCatalog.Show(MaskPage);
             Lift(button);
             Lift(MergeFrame!.gameObject);
+            ShowHint(hint, 0f, held: true);
         }
         else
         {
@@ -449,6 +467,10 @@ public sealed partial class UIGameRun
         if (liftedObjects.Count > 0)
         {
             PageCatalog.Close(MaskPage);
+            if (hintHeld)
+            {
+                HideHint();
+            }
         }
 
         liftedObjects.Clear();

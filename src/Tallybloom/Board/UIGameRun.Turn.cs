@@ -15,6 +15,7 @@ public sealed partial class UIGameRun
     public const string RevivePage = "UIGameResurrection";
     public const string ShopPage = "UIGameShop";
     public const string MaskPage = "UIGameMask";
+    public const string PausePage = "UIGamePause";
     public const string LevelUpPage = "UIGameLevelUp";
 
     /// <summary>Seconds added to the slide cascade before the merged block rises.</summary>

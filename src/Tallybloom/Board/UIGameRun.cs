@@ -39,7 +39,7 @@ public sealed partial class UIGameRun : BaseUIPage
         CurLevelTextPath, NextLevelTextPath, LevelBarPath, MaxScoreTextPath, CurScoreTextPath, TokenTextPath,
         FreeTimeTextPath, PauseBtnPath, DeleteBtnPath, FillBtnPath, TokenBtnPath, HammerBtnPath,
         HammerBtnPath + "/" + ButtonImageName, RainbowBtnPath, RainbowBtnPath + "/" + ButtonImageName, FreeBtnPath,
-        FreeAniPath, DiamondIconPath, MergeFramePath, CardFramePath, MergeEffectFramePath,
+        FreeAniPath, DiamondIconPath, MergeFramePath, CardFramePath, MergeEffectFramePath, HintTextPath,
     ];
 
     public Text? curLevelText;
@@ -95,6 +95,7 @@ public sealed partial class UIGameRun : BaseUIPage
         MergeFrame = transform?.Find(MergeFramePath) as RectTransform;
         CardFrame = transform?.Find(CardFramePath);
         MergeEffectFrame = transform?.Find(MergeEffectFramePath);
+        FindHint();
 
         pauseBtn?.onClick.AddListener(OnPauseClick);
         deleteBtn?.onClick.AddListener(OnDeleteClick);
@@ -126,6 +127,7 @@ public sealed partial class UIGameRun : BaseUIPage
 
         SetLevelInfo();
         UpdateTime();
+        HideHint();
         SetMergeAndCardInfo();
     }
 
@@ -135,6 +137,7 @@ public sealed partial class UIGameRun : BaseUIPage
         UpdateLevel();
         UpdateTime();
         UpdateToken();
+        TickHint();
     }
 
     /// <summary>Marks the run paused: board entities stop getting their frame calls. Nothing in the game calls it.</summary>
@@ -153,6 +156,28 @@ public sealed partial class UIGameRun : BaseUIPage
         }
 
         Platform.GameSdkManager.Instance.SDKCallBack(PauseMessage);
+    }
+
+    /// <summary>
+    /// Opens the pause page as the pause button does, for the keyboard and the window losing focus: only while the
+    /// board is in front (an armed tool's mask may be over it), not in the guided game, not once the run is over. A
+    /// page in front of the board (the pause page itself, the shop, an offer at the end of a run) is left as it is.
+    /// An armed tool is put down first, for free, since its mask would cover the pause page. True when the page was
+    /// asked for.
+    /// </summary>
+    public bool RequestPause()
+    {
+        var gm = GameManager.Instance;
+        var front = UIManager.Instance.GetFrontPage();
+        if (gm.isCourse || gm.isFinish || !isActive || (front != this && front != PageCatalog.Get(MaskPage)))
+        {
+            return false;
+        }
+
+        DisarmTool();
+        HideHint();
+        Platform.GameSdkManager.Instance.SDKCallBack(PauseMessage);
+        return true;
     }
 
     private void OnTokenClick()

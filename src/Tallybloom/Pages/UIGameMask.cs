@@ -1,9 +1,14 @@
+using Tallybloom.Board;
+using Tallybloom.Engine;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
 
-/// <summary>Dims the play page while a tool is armed; the armed tool's button and the board are lifted above it.</summary>
-public sealed class UIGameMask : BaseUIPage
+/// <summary>
+/// Dims the play page while a tool is armed; the armed tool's button and the board are lifted above it. A click
+/// on the dimming, beside the board, puts the tool down for free, as a second press of the tool does.
+/// </summary>
+public sealed class UIGameMask : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGameMask";
 
@@ -13,4 +18,23 @@ public sealed class UIGameMask : BaseUIPage
     }
 
     public override string PrefabPathName => PagePath;
+
+    public Button? outsideBtn;
+
+    public override void OnCreate()
+    {
+        outsideBtn = pageObject?.GetComponent<Button>();
+        outsideBtn?.onClick.AddListener(() => OnBackKey());
+    }
+
+    public bool OnBackKey()
+    {
+        if (PageCatalog.Get(nameof(UIGameRun)) is not UIGameRun run)
+        {
+            return false;
+        }
+
+        run.DisarmTool();
+        return true;
+    }
 }

@@ -7,7 +7,7 @@ using Tallybloom.Ui;
 namespace Tallybloom.Pages;
 
 /// <summary>The run paused: continue it, go home (the run stays saved), or restart with a new run.</summary>
-public sealed class UIGamePause : BaseUIPage
+public sealed class UIGamePause : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGamePause";
 
@@ -30,6 +30,13 @@ public sealed class UIGamePause : BaseUIPage
         continueBtn?.onClick.AddListener(OnContinue);
         homeBtn?.onClick.AddListener(OnHome);
         resetBtn?.onClick.AddListener(OnRestart);
+    }
+
+    /// <summary>Back from the pause page is carrying on with the run.</summary>
+    public bool OnBackKey()
+    {
+        OnContinue();
+        return true;
     }
 
     private void OnContinue()

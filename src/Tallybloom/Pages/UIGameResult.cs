@@ -9,7 +9,7 @@ using Tallybloom.Ui;
 namespace Tallybloom.Pages;
 
 /// <summary>The run's score and biggest number with a photo; home, play again, the makers' page or the store page.</summary>
-public sealed class UIGameResult : BaseUIPage
+public sealed class UIGameResult : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGameResult";
 
@@ -102,6 +102,18 @@ public sealed class UIGameResult : BaseUIPage
         {
             PageCatalog.Show("UIGameEvaluate");
         }
+    }
+
+    /// <summary>Back from the results goes home, as the home button does.</summary>
+    public bool OnBackKey()
+    {
+        if (homeBtn is null)
+        {
+            return false;
+        }
+
+        Leave(GameStateEnum.Start, homeBtn);
+        return true;
     }
 
     private void Leave(GameStateEnum next, Button? pressed)

@@ -5,10 +5,18 @@ using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
 
-/// <summary>Sound, music and vibration switches; each option shows its "Open" button while on and its "Close" button while off.</summary>
-public sealed class UIGameSetting : BaseUIPage
+/// <summary>
+/// Sound, music and vibration switches; each option shows its "Open" button while on and its "Close" button while
+/// off. The vibration row shows only where the device can vibrate; where the host offers it (the desktop), a row
+/// switches the pause when the window loses focus, an option of the host's own rather than of the profile.
+/// </summary>
+public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGameSetting";
+
+    // Row heights on the page: three rows fit the panel as laid out; a fourth closes them up.
+    private static readonly float[] ThreeRows = [280f, 40f, -200f];
+    private static readonly float[] FourRows = [290f, 110f, -70f, -250f];
 
     public Button? closeBtn;
     public Button? soundOpen;
@@ -17,6 +25,8 @@ public sealed class UIGameSetting : BaseUIPage
     public Button? musicClose;
     public Button? shockOpen;
     public Button? shockClose;
+    public Button? focusPauseOpen;
+    public Button? focusPauseClose;
 
     public UIGameSetting()
         : base(UIPageType.Normal, UIPageMode.HideOther, UIPageCollider.None)
@@ -34,6 +44,8 @@ public sealed class UIGameSetting : BaseUIPage
         musicClose = Find("Button_MusicClose");
         shockOpen = Find("Button_ShockOpen");
         shockClose = Find("Button_ShockClose");
+        focusPauseOpen = Find("Button_FocusPauseOpen");
+        focusPauseClose = Find("Button_FocusPauseClose");
         closeBtn?.onClick.AddListener(() =>
         {
             TestExtend.PlayAudio(closeBtn);
@@ -42,14 +54,90 @@ public sealed class UIGameSetting : BaseUIPage
         Wire(soundOpen, soundClose, GamePlayerPrefsManager.SoundOpen);
         Wire(musicOpen, musicClose, GamePlayerPrefsManager.MusicOpen);
         Wire(shockOpen, shockClose, GamePlayerPrefsManager.ShockOpen);
+        focusPauseOpen?.onClick.AddListener(() => SetFocusPause(on: false));
+        focusPauseClose?.onClick.AddListener(() => SetFocusPause(on: true));
     }
 
     public override void OnShow()
     {
+        RefreshSwitches();
+        LayOutRows();
+    }
+
+    /// <summary>Back from the settings is the tap outside the panel: the home page again.</summary>
+    public bool OnBackKey()
+    {
+        closeBtn?.onClick.Invoke();
+        return closeBtn is not null;
+    }
+
+    // Rows the host does not have are hidden, and the others close up.
+    private void LayOutRows()
+    {
+        var vibration = HostOptions.HasVibration;
+        var focus = HostOptions.PauseOnFocusLoss;
+        SetRow("Label_Vibration", shockOpen, shockClose, vibration);
+        SetRow("Label_FocusPause", focusPauseOpen, focusPauseClose, focus is not null);
+        if (vibration)
+        {
+            Show(shockOpen, shockClose, GamePlayerPrefsManager.Instance.GetIntData(GamePlayerPrefsManager.ShockOpen) == 1);
+        }
+
+        if (focus is { } pause)
+        {
+            Show(focusPauseOpen, focusPauseClose, pause);
+        }
+
+        var rows = vibration && focus is not null ? FourRows : ThreeRows;
+        var k = 2;
+        if (vibration)
+        {
+            PlaceRow("Label_Vibration", shockOpen, shockClose, rows[k++]);
+        }
+
+        if (focus is not null)
+        {
+            PlaceRow("Label_FocusPause", focusPauseOpen, focusPauseClose, rows[k]);
+        }
+
+        PlaceRow("Label_Sound", soundOpen, soundClose, rows[0]);
+        PlaceRow("Label_Music", musicOpen, musicClose, rows[1]);
+    }
+
+    private void SetRow(string label, Button? open, Button? close, bool shown)
+    {
+        transform?.Find(label)?.gameObject.SetActive(shown);
+        if (!shown)
+        {
+            open?.gameObject.SetActive(false);
+            close?.gameObject.SetActive(false);
+        }
+    }
+
+    private void PlaceRow(string label, Button? open, Button? close, float y)
+    {
+        foreach (var t in new[] { transform?.Find(label), open?.transform, close?.transform })
+        {
+            if (t is RectTransform rt && rt.anchoredPosition.Y != y)
+            {
+                rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, y);
+            }
+        }
+    }
+
+    private void SetFocusPause(bool on)
+    {
+        TestExtend.PlayAudio((on ? focusPauseClose : focusPauseOpen)!);
+        Show(focusPauseOpen, focusPauseClose, on);
+        HostOptions.PauseOnFocusLoss = on;
+    }
+
+    /// <summary>Shows the sound and music switches as the profile has them now (after a key changed them).</summary>
+    public void RefreshSwitches()
+    {
         var prefs = GamePlayerPrefsManager.Instance;
         Show(soundOpen, soundClose, prefs.GetIntData(GamePlayerPrefsManager.SoundOpen) == 1);
         Show(musicOpen, musicClose, prefs.GetIntData(GamePlayerPrefsManager.MusicOpen) == 1);
-        Show(shockOpen, shockClose, prefs.GetIntData(GamePlayerPrefsManager.ShockOpen) == 1);
     }
 
     private void Wire(Button? open, Button? close, string key)

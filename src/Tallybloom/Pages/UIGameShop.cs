@@ -5,7 +5,7 @@ using Tallybloom.Ui;
 namespace Tallybloom.Pages;
 
 /// <summary>Where the game sends a player who wants more gems; its presentation is its template's, with a close button.</summary>
-public sealed class UIGameShop : BaseUIPage
+public sealed class UIGameShop : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGameShop";
 
@@ -22,6 +22,12 @@ public sealed class UIGameShop : BaseUIPage
     {
         backBtn = transform?.Find("Static_Image_Bg/Button_Close")?.GetComponent<Button>();
         backBtn?.onClick.AddListener(OnCloseClick);
+    }
+
+    public bool OnBackKey()
+    {
+        OnCloseClick();
+        return true;
     }
 
     private void OnCloseClick()

@@ -4,7 +4,7 @@ using Tallybloom.Ui;
 namespace Tallybloom.Pages;
 
 /// <summary>Shows one message, the page data, until the player taps anywhere.</summary>
-public sealed class UIGameTips : BaseUIPage
+public sealed class UIGameTips : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGameTips";
 
@@ -23,6 +23,12 @@ public sealed class UIGameTips : BaseUIPage
         tipsText = transform?.Find("Text/Text_Tips")?.GetComponent<Text>();
         closeBtn = transform?.Find("Static_Image")?.GetComponent<Button>();
         closeBtn?.onClick.AddListener(() => UIManager.Instance.ClosePage(this));
+    }
+
+    public bool OnBackKey()
+    {
+        UIManager.Instance.ClosePage(this);
+        return true;
     }
 
     public override void OnShow()

@@ -44,6 +44,15 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>A test that runs programs (no window): skipped with the reason where one is missing, except under CI.</summary>
+public sealed class ProgramsFactAttribute : FactAttribute
+{
+    public ProgramsFactAttribute(params string[] programs)
+    {
+        Skip = WindowRequirements.ProgramMissing(programs);
+    }
+}
+
 internal static class WindowRequirements
 {
     public static string? FontMissing(bool needed) =>

@@ -19,13 +19,17 @@ public sealed class WindowFixture : IDisposable
     private readonly RaylibBackend backend;
     private readonly InputMarker marker;
 
+    /// <summary>The size the test window opens at, in window units: the phone-like portrait every test starts from.</summary>
+    public const int Width = 450;
+    public const int Height = 765;
+
     public WindowFixture()
     {
         Display = DisplayServer.Display;
         marker = new InputMarker();
         thread = new Thread(Loop) { IsBackground = true, Name = "raylib window" };
         thread.Start();
-        backend = Run(() => RaylibBackend.Open(new WindowSettings { Title = GameInfo.Title, Audio = false }));
+        backend = Run(() => RaylibBackend.Open(new WindowSettings { Title = GameInfo.Title, Audio = false, Width = Width, Height = Height }));
         (OpenedDrawable, OpenedWindow) = Run(() => ((backend.ScreenWidth, backend.ScreenHeight), backend.WindowSize));
     }
 

@@ -111,6 +111,57 @@ internal sealed unsafe class X11 : IDisposable
         return ok != 0 && (*(long*)hints & minSizeFlag) != 0 ? (*(int*)(hints + 24), *(int*)(hints + 28)) : null;
     }
 
+    /// <summary>Publishes a work area on the root window, as a window manager with a panel does; null takes it away.</summary>
+    public void SetWorkArea((int X, int Y, int Width, int Height)? area)
+    {
+        var root = Fn<IntPtr, ulong>("XDefaultRootWindow")(display);
+        var atom = Atom("_NET_WORKAREA");
+        if (area is not { } a)
+        {
+            Fn<IntPtr, ulong, ulong, int>("XDeleteProperty")(display, root, atom);
+            Flush();
+            return;
+        }
+
+        var data = stackalloc long[4];
+        data[0] = a.X;
+        data[1] = a.Y;
+        data[2] = a.Width;
+        data[3] = a.Height;
+        const ulong cardinal = 6;
+        Fn<IntPtr, ulong, ulong, ulong, int, int, IntPtr, int, int>("XChangeProperty")(display, root, atom, cardinal, 32, 0, (IntPtr)data, 4);
+        Flush();
+    }
+
+    /// <summary>The window's WM_CLASS: its instance name and its class, which desktop entries match.</summary>
+    public (string Name, string Class) ClassOf(ulong window)
+    {
+        var hint = stackalloc IntPtr[2];
+        if (Fn<IntPtr, ulong, IntPtr, int>("XGetClassHint")(display, window, (IntPtr)hint) == 0)
+        {
+            throw new InvalidOperationException($"window {window} has no WM_CLASS");
+        }
+
+        try
+        {
+            return (Marshal.PtrToStringAnsi(hint[0]) ?? string.Empty, Marshal.PtrToStringAnsi(hint[1]) ?? string.Empty);
+        }
+        finally
+        {
+            Fn<IntPtr, int>("XFree")(hint[0]);
+            Fn<IntPtr, int>("XFree")(hint[1]);
+        }
+    }
+
+    /// <summary>The window's place on the screen and size (xdotool's view).</summary>
+    public static (int X, int Y, int Width, int Height) Geometry(ulong window)
+    {
+        var text = Xdotool("getwindowgeometry", "--shell", window.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        int Value(string key) => int.Parse(text.Split('\n').First(l => l.StartsWith(key + "=", StringComparison.Ordinal))[(key.Length + 1)..],
+            System.Globalization.CultureInfo.InvariantCulture);
+        return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
+    }
+
     /// <summary>Asks the window to close, the way a title bar's close button does.</summary>
     public void AskToClose(ulong window)
     {

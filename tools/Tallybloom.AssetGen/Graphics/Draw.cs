@@ -37,9 +37,30 @@ internal static class Draw
         canvas.DrawPath(path, paint);
     }
 
+    [ThreadStatic]
+    private static bool vectorOutput;
+
+    /// <summary>Whether drawing on this thread goes to an SVG writer (see <see cref="ForVectorOutput"/>).</summary>
+    public static bool IsVectorOutput => vectorOutput;
+
+    /// <summary>
+    /// Until the scope ends, drawing on this thread is for an SVG writer, which keeps neither blurs nor radial
+    /// gradients: soft shadows and glows are left out, and a radial gradient becomes a vertical one.
+    /// </summary>
+    public static IDisposable ForVectorOutput()
+    {
+        vectorOutput = true;
+        return new VectorScope();
+    }
+
     /// <summary>A soft blurred copy of <paramref name="path"/>, offset, drawn under what comes next.</summary>
     public static void Shadow(SKCanvas canvas, SKPath path, float dx, float dy, float blur, SKColor color)
     {
+        if (vectorOutput)
+        {
+            return;
+        }
+
         using var paint = FillPaint(color);
         if (blur > 0)
         {
@@ -55,6 +76,11 @@ internal static class Draw
     /// <summary>A soft glow around the outside of <paramref name="path"/>.</summary>
     public static void Glow(SKCanvas canvas, SKPath path, float blur, SKColor color)
     {
+        if (vectorOutput)
+        {
+            return;
+        }
+
         using var paint = FillPaint(color);
         paint.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Outer, blur);
         canvas.DrawPath(path, paint);
@@ -69,8 +95,9 @@ internal static class Draw
     public static SKShader Linear(SKPoint a, SKPoint b, params SKColor[] colors) =>
         SKShader.CreateLinearGradient(a, b, colors, SKShaderTileMode.Clamp);
 
-    public static SKShader Radial(SKPoint centre, float radius, SKColor[] colors, float[]? stops = null) =>
-        SKShader.CreateRadialGradient(centre, radius, colors, stops, SKShaderTileMode.Clamp);
+    public static SKShader Radial(SKPoint centre, float radius, SKColor[] colors, float[]? stops = null) => vectorOutput
+        ? SKShader.CreateLinearGradient(new SKPoint(0, centre.Y - radius), new SKPoint(0, centre.Y + radius), colors, stops, SKShaderTileMode.Clamp)
+        : SKShader.CreateRadialGradient(centre, radius, colors, stops, SKShaderTileMode.Clamp);
 
     public static SKPath RoundRect(SKRect rect, float radius)
     {
@@ -161,7 +188,7 @@ internal static class Draw
     /// A raised rounded box: soft drop shadow, a darker side showing below the face (the bevel that makes it look
     /// pressable), a face lit from above and a gloss on its upper part.
     /// </summary>
-    public static void BevelBox(SKCanvas canvas, SKRect face, float radius, SKColor color, float depth, float shadowAlpha = 0.28f)
+    public static void BevelBox(SKCanvas canvas, SKRect face, float radius, SKColor color, float depth, float shadowAlpha = 0.28f, double glossAlpha = 0.30)
     {
         using var facePath = RoundRect(face, radius);
         var baseRect = new SKRect(face.Left, face.Top + depth, face.Right, face.Bottom + depth);
@@ -181,7 +208,7 @@ internal static class Draw
         canvas.ClipPath(facePath, antialias: true);
         var glossRect = new SKRect(face.Left + (radius * 0.35f), face.Top + (face.Height * 0.06f), face.Right - (radius * 0.35f), face.Top + (face.Height * 0.48f));
         using var gloss = RoundRect(glossRect, radius * 0.8f);
-        Fill(canvas, gloss, Vertical(glossRect.Top, glossRect.Bottom, ColorMath.WithAlpha(SKColors.White, 0.30), ColorMath.WithAlpha(SKColors.White, 0.0)));
+        Fill(canvas, gloss, Vertical(glossRect.Top, glossRect.Bottom, ColorMath.WithAlpha(SKColors.White, glossAlpha), ColorMath.WithAlpha(SKColors.White, 0.0)));
         canvas.Restore();
 
         // A thin bright edge along the top and a faint darker one along the bottom of the face.
@@ -196,5 +223,10 @@ internal static class Draw
         };
         canvas.DrawPath(facePath, rim);
         canvas.Restore();
+    }
+
+    private sealed class VectorScope : IDisposable
+    {
+        public void Dispose() => vectorOutput = false;
     }
 }

@@ -3,16 +3,23 @@ using SkiaSharp;
 namespace Tallybloom.AssetGen.Graphics;
 
 /// <summary>The title logo and the application icon: a blossom whose petals are number tiles.</summary>
-internal sealed class LogoArt(Typefaces fonts)
+internal sealed class LogoArt(Typefaces fonts, TileLook? look = null)
 {
+    private readonly TileLook look = look ?? TileLook.Current;
+
     public const int LogoWidth = 1000;
     public const int LogoHeight = 400;
     public const string Title = "Tallybloom";
 
     private static readonly int[] PetalNumbers = [1, 2, 3, 4, 5];
-    private static readonly int[] LetterNumbers = [41, 45, 49, 9, 13, 17, 21, 25, 29, 33];
+    // Deep tiles' colours, lifted a little: the letters run crimson, greens, blues and violets to magenta.
+    private static readonly int[] LetterNumbers = [8, 12, 14, 16, 2, 18, 4, 20, 6, 22];
+    private const double LetterLift = 0.12;
 
-    private readonly NumberTiles tiles = new(fonts);
+    // The letters as the earlier palette drew them, for the UI sheet's copy of the logo.
+    private static readonly int[] EarlierLetterNumbers = [41, 45, 49, 9, 13, 17, 21, 25, 29, 33];
+
+    private readonly NumberTiles tiles = new(fonts, look);
 
     public byte[] LogoPng()
     {
@@ -30,6 +37,21 @@ internal sealed class LogoArt(Typefaces fonts)
         return PngEncoding.Encode(surface);
     }
 
+    /// <summary>The icon as SVG on a 256-unit square, for the icon theme's scalable size: the same shapes and
+    /// digits, without the soft shadows and glow an SVG writer cannot keep.</summary>
+    public byte[] IconSvg()
+    {
+        using var stream = new MemoryStream();
+        using (var managed = new SKManagedWStream(stream))
+        {
+            using var canvas = SKSvgCanvas.Create(SKRect.Create(0, 0, 256, 256), managed);
+            using var vector = Draw.ForVectorOutput();
+            DrawIcon(canvas, digits: true);
+        }
+
+        return stream.ToArray();
+    }
+
     public void DrawLogo(SKCanvas c)
     {
         DrawBlossom(c, 500, 106, 108, digits: true);
@@ -42,6 +64,16 @@ internal sealed class LogoArt(Typefaces fonts)
         var sky = ColorMath.FromOklch(0.87, 0.07, 215);
         Draw.BevelBox(c, back, 58, sky, 10, 0.3f);
         using var backPath = Draw.RoundRect(back, 58);
+        if (!Draw.IsVectorOutput)
+        {
+            DrawBackGlow(c, backPath);
+        }
+
+        DrawBlossom(c, 128, 124, 100, digits);
+    }
+
+    private static void DrawBackGlow(SKCanvas c, SKPath backPath)
+    {
         c.Save();
         c.ClipPath(backPath, antialias: true);
         using var glow = new SKPaint
@@ -51,7 +83,6 @@ internal sealed class LogoArt(Typefaces fonts)
         };
         c.DrawCircle(128, 118, 120, glow);
         c.Restore();
-        DrawBlossom(c, 128, 124, 100, digits);
     }
 
     /// <summary>Five tiles set round a golden centre like petals, the first pointing up.</summary>
@@ -77,7 +108,7 @@ internal sealed class LogoArt(Typefaces fonts)
             }
             else
             {
-                Draw.BevelBox(c, new SKRect(10, 8, 228, 218), 44, NumberPalette.Face(PetalNumbers[i]), 11);
+                Draw.BevelBox(c, new SKRect(10, 8, 228, 218), 44, look.Face(PetalNumbers[i]), 11);
             }
 
             c.Restore();
@@ -123,7 +154,9 @@ internal sealed class LogoArt(Typefaces fonts)
         var b = word.Bounds;
         for (var i = 0; i < letters.Count; i++)
         {
-            var face = NumberPalette.Face(LetterNumbers[i % LetterNumbers.Length]);
+            var face = look == TileLook.Earlier
+                ? look.Face(EarlierLetterNumbers[i % EarlierLetterNumbers.Length])
+                : ColorMath.Shade(look.Face(LetterNumbers[i % LetterNumbers.Length]), LetterLift);
             Draw.Shadow(c, letters[i], 0, size * 0.035f, 0, ColorMath.Shade(face, -0.2));
             Draw.Fill(c, letters[i], Draw.Vertical(b.Top, b.Bottom, ColorMath.Shade(face, 0.1), face, ColorMath.Shade(face, -0.05)));
             letters[i].Dispose();

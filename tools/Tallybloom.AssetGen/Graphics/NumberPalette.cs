@@ -3,108 +3,86 @@ using SkiaSharp;
 namespace Tallybloom.AssetGen.Graphics;
 
 /// <summary>
-/// One colour per number: soft warm pastels for the small numbers, then greens, teals, blues, violets, magentas
-/// and reds to a deep gold at 50; past 50 a darker jewel ramp that the tiles set off with a gold rim.
+/// One colour per number, told apart from its neighbours at a glance and without colour vision: odd numbers sit on
+/// light tiles with dark digits, even numbers on deep tiles with white digits, and the hue turns a step with every
+/// number, so two numbers in a row differ in lightness and in hue. Each of the two runs also drifts darker and
+/// richer towards 50. Past 50 a ramp of deep jewel colours that the tiles set off with a gold rim.
 /// </summary>
 internal static class NumberPalette
 {
-    /// <summary>Numbers up to this one carry dark ink; the rest white digits.</summary>
-    public const int LastInkNumber = 6;
+    /// <summary>Hue of 1, and the turn from one number to the next, in degrees.</summary>
+    public const double FirstHue = 16;
+    public const double HueStep = 21;
 
-    // The pastel start: (lightness, chroma, hue) of 1 to 6.
-    private static readonly (double L, double C, double H)[] Pastels =
-    [
-        (0.86, 0.080, 10),
-        (0.86, 0.090, 45),
-        (0.90, 0.105, 80),
-        (0.91, 0.125, 108),
-        (0.86, 0.135, 132),
-        (0.80, 0.140, 155),
-    ];
+    // The deep run's hues: its first, and the band of yellows it skips.
+    private const double DeepFirstHue = 196;
+    private const double DeepSkipFrom = 50;
+    private const double DeepSkipWidth = 60;
 
-    // From 7 to 50 the hue turns evenly (past 360, so it never turns back) while lightness and chroma follow
-    // these marks, low enough everywhere for white digits.
-    private static readonly (int N, double L, double C)[] Marks =
-    [
-        (7, 0.70, 0.150),
-        (14, 0.68, 0.125),
-        (20, 0.66, 0.130),
-        (26, 0.60, 0.150),
-        (32, 0.58, 0.175),
-        (38, 0.62, 0.200),
-        (44, 0.64, 0.180),
-        (50, 0.72, 0.155),
-    ];
+    // (lightness, chroma) of the light run at 1 and at 49, and of the deep run at 2 and at 50.
+    private const double LightStartL = 0.90;
+    private const double LightEndL = 0.76;
+    private const double LightStartC = 0.095;
+    private const double LightEndC = 0.125;
+    private const double DeepStartL = 0.46;
+    private const double DeepEndL = 0.37;
+    private const double DeepStartC = 0.13;
+    private const double DeepEndC = 0.15;
 
-    private const double FirstHue = 160;
-    private const double LastHue = 442;
-
-    // Past 50: eight jewel colours well apart (hue, lightness), nudged each round so no two repeat exactly.
+    // Past 50: eight jewel colours well apart (hue, lightness), dark enough for white digits, nudged each round so no
+    // two repeat exactly.
     private static readonly (double H, double L)[] Jewels =
     [
-        (25, 0.56), (262, 0.53), (155, 0.55), (310, 0.53), (200, 0.56), (350, 0.56), (235, 0.58), (70, 0.64),
+        (25, 0.43), (262, 0.42), (155, 0.42), (310, 0.41), (200, 0.42), (350, 0.43), (235, 0.44), (70, 0.44),
     ];
 
-    private static readonly (double H, double L)[] RoundNudges = [(0, 0), (10, -0.04), (-10, 0.03)];
+    private static readonly (double H, double L)[] RoundNudges = [(0, 0), (10, -0.03), (-10, 0.02)];
 
     /// <summary>The face colour of the tile for <paramref name="n"/> (1 and up).</summary>
     public static SKColor Face(int n)
     {
         n = Math.Max(1, n);
-        if (n <= Pastels.Length)
-        {
-            var p = Pastels[n - 1];
-            return ColorMath.FromOklch(p.L, p.C, p.H);
-        }
-
         if (n >= 51)
         {
             var k = n - 51;
             var jewel = Jewels[k % Jewels.Length];
             var nudge = RoundNudges[(k / Jewels.Length) % RoundNudges.Length];
-            return ColorMath.FromOklch(jewel.L + nudge.L, 0.16, (jewel.H + nudge.H + 360) % 360);
+            return ColorMath.FromOklch(jewel.L + nudge.L, 0.15, (jewel.H + nudge.H + 360) % 360);
         }
 
-        var t = (n - 7) / 43.0;
-        var h = FirstHue + ((LastHue - FirstHue) * t);
-        var (baseL, c) = Interpolate(n);
-        // Neighbours differ by a hue step of under 7 degrees; a lightness and chroma zig-zag keeps any two
-        // consecutive numbers apart at a glance.
-        var odd = n % 2 == 1;
-        var l2 = baseL + (odd ? 0.035 : -0.035);
-        var c2 = c * (odd ? 0.92 : 1.08);
-        return ColorMath.FromOklch(l2, c2, h % 360);
+        var t = (n - 1) / 49.0;
+        if (IsLight(n))
+        {
+            return ColorMath.FromOklch(Lerp(LightStartL, LightEndL, t), Lerp(LightStartC, LightEndC, t), (FirstHue + (HueStep * (n - 1))) % 360);
+        }
+
+        // The deep run starts opposite the light one and leaves out the yellows, which turn to mud when deep.
+        var turn = (DeepFirstHue + (HueStep * (n - 1))) % (360 - DeepSkipWidth);
+        var hue = turn >= DeepSkipFrom ? turn + DeepSkipWidth : turn;
+        return ColorMath.FromOklch(Lerp(DeepStartL, DeepEndL, t), Lerp(DeepStartC, DeepEndC, t), hue);
     }
+
+    /// <summary>Whether the number's tile is light, with dark digits: the odd numbers up to 49.</summary>
+    public static bool IsLight(int n) => n <= 50 && n % 2 == 1;
 
     /// <summary>Whether the number gets the gold rim of the numbers past the playable range.</summary>
     public static bool IsGolden(int n) => n >= 50;
 
-    /// <summary>The digits' colour: a deep ink of the tile's hue on the pastel tiles, white on the rest.</summary>
+    /// <summary>How much lighter (OKLCH lightness) a hovered tile is: less on deep tiles, whose white digits need the dark.</summary>
+    public static double HighlightLift(int n) => IsLight(n) ? 0.05 : 0.0;
+
+    /// <summary>The digits' colour: a deep ink of the tile's hue on the light tiles, white on the rest.</summary>
     public static SKColor Ink(int n, out bool white)
     {
-        white = n > LastInkNumber;
+        white = !IsLight(n);
         if (white)
         {
             return SKColors.White;
         }
 
         var (_, c, h) = ColorMath.ToOklch(Face(n));
-        return ColorMath.FromOklch(0.36, Math.Min(0.12, c * 1.1), h);
+        return ColorMath.FromOklch(0.33, Math.Min(0.09, c * 1.1), h);
     }
 
-    private static (double L, double C) Interpolate(int n)
-    {
-        for (var i = 1; i < Marks.Length; i++)
-        {
-            if (n <= Marks[i].N)
-            {
-                var a = Marks[i - 1];
-                var b = Marks[i];
-                var t = (n - a.N) / (double)(b.N - a.N);
-                return (a.L + ((b.L - a.L) * t), a.C + ((b.C - a.C) * t));
-            }
-        }
-
-        return (Marks[^1].L, Marks[^1].C);
-    }
+    private static double Lerp(double a, double b, double t) => a + ((b - a) * t);
 }

@@ -3,12 +3,15 @@ using SkiaSharp;
 namespace Tallybloom.AssetGen.Graphics;
 
 /// <summary>The board's number tiles, their hover highlight and the four hand cards, each on a 238 px cell.</summary>
-internal sealed class NumberTiles(Typefaces fonts)
+internal sealed class NumberTiles(Typefaces fonts, TileLook? look = null)
 {
+    private readonly TileLook look = look ?? TileLook.Current;
+
     public const int Cell = 238;
     public const int Highest = 99;
 
-    private static readonly SKRect FaceRect = new(10, 8, 228, 218);
+    /// <summary>The tile's face within its cell, in pixels from the cell's top-left corner.</summary>
+    public static readonly SKRect FaceRect = new(10, 8, 228, 218);
     private const float Radius = 44;
     private const float Depth = 11;
 
@@ -46,15 +49,16 @@ internal sealed class NumberTiles(Typefaces fonts)
 
     public void DrawTile(SKCanvas canvas, int n, bool highlight)
     {
-        var face = NumberPalette.Face(n);
+        var face = look.Face(n);
         if (highlight)
         {
             using var outline = Draw.RoundRect(new SKRect(FaceRect.Left, FaceRect.Top, FaceRect.Right, FaceRect.Bottom + Depth), Radius);
             Draw.Glow(canvas, outline, 6, new SKColor(255, 251, 225, 255));
-            face = ColorMath.Shade(face, 0.07, 0.9);
+            face = ColorMath.Shade(face, look.HighlightLift(n), 0.9);
         }
 
-        Draw.BevelBox(canvas, FaceRect, Radius, face, Depth, highlight ? 0f : 0.28f);
+        // White digits keep their contrast only under a faint gloss.
+        Draw.BevelBox(canvas, FaceRect, Radius, face, Depth, highlight ? 0f : 0.28f, look.Gloss(n));
         using var facePath = Draw.RoundRect(FaceRect, Radius);
 
         if (NumberPalette.IsGolden(n))
@@ -77,22 +81,29 @@ internal sealed class NumberTiles(Typefaces fonts)
             Draw.Stroke(canvas, rim, ColorMath.WithAlpha(SKColors.White, 0.95), 7);
             canvas.Save();
             canvas.ClipPath(facePath, antialias: true);
-            using var inner = Draw.StrokePaint(ColorMath.WithAlpha(new SKColor(255, 250, 215), 0.8), 16);
+            // On a deep tile the inner glow stays faint, clear of the white digits; the rim marks the hover.
+            using var inner = Draw.StrokePaint(ColorMath.WithAlpha(new SKColor(255, 250, 215), look.InnerGlow(n)), 16);
             inner.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 7);
             canvas.DrawPath(facePath, inner);
             canvas.Restore();
         }
     }
 
-    private void DrawDigits(SKCanvas canvas, int n, SKColor face)
+    /// <summary>The outline of the tile's digits in cell pixels, as they are drawn.</summary>
+    public SKPath DigitPath(int n)
     {
         var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var ink = NumberPalette.Ink(n, out var white);
         var cx = FaceRect.MidX;
         var cy = FaceRect.MidY + 2;
-        using var digits = text.Length == 1
+        return text.Length == 1
             ? Typefaces.FitCentred(fonts.Bold, text, cx, cy, 150, 116)
             : Typefaces.FitCentred(fonts.Bold, text, cx, cy, 158, 104);
+    }
+
+    private void DrawDigits(SKCanvas canvas, int n, SKColor face)
+    {
+        var (ink, white) = look.Ink(n);
+        using var digits = DigitPath(n);
 
         if (white)
         {

@@ -8,7 +8,7 @@ internal sealed partial class UiSprites(Typefaces fonts)
 {
     public List<SheetSprite> All() =>
     [
-        new("logo", LogoArt.LogoWidth, LogoArt.LogoHeight, c => new LogoArt(fonts).DrawLogo(c), null, "the word Tallybloom under a blossom of number tiles, on transparent ground"),
+        new("logo", LogoArt.LogoWidth, LogoArt.LogoHeight, c => new LogoArt(fonts, TileLook.Earlier).DrawLogo(c), null, "the word Tallybloom under a blossom of number tiles, on transparent ground"),
         new("panel", 160, 160, c => Panel(c, 160, 160, dark: false), [56, 64, 56, 56], "light cream panel with a soft shadow (nine-slice)"),
         new("panel_dark", 160, 160, c => Panel(c, 160, 160, dark: true), [56, 56, 56, 56], "dark translucent panel for backdrops and counters (nine-slice)"),
         new("board", 256, 256, Board, [72, 72, 72, 72], "the board's tray behind the 5 x 5 tiles, translucent (nine-slice)"),

@@ -1,0 +1,128 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Tallybloom.Engine;
+
+namespace Tallybloom.Desktop;
+
+/// <summary>
+/// What only the desktop program keeps, in its own small file in the data folder beside the profile: where the
+/// window was and the desktop options. A missing or unreadable file gives the defaults.
+/// </summary>
+public sealed record DesktopSettings
+{
+    public const string FileName = "desktop.json";
+
+    /// <summary>Where the window was when it was last moved, resized or closed; null before the first time.</summary>
+    public WindowPlacement? Window { get; init; }
+
+    /// <summary>Whether losing focus or being minimised during a run opens the pause page.</summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
+
+    /// <summary>Reads the file in <paramref name="folder"/>; a file that cannot be read is logged once and ignored.</summary>
+    public static DesktopSettings Load(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        if (!File.Exists(path))
+        {
+            return new DesktopSettings();
+        }
+
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > 64 * 1024)
+            {
+                throw new InvalidDataException("larger than 64 KB");
+            }
+
+            var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new InvalidDataException("not a JSON object");
+            var settings = new DesktopSettings();
+            if (root["pauseOnFocusLoss"] is JsonValue pause && pause.TryGetValue<bool>(out var p))
+            {
+                settings = settings with { PauseOnFocusLoss = p };
+            }
+
+            if (root["window"] is JsonObject w && ReadPlacement(w) is { } placement)
+            {
+                settings = settings with { Window = placement };
+            }
+
+            return settings;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
+        {
+            Log.Warning($"desktop settings: {path} cannot be read ({e.Message}); using the defaults");
+            return new DesktopSettings();
+        }
+    }
+
+    /// <summary>
+    /// Writes the file in <paramref name="folder"/> as a whole: a new file beside it, flushed, renamed over it, so a
+    /// crash leaves the old or the new one. A failure is logged; the game goes on.
+    /// </summary>
+    public void Save(string folder)
+    {
+        var path = Path.Combine(folder, FileName);
+        var temp = Path.Combine(folder, $"{FileName}.{Environment.ProcessId}.tmp");
+        try
+        {
+            var root = new JsonObject { ["pauseOnFocusLoss"] = PauseOnFocusLoss };
+            if (Window is { } w)
+            {
+                root["window"] = new JsonObject
+                {
+                    ["x"] = w.X,
+                    ["y"] = w.Y,
+                    ["width"] = w.Width,
+                    ["height"] = w.Height,
+                    ["fullscreen"] = w.Fullscreen,
+                };
+            }
+
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+            File.Delete(temp);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"desktop settings: cannot write {path} ({e.Message})");
+            TryDelete(temp);
+        }
+    }
+
+    // Numbers outside what a desktop could hold are a damaged file, not a place to put the window.
+    private static WindowPlacement? ReadPlacement(JsonObject w)
+    {
+        if (!Int(w, "x", -65536, 65536, out var x) || !Int(w, "y", -65536, 65536, out var y)
+            || !Int(w, "width", WindowSettings.MinimumWidth, 16384, out var width) || !Int(w, "height", WindowSettings.MinimumHeight, 16384, out var height))
+        {
+            return null;
+        }
+
+        var fullscreen = w["fullscreen"] is JsonValue f && f.TryGetValue<bool>(out var b) && b;
+        return new WindowPlacement(x, y, width, height, fullscreen);
+    }
+
+    private static bool Int(JsonObject o, string name, int min, int max, out int value)
+    {
+        value = 0;
+        return o[name] is JsonValue v && v.TryGetValue(out value) && value >= min && value <= max;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,106 @@
+using Tallybloom.Engine;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Board;
+
+// The hint line under the hand: why a drop was refused, for a moment, or what an armed tool wants, while it is armed.
+// It has a canvas of its own above the guided game's overlay and the tool mask, so it is read over both.
+public sealed partial class UIGameRun
+{
+    public const string HintTextPath = "Anchors_Center/Text_Hint";
+
+    /// <summary>The armed hammer's hint.</summary>
+    public const string HammerHint = "Click a block to smash it";
+
+    /// <summary>The armed rainbow's hint.</summary>
+    public const string RainbowHint = "Click a block to clear all of its number";
+
+    /// <summary>Seconds a refused drop's hint stays, the last <see cref="HintFadeSeconds"/> of them fading.</summary>
+    public const float RefusalHintSeconds = 2.4f;
+
+    public const float HintFadeSeconds = 0.4f;
+
+    public Text? hintText;
+
+    private float hintLeft;
+    private bool hintHeld;
+    private Color hintColor = Color.white;
+
+    /// <summary>The hint line's text while it shows, else the empty text.</summary>
+    public string HintShown => hintText is not null && hintText.gameObject.ActiveSelf ? hintText.text : string.Empty;
+
+    /// <summary>Shows <paramref name="message"/> for <see cref="RefusalHintSeconds"/>, unless a tool's hint holds the line.</summary>
+    public void ShowRefusal(string message)
+    {
+        if (!hintHeld)
+        {
+            ShowHint(message, RefusalHintSeconds, held: false);
+        }
+    }
+
+    private void FindHint()
+    {
+        hintText = Find<Text>(HintTextPath);
+        if (hintText is not null)
+        {
+            hintColor = hintText.color;
+            hintText.gameObject.SetActive(false);
+        }
+    }
+
+    private void ShowHint(string message, float seconds, bool held)
+    {
+        if (hintText is null)
+        {
+            return;
+        }
+
+        hintText.text = message;
+        hintText.color = hintColor;
+        hintText.gameObject.SetActive(true);
+        hintLeft = seconds;
+        hintHeld = held;
+    }
+
+    private void HideHint()
+    {
+        hintHeld = false;
+        hintLeft = 0f;
+        if (hintText is not null && hintText.gameObject.ActiveSelf)
+        {
+            hintText.gameObject.SetActive(false);
+        }
+    }
+
+    // A page opened over the play page (pause, shop, tips) takes the line away with it.
+    private void TickHint()
+    {
+        if (hintText is null || !hintText.gameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        var front = UIManager.Instance.GetFrontPage();
+        if (front is not null && front != this && front != PageCatalog.Get(MaskPage) && front != PageCatalog.Get(CardCtrl.CoursePage))
+        {
+            HideHint();
+            return;
+        }
+
+        if (hintHeld)
+        {
+            return;
+        }
+
+        hintLeft -= Time.deltaTime;
+        if (hintLeft <= 0f)
+        {
+            HideHint();
+            return;
+        }
+
+        var c = hintColor;
+        c.a *= Math.Clamp(hintLeft / HintFadeSeconds, 0f, 1f);
+        hintText.color = c;
+    }
+}

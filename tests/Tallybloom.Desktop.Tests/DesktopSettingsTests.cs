@@ -1,0 +1,50 @@
+namespace Tallybloom.Desktop.Tests;
+
+public sealed class DesktopSettingsTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("tallybloom-desktop-").FullName;
+
+    [Fact]
+    public void A_missing_file_gives_the_defaults_and_a_saved_one_comes_back_as_it_was()
+    {
+        Assert.Equal(new DesktopSettings(), DesktopSettings.Load(folder));
+
+        var settings = new DesktopSettings { Window = new WindowPlacement(-40, 25, 640, 1088, true), PauseOnFocusLoss = false };
+        settings.Save(folder);
+
+        Assert.Equal(settings, DesktopSettings.Load(folder));
+        Assert.Equal([DesktopSettings.FileName], Directory.GetFiles(folder).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"window\": {\"x\": 0, \"y\": 0, \"width\": 20, \"height\": 30}}")]
+    [InlineData("{\"window\": {\"x\": 9999999, \"y\": 0, \"width\": 600, \"height\": 1000}}")]
+    [InlineData("{\"window\": {\"x\": 0, \"y\": 0, \"width\": \"wide\", \"height\": 1000}}")]
+    [InlineData("{\"pauseOnFocusLoss\": \"no\"}")]
+    public void A_damaged_file_or_value_gives_the_default_for_what_is_damaged(string text)
+    {
+        File.WriteAllText(Path.Combine(folder, DesktopSettings.FileName), text);
+
+        var settings = DesktopSettings.Load(folder);
+
+        Assert.Null(settings.Window);
+        Assert.True(settings.PauseOnFocusLoss);
+    }
+
+    [Fact]
+    public void Saving_replaces_the_file_whole_and_leaves_no_temporary_file()
+    {
+        var path = Path.Combine(folder, DesktopSettings.FileName);
+        File.WriteAllText(path, new string('x', 5000));
+
+        new DesktopSettings { PauseOnFocusLoss = false }.Save(folder);
+
+        Assert.False(DesktopSettings.Load(folder).PauseOnFocusLoss);
+        Assert.DoesNotContain("x", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(folder));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+}
