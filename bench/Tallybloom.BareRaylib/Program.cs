@@ -40,6 +40,8 @@ for (var i = 0; i < args.Length; i++)
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
 Raylib.InitWindow(450, 765, "Tallybloom bare");
+Console.WriteLine("window-open");
+Console.Out.Flush();
 Raylib.SetTargetFPS(uncapped ? 0 : 60);
 var font = fontPath is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(fontPath, 24, null!, 0);
 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

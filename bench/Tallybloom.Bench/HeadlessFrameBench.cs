@@ -24,6 +24,9 @@ public static class HeadlessFrameBench
         foreach (var dragging in new[] { false, true })
         {
             using var t = new TestHost();
+
+            // Whole frames, drawing commands included, as the window runs them.
+            t.Host.RenderListOnDemand = false;
             var objects = BuildScene();
             if (objects != 1000)
             {
@@ -78,6 +81,7 @@ public static class HeadlessFrameBench
                 perFrame,
                 t.RenderList.Commands.Count,
                 t.RenderList.VertexCount));
+            Figures.AtMost($"headless frame of 300 graphics, {(dragging ? "pointer dragging" : "at rest")}, bytes per frame", perFrame, 0, "B");
         }
     }
 

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Ui;
 
@@ -28,6 +29,9 @@ public static class HomePageBench
         foreach (var state in new[] { "at rest, countdown running", "at rest, button ready", "gem roll-up" })
         {
             using var host = SpineBenchSupport.NewGame();
+
+            // Whole frames, drawing commands included, as the window runs them.
+            host.Host.RenderListOnDemand = false;
             host.Host.Start(GameBoot.GameScene);
             host.Step();
             var page = (UIGameStart)UIManager.Instance.GetPage(nameof(UIGameStart))!;
@@ -77,6 +81,10 @@ public static class HomePageBench
                 (double)bytes / (Runs * Frames),
                 tick,
                 host.RenderList.Commands.Count));
+            if (state.StartsWith("at rest", StringComparison.Ordinal))
+            {
+                Figures.AtMost($"home page {state}, bytes per frame", (double)bytes / (Runs * Frames), 0, "B");
+            }
         }
     }
 

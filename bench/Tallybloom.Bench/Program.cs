@@ -1,5 +1,7 @@
 using System.Reflection;
 
+Tallybloom.GameInfo.ConfigureEngine();
+
 // Each benchmark is a static class in this assembly with `public static void Run()`; pick them by class name.
 var benches = typeof(Program).Assembly.GetTypes()
     .Where(t => t.IsClass && t.Name.EndsWith("Bench", StringComparison.Ordinal))
@@ -32,6 +34,7 @@ foreach (var b in chosen)
     b.Run!.Invoke(null, null);
 }
 
+Tallybloom.Bench.Figures.Print();
 return 0;
 
 internal partial class Program

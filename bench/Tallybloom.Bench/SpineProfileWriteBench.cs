@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Tallybloom.Board;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Bench;
 

@@ -64,6 +64,8 @@ public static class StoreWriteBench
         Console.WriteLine($"store write: {bytes} bytes, {Writes} writes (backup by temp file + rename, store by temp file + fsync + rename) in {folder}");
         Console.WriteLine($"  median {Percentile(micros, 0.50):F0} us, p90 {Percentile(micros, 0.90):F0} us, "
             + $"p99 {Percentile(micros, 0.99):F0} us, max {micros[^1]:F0} us");
+        Figures.AtMost("store write with the flush, median", Percentile(micros, 0.50) / 1000, 0.6, "ms");
+        Figures.AtMost("store write with the flush, p99", Percentile(micros, 0.99) / 1000, 2, "ms");
     }
 
     private static double Percentile(double[] sorted, double fraction) =>

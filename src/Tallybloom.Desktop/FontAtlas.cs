@@ -50,9 +50,8 @@ internal sealed unsafe class FontAtlas : IGlyphAdvances, IDisposable
             return null;
         }
 
-        // Mipmaps only matter while an atlas stands in for another size; at its own size it samples level 0.
-        Raylib.GenTextureMipmaps(ref f.Texture);
-        Raylib.SetTextureFilter(f.Texture, f.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        // No mipmaps: an atlas is drawn at its own size, and stands in for a nearby one only during a scale animation.
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(f.Texture, TextureWrap.Clamp);
         return new FontAtlas(f, pixelSize);
     }

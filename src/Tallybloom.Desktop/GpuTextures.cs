@@ -5,13 +5,20 @@ using EngineTexture = Tallybloom.Engine.Texture;
 namespace Tallybloom.Desktop;
 
 /// <summary>
-/// GPU copies of the engine's textures, made when a texture is first drawn: files are loaded with mipmaps (sprites
-/// are mostly drawn smaller than their pixels), run-time pixels are uploaded as they are and again when their
-/// version changes. Copies of textures that were destroyed or dropped are released every few seconds.
+/// GPU copies of the engine's textures. A picture from a file is decoded at the size it is drawn (rounded up to an
+/// eighth of its own size, never above it), off the main thread when it was asked for ahead with
+/// <see cref="Prepare"/>, and uploaded without mipmaps (nothing is drawn much smaller than it was decoded); the
+/// decoded pixels are freed once uploaded. Drawn clearly larger later (a bigger window), it is decoded again in the
+/// background and swapped in when ready. Run-time pixels are uploaded as they are and again when their version
+/// changes. Copies of textures that were destroyed or dropped are released every few seconds.
 /// </summary>
 internal sealed class GpuTextures : IDisposable
 {
     private const int SweepEveryFrames = 300;
+    private const float ScaleStep = 1f / 8f;
+    private const float GrowBeyond = 1.3f;
+
+    private static readonly Dictionary<string, (float Scale, Task<PngDecode.Pixels?> Decode)> Early = new(StringComparer.Ordinal);
 
     private readonly List<Entry> live = new(128);
     private int framesSinceSweep;
@@ -19,34 +26,83 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Number of textures on the GPU.</summary>
     public int Count => live.Count;
 
-    /// <summary>The GPU texture id for <paramref name="texture"/>, or 0 when it cannot be drawn.</summary>
-    public uint Resolve(EngineTexture texture)
-    {
-        if (texture.BackendHandle is Entry entry)
-        {
-            if (entry.Failed)
-            {
-                return 0;
-            }
+    /// <summary>Set when a texture decoded again in the background has been swapped in: the screen shows the old one.</summary>
+    public bool BecameReady { get; set; }
 
-            if (texture.Rgb is not null && entry.Version != texture.Version)
+    /// <summary>The decode size a drawing scale (screen pixels per texture pixel) asks for.</summary>
+    public static float DecodeScale(float drawScale) =>
+        float.IsFinite(drawScale) && drawScale > 0f ? Math.Clamp(MathF.Ceiling((drawScale / ScaleStep) - 1e-3f) * ScaleStep, ScaleStep, 1f) : 1f;
+
+    /// <summary>Starts decoding a picture file before there is a window; the first texture of that file takes it over.</summary>
+    public static void DecodeEarly(string file, float drawScale)
+    {
+        if (File.Exists(file))
+        {
+            var scale = DecodeScale(drawScale);
+            lock (Early)
+            {
+                Early[file] = (scale, Task.Run(() => PngDecode.Load(file, scale)));
+            }
+        }
+    }
+
+    /// <summary>Starts decoding a file texture that will be drawn at about <paramref name="drawScale"/>; no-op for anything else.</summary>
+    public void Prepare(EngineTexture texture, float drawScale)
+    {
+        if (texture.BackendHandle is not null || texture.Rgb is not null || string.IsNullOrEmpty(texture.FilePath))
+        {
+            return;
+        }
+
+        var entry = new Entry(new WeakReference<EngineTexture>(texture));
+        texture.BackendHandle = entry;
+        live.Add(entry);
+        StartDecode(entry, texture.FilePath, DecodeScale(drawScale));
+    }
+
+    /// <summary>The GPU texture id for <paramref name="texture"/> drawn at <paramref name="drawScale"/>, or 0 when it cannot be drawn.</summary>
+    public uint Resolve(EngineTexture texture, float drawScale)
+    {
+        if (texture.BackendHandle is not Entry entry)
+        {
+            entry = new Entry(new WeakReference<EngineTexture>(texture));
+            texture.BackendHandle = entry;
+            live.Add(entry);
+            if (texture.Rgb is null && !string.IsNullOrEmpty(texture.FilePath) && File.Exists(texture.FilePath))
+            {
+                StartDecode(entry, texture.FilePath, DecodeScale(drawScale));
+            }
+        }
+
+        if (entry.Failed)
+        {
+            return 0;
+        }
+
+        if (texture.Rgb is not null)
+        {
+            if (entry.Gpu.Id == 0 || entry.Version != texture.Version)
             {
                 Upload(texture, entry);
             }
 
-            return entry.Gpu.Id;
+            return entry.Failed ? 0 : entry.Gpu.Id;
         }
 
-        entry = new Entry(new WeakReference<EngineTexture>(texture));
-        texture.BackendHandle = entry;
-        live.Add(entry);
-        if (texture.Rgb is not null)
+        if (entry.Pending is { } pending && (entry.Gpu.Id == 0 || pending.IsCompleted))
         {
-            Upload(texture, entry);
+            // Nothing to show yet: wait for the decode rather than draw a frame without the picture.
+            var swapped = entry.Gpu.Id != 0;
+            FinishDecode(texture, entry);
+            BecameReady |= swapped;
         }
-        else
+        else if (entry.Gpu.Id == 0)
         {
-            LoadFile(texture, entry);
+            LoadWhole(texture, entry);
+        }
+        else if (entry.Pending is null && entry.DecodedScale < 1f && drawScale > entry.DecodedScale * GrowBeyond && texture.FilePath is { } file)
+        {
+            StartDecode(entry, file, DecodeScale(drawScale));
         }
 
         return entry.Failed ? 0 : entry.Gpu.Id;
@@ -96,7 +152,76 @@ internal sealed class GpuTextures : IDisposable
         live.Clear();
     }
 
-    private static void LoadFile(EngineTexture texture, Entry entry)
+    private static void StartDecode(Entry entry, string path, float scale)
+    {
+        lock (Early)
+        {
+            if (Early.Remove(path, out var early))
+            {
+                entry.PendingScale = early.Scale;
+                entry.Pending = early.Decode;
+                return;
+            }
+        }
+
+        entry.PendingScale = scale;
+        entry.Pending = Task.Run(() => PngDecode.Load(path, scale));
+    }
+
+    private static unsafe void FinishDecode(EngineTexture texture, Entry entry)
+    {
+        var pending = entry.Pending!;
+        entry.Pending = null;
+        PngDecode.Pixels? decoded;
+        try
+        {
+            decoded = pending.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or EndOfStreamException)
+        {
+            Log.Error($"texture \"{texture.Name}\": \"{texture.FilePath}\" could not be decoded ({e.Message})");
+            decoded = null;
+        }
+
+        if (decoded is not { } pixels)
+        {
+            if (entry.Gpu.Id == 0)
+            {
+                LoadWhole(texture, entry);
+            }
+
+            return;
+        }
+
+        try
+        {
+            var id = Rlgl.LoadTexture(pixels.Data, pixels.Width, pixels.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            if (id == 0)
+            {
+                Log.Error($"texture \"{texture.Name}\": the GPU refused {pixels.Width} x {pixels.Height} pixels");
+                entry.Failed = entry.Gpu.Id == 0;
+                return;
+            }
+
+            Release(entry);
+            entry.Gpu = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            entry.DecodedScale = entry.PendingScale;
+            Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
+            if (texture.width == 0 || texture.height == 0)
+            {
+                texture.width = pixels.SourceWidth;
+                texture.height = pixels.SourceHeight;
+            }
+        }
+        finally
+        {
+            PngDecode.Free(pixels);
+        }
+    }
+
+    // Pictures the row decoder does not read (or a missing file) go through Raylib whole.
+    private static void LoadWhole(EngineTexture texture, Entry entry)
     {
         var path = texture.FilePath;
         if (string.IsNullOrEmpty(path) || !File.Exists(path))
@@ -114,10 +239,10 @@ internal sealed class GpuTextures : IDisposable
             return;
         }
 
-        Raylib.GenTextureMipmaps(ref gpu);
-        Raylib.SetTextureFilter(gpu, gpu.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         entry.Gpu = gpu;
+        entry.DecodedScale = 1f;
         if (texture.width == 0 || texture.height == 0)
         {
             texture.width = gpu.Width;
@@ -163,6 +288,19 @@ internal sealed class GpuTextures : IDisposable
 
     private static void Release(Entry e)
     {
+        if (e.Pending is { } pending)
+        {
+            // A decode still running hands its pixels back when it ends.
+            e.Pending = null;
+            pending.ContinueWith(static t =>
+            {
+                if (t.IsCompletedSuccessfully && t.Result is { } p)
+                {
+                    PngDecode.Free(p);
+                }
+            }, TaskScheduler.Default);
+        }
+
         if (e.Gpu.Id != 0)
         {
             // Quads queued this frame may still name the texture.
@@ -181,5 +319,12 @@ internal sealed class GpuTextures : IDisposable
         public Texture2D Gpu;
         public int Version;
         public bool Failed;
+
+        /// <summary>The size the GPU copy was decoded at, as a fraction of the file's.</summary>
+        public float DecodedScale = 1f;
+
+        /// <summary>A decode running in the background, and the size it decodes at.</summary>
+        public Task<PngDecode.Pixels?>? Pending;
+        public float PendingScale;
     }
 }

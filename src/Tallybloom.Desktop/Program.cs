@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        GameInfo.ConfigureEngine();
         RuntimeDiagnostics.EnsureOff();
         var options = CommandLine.Parse(args, out var error);
         if (options is null)
@@ -49,6 +50,8 @@ internal static class Program
             desktop = new DesktopKeeper(folder);
             RaylibBackend.OpenFailed = WindowFailed;
 
+            // The window takes a while to open; a spare core compiles the code of the first frames meanwhile.
+            _ = CodeWarmUp.Start();
             backend = RaylibBackend.Open(new WindowSettings
             {
                 Width = options.Width,
@@ -56,6 +59,8 @@ internal static class Program
                 Remembered = desktop.Settings.Window,
                 Fullscreen = options.Fullscreen,
                 IconPath = Path.Combine(Resources.Root, "Icon", "icon.png"),
+                FirstColor = SplashColor(),
+                FirstPictures = [(Path.Combine(Resources.Root, Platform.LogoCtrl.LogoSpritePath + ".png"), SplashLogoScale(options, desktop.Settings.Window))],
             });
             host = new GameHost(backend);
             desktop.Attach(backend);
@@ -142,6 +147,28 @@ internal static class Program
         }
 
         RaylibBackend.StopProgram(reason);
+    }
+
+    private static (byte, byte, byte) SplashColor()
+    {
+        var c = Platform.LogoCtrl.Cream;
+        return ((byte)MathF.Round(c.r * 255), (byte)MathF.Round(c.g * 255), (byte)MathF.Round(c.b * 255));
+    }
+
+    // The splash logo is drawn at its own size on the 1300 x 2208 canvas. Before the window exists only a size
+    // asked for or remembered is known; otherwise the guess is a 1080-line screen's default window, and a logo
+    // decoded too small is decoded again at the size it is drawn.
+    private static float SplashLogoScale(CommandLine options, WindowPlacement? remembered)
+    {
+        if (options.Fullscreen)
+        {
+            return 1f;
+        }
+
+        var (w, h) = options.Width is { } ow && options.Height is { } oh ? (ow, oh)
+            : remembered is { } r ? (r.Width, r.Height)
+            : (540, 918);
+        return MathF.Min(w / 1300f, h / 2208f);
     }
 
     private static string VersionText()

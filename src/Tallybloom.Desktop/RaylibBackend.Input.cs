@@ -19,6 +19,7 @@ public sealed partial class RaylibBackend
     private X11ClickWatch? clickWatch;
     private long pressesAccounted;
     private bool closeAsked;
+    private long exposuresSeen;
 
     public void PollEvents(List<PointerSample> pointer, List<HostNotification> notifications)
     {
@@ -62,9 +63,10 @@ public sealed partial class RaylibBackend
         clickWatch?.Drain();
         Raylib.PollInputEvents();
 
-        // Raylib answers a close request only until its next poll, and the wait between frames polls many times.
+        // Raylib answers a close request (and a resize) only until its next poll, and the wait between frames polls many times.
         closeAsked |= Raylib.WindowShouldClose();
         TakeKeys();
+        redrawAsked |= Raylib.IsWindowResized();
         if (pendingPointer.Count >= 512)
         {
             // Nobody is reading; keep the newest samples.
@@ -110,10 +112,18 @@ public sealed partial class RaylibBackend
             }
         }
 
+        if (clickWatch is { } exposed && exposed.Exposures != exposuresSeen)
+        {
+            // Part of the window was uncovered: what was there is gone from the screen.
+            exposuresSeen = exposed.Exposures;
+            redrawAsked = true;
+        }
+
         var active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         WatchPlacement();
         if (active != lastActive)
         {
+            redrawAsked = true;
             lastActive = active;
             pendingNotes.Add(active ? HostNotification.Resume : HostNotification.Pause);
         }

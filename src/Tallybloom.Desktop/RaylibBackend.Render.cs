@@ -9,10 +9,16 @@ public sealed partial class RaylibBackend
 {
     private const int TrianglesPerBatchCheck = 1000;
 
+    private bool drawnSincePresent;
+    private bool redrawAsked;
+
     public void Render(RenderList list)
     {
         CheckThread();
         FramesRendered++;
+        drawnSincePresent = true;
+        redrawAsked = false;
+        textures.BecameReady = false;
         int w = ScreenWidth, h = ScreenHeight;
 
         Raylib.BeginDrawing();
@@ -68,13 +74,14 @@ public sealed partial class RaylibBackend
             return;
         }
 
-        var id = cmd.texture is null ? Rlgl.GetTextureIdDefault() : textures.Resolve(cmd.texture);
+        var vertices = list.Vertices;
+        var dsc = cmd.texture is null ? 1f : DrawScale(vertices, start, end, cmd.texture);
+        var id = cmd.texture is null ? Rlgl.GetTextureIdDefault() : textures.Resolve(cmd.texture, dsc);
         if (id == 0)
         {
             return;
         }
 
-        var vertices = list.Vertices;
         for (var chunk = start; chunk < end; chunk += TrianglesPerBatchCheck * 3)
         {
             var chunkEnd = Math.Min(end, chunk + (TrianglesPerBatchCheck * 3));
@@ -130,6 +137,51 @@ public sealed partial class RaylibBackend
 
     private static bool SameBox(in Tallybloom.Engine.Rect a, in Tallybloom.Engine.Rect b) =>
         a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
+    /// <summary>
+    /// Screen pixels per texture pixel a command draws its texture at: each triangle's scale along its less
+    /// stretched axis (a nine-slice edge is stretched along one axis only), averaged over the triangles by how much
+    /// of the texture they show, so a stretched flat centre does not ask for a larger decode than the detail needs.
+    /// </summary>
+    private static float DrawScale(UiVertex[] vertices, int start, int end, Tallybloom.Engine.Texture texture)
+    {
+        float tw = Math.Max(1, texture.width), th = Math.Max(1, texture.height);
+        float sum = 0f, weight = 0f;
+        for (var i = start; i + 2 < end; i += 3)
+        {
+            ref readonly var a = ref vertices[i];
+            ref readonly var b = ref vertices[i + 1];
+            ref readonly var c = ref vertices[i + 2];
+            var du1 = (b.uv.X - a.uv.X) * tw;
+            var dv1 = (b.uv.Y - a.uv.Y) * th;
+            var du2 = (c.uv.X - a.uv.X) * tw;
+            var dv2 = (c.uv.Y - a.uv.Y) * th;
+            var texels = MathF.Abs((du1 * dv2) - (dv1 * du2));
+            if (texels < 1f)
+            {
+                continue;
+            }
+
+            // The screen change per texel along u and along v, from the triangle's two edges.
+            var p1 = b.position - a.position;
+            var p2 = c.position - a.position;
+            var alongU = ((p1 * dv2) - (p2 * dv1)) / ((du1 * dv2) - (dv1 * du2));
+            var alongV = ((p2 * du1) - (p1 * du2)) / ((du1 * dv2) - (dv1 * du2));
+            var scale = MathF.Min(alongU.Length(), alongV.Length());
+            sum += scale * texels;
+            weight += texels;
+        }
+
+        return weight > 0f ? sum / weight : 1f;
+    }
+
+    private static float Cross(System.Numerics.Vector2 u, System.Numerics.Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
+
+    /// <summary>Starts loading <paramref name="texture"/>'s pixels off the main thread for drawing at about <paramref name="drawScale"/> screen pixels per texture pixel.</summary>
+    public void Prepare(Tallybloom.Engine.Texture texture, float drawScale)
+    {
+        CheckThread();
+        textures.Prepare(texture, drawScale);
+    }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);
 }

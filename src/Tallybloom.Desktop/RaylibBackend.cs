@@ -56,9 +56,28 @@ public sealed partial class RaylibBackend : IHostBackend
         try
         {
             RaylibLog.Install();
-            OpenWindow(settings);
+            foreach (var (file, scale) in settings.FirstPictures)
+            {
+                GpuTextures.DecodeEarly(file, scale);
+            }
+
+            var fullscreen = OpenWindow(settings);
             var audio = settings.Audio ? AudioStart.Open() : new NullAudioBackend();
-            return new RaylibBackend(audio) { clickWatch = X11ClickWatch.TryOpen() };
+
+            // The window opened hidden: it gets its backdrop colour from the server before it shows, so not one
+            // frame of it is black (or whatever the screen held there) until the first frame is drawn.
+            var watch = X11ClickWatch.TryOpen();
+            watch?.WatchExposures(settings.FirstColor);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            Log.Info($"window: opened, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
+            if (fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            FillFirstColor(settings);
+
+            return new RaylibBackend(audio) { clickWatch = watch };
         }
         catch
         {
@@ -112,15 +131,30 @@ public sealed partial class RaylibBackend : IHostBackend
     }
 
     /// <summary>Shows the drawn frame, then waits out the rest of the frame while listening to input.</summary>
+    /// <summary>Frames shown (swapped to the screen) since the window opened.</summary>
+    public int FramesShown { get; private set; }
+
+    /// <summary>
+    /// True when the picture on screen may be stale although nothing in the game changed: the window was resized,
+    /// uncovered or restored, or a texture has finished loading since the last drawn frame.
+    /// </summary>
+    public bool NeedsRedraw => redrawAsked || textures.BecameReady;
+
+    /// <summary>Shows the frame drawn since the last call (if any), then waits out the rest of the frame while listening to input.</summary>
     public void Present(int targetFrameRate)
     {
         CheckThread();
-        Rlgl.DrawRenderBatchActive();
-        Raylib.SwapScreenBuffer();
-        if (!shownOnce)
+        if (drawnSincePresent)
         {
-            shownOnce = true;
-            Log.Info($"window: first frame shown, {ScreenWidth} x {ScreenHeight} pixels, {clock.Elapsed.TotalMilliseconds:F0} ms after the window opened");
+            drawnSincePresent = false;
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+            FramesShown++;
+            if (!shownOnce)
+            {
+                shownOnce = true;
+                Log.Info($"window: first frame shown, {ScreenWidth} x {ScreenHeight} pixels, {clock.Elapsed.TotalMilliseconds:F0} ms after the window opened");
+            }
         }
 
         PumpInput();
@@ -139,26 +173,16 @@ public sealed partial class RaylibBackend : IHostBackend
 
         var now = MonotonicSeconds;
         nextFrameDue = nextFrameDue + period < now - period ? now : nextFrameDue + period;
-        while (true)
+        // One sleep to the next frame, then the input of the wait is read at once: spinning or polling through the
+        // wait would cost more than the whole frame of a screen at rest. A whole click inside the wait is not lost,
+        // the raw-click watch replays it; a frame may start up to a millisecond late.
+        var remaining = nextFrameDue - MonotonicSeconds;
+        if (remaining > 0)
         {
-            var remaining = nextFrameDue - MonotonicSeconds;
-            if (remaining <= 0)
-            {
-                break;
-            }
-
-            // Polling through the wait catches a press and release that land between two frames.
-            if (remaining > 0.0015)
-            {
-                Thread.Sleep(1);
-            }
-            else
-            {
-                Thread.Yield();
-            }
-
-            PumpInput();
+            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Ceiling(remaining * 1000)));
         }
+
+        PumpInput();
     }
 
     public void Dispose()
@@ -170,6 +194,7 @@ public sealed partial class RaylibBackend : IHostBackend
 
         CheckThread();
         disposed = true;
+        Log.Info($"window: closed after {FramesShown} frames shown");
         text.Dispose();
         textures.Dispose();
         (Audio as IDisposable)?.Dispose();
@@ -180,22 +205,25 @@ public sealed partial class RaylibBackend : IHostBackend
 
     private double nextFrameDue;
 
-    private static void OpenWindow(WindowSettings settings)
+    // Opens the window hidden, sized and placed; true when it should go fullscreen once shown.
+    private static bool OpenWindow(WindowSettings settings)
     {
         if (X11Probe.Problem(out var probe) is { } problem)
         {
             throw new StartupException("cannot open the window: " + problem);
         }
 
-        // Multisampling is a preference: without a multisampled visual the driver gives a plain one. Raylib would
-        // stop polling while minimised; the game keeps its frames (slowed down) so it hears about the pause at once.
-        // The window opens hidden: its size and place come from the monitor, known only once the window exists.
+        // No multisampling: everything is drawn as textured rectangles whose edges the textures smooth themselves,
+        // and side-by-side screenshots showed no difference, while it made the window slower to open and every
+        // frame dearer where the GPU is emulated. Raylib would stop polling while minimised; the game keeps its
+        // frames (slowed down) so it hears about the pause at once. The window opens hidden: its size and place
+        // come from the monitor, known only once the window exists.
         var asked = settings.Width is { } w && settings.Height is { } h ? (Math.Max(w, WindowSettings.MinimumWidth), Math.Max(h, WindowSettings.MinimumHeight)) : ((int, int)?)null;
         using (probe)
         using (RaylibLog.Quiet())
         using (RaylibLog.Opening(OpenFailed))
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
             var first = asked ?? (WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
             Raylib.InitWindow(first.Item1, first.Item2, settings.Title);
         }
@@ -218,13 +246,18 @@ public sealed partial class RaylibBackend : IHostBackend
             }
         }
 
-        var fullscreen = settings.Fullscreen;
         var placed = Place(asked, settings.Remembered);
-        fullscreen |= asked is null && placed.Remembered && settings.Remembered!.Fullscreen;
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        if (fullscreen)
+        return settings.Fullscreen || (asked is null && placed.Remembered && settings.Remembered!.Fullscreen);
+    }
+
+    // Until the first frame, a fresh window would show whatever the screen held there (black, mostly).
+    private static void FillFirstColor(WindowSettings settings)
+    {
+        if (settings.FirstColor is { } first)
         {
-            Raylib.ToggleBorderlessWindowed();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(first.R, first.G, first.B, (byte)255));
+            Raylib.EndDrawing();
         }
     }
 

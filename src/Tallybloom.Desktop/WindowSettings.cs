@@ -21,6 +21,15 @@ public sealed record WindowSettings
     /// <summary>PNG used as the window icon when it exists.</summary>
     public string? IconPath { get; init; }
 
+    /// <summary>
+    /// Pictures the first frames draw (files, with their drawing scale in screen pixels per picture pixel): they are
+    /// decoded while the window opens.
+    /// </summary>
+    public IReadOnlyList<(string File, float DrawScale)> FirstPictures { get; init; } = [];
+
+    /// <summary>What the window shows from the moment it opens until the first frame is drawn (RGB), or null for nothing.</summary>
+    public (byte R, byte G, byte B)? FirstColor { get; init; }
+
     /// <summary>Open the sound device (off for window tests that must not touch it).</summary>
     public bool Audio { get; init; } = true;
 }

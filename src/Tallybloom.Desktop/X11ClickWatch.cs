@@ -6,6 +6,8 @@ namespace Tallybloom.Desktop;
 /// Raylib reads the mouse button as a state at each poll, so a press and a release that arrive together (a click
 /// made by a program, some touchpads) never show as down. X's raw input events count every press and release of
 /// the left button; the backend replays a click that Raylib missed. Without X input 2 this watch is not made.
+/// It also counts the expose events of the game's window, which Raylib does not pass on: a window that draws only
+/// when its picture changes must draw again when part of it is uncovered.
 /// </summary>
 internal sealed unsafe class X11ClickWatch : IDisposable
 {
@@ -13,6 +15,8 @@ internal sealed unsafe class X11ClickWatch : IDisposable
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
+    private const int Expose = 12;
+    private const long ExposureMask = 1L << 15;
 
     private readonly IntPtr display;
     private readonly int opcode;
@@ -21,11 +25,13 @@ internal sealed unsafe class X11ClickWatch : IDisposable
     private readonly delegate* unmanaged[Cdecl]<IntPtr, byte*, int> getEventData;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, byte*, void> freeEventData;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, int> closeDisplay;
+    private readonly IntPtr x11;
 
     private X11ClickWatch(IntPtr x11, IntPtr display, int opcode)
     {
         this.display = display;
         this.opcode = opcode;
+        this.x11 = x11;
         pending = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XPending");
         nextEvent = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int>)NativeLibrary.GetExport(x11, "XNextEvent");
         getEventData = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int>)NativeLibrary.GetExport(x11, "XGetEventData");
@@ -38,6 +44,95 @@ internal sealed unsafe class X11ClickWatch : IDisposable
 
     /// <summary>Left-button releases seen since the watch opened.</summary>
     public long Releases { get; private set; }
+
+    /// <summary>Expose events of the watched window since <see cref="WatchExposures"/>.</summary>
+    public long Exposures { get; private set; }
+
+    /// <summary>
+    /// Starts counting the expose events of this process's window (the one whose _NET_WM_PID is ours), and has the
+    /// server fill it with <paramref name="background"/> (RGB) wherever it shows before anything is drawn there.
+    /// </summary>
+    public void WatchExposures((byte R, byte G, byte B)? background = null)
+    {
+        var root = ((delegate* unmanaged[Cdecl]<IntPtr, ulong>)NativeLibrary.GetExport(x11, "XDefaultRootWindow"))(display);
+        var name = "_NET_WM_PID\0"u8;
+        ulong pidAtom;
+        fixed (byte* n = name)
+        {
+            pidAtom = ((delegate* unmanaged[Cdecl]<IntPtr, byte*, int, ulong>)NativeLibrary.GetExport(x11, "XInternAtom"))(display, n, 1);
+        }
+
+        // Other programs' windows come and go while they are looked at: an error about one that just went must not
+        // end this program (Xlib's own handler exits), so errors are ignored for the length of the search.
+        var setHandler = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, IntPtr>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
+        var sync = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)NativeLibrary.GetExport(x11, "XSync");
+        var previous = setHandler(&IgnoreError);
+        try
+        {
+            var window = pidAtom == 0 ? 0 : FindWindowOf(root, pidAtom, Environment.ProcessId, 3);
+            if (window != 0)
+            {
+                ((delegate* unmanaged[Cdecl]<IntPtr, ulong, long, int>)NativeLibrary.GetExport(x11, "XSelectInput"))(display, window, ExposureMask);
+                if (background is { } c)
+                {
+                    // A true-colour pixel; on any other visual the colour is only approximate, fine for a backdrop.
+                    var pixel = ((ulong)c.R << 16) | ((ulong)c.G << 8) | c.B;
+                    ((delegate* unmanaged[Cdecl]<IntPtr, ulong, ulong, int>)NativeLibrary.GetExport(x11, "XSetWindowBackground"))(display, window, pixel);
+                }
+            }
+
+            sync(display, 0);
+        }
+        finally
+        {
+            setHandler((delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)previous);
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int IgnoreError(IntPtr display, IntPtr error) => 0;
+
+    // A window manager may have put the window inside a frame of its own: look a few levels down.
+    private ulong FindWindowOf(ulong parent, ulong pidAtom, int pid, int depth)
+    {
+        ulong rootOut, parentOut;
+        ulong* children;
+        uint count;
+        var queryTree = (delegate* unmanaged[Cdecl]<IntPtr, ulong, ulong*, ulong*, ulong**, uint*, int>)NativeLibrary.GetExport(x11, "XQueryTree");
+        if (queryTree(display, parent, &rootOut, &parentOut, &children, &count) == 0 || children == null)
+        {
+            return 0;
+        }
+
+        var getProperty = (delegate* unmanaged[Cdecl]<IntPtr, ulong, ulong, long, long, int, ulong, ulong*, int*, ulong*, ulong*, byte**, int>)
+            NativeLibrary.GetExport(x11, "XGetWindowProperty");
+        var free = (delegate* unmanaged[Cdecl]<void*, int>)NativeLibrary.GetExport(x11, "XFree");
+        ulong found = 0;
+        const ulong cardinal = 6;
+        for (var i = 0; i < count && found == 0; i++)
+        {
+            ulong type, items, after;
+            int format;
+            byte* data;
+            if (getProperty(display, children[i], pidAtom, 0, 1, 0, cardinal, &type, &format, &items, &after, &data) == 0 && data != null)
+            {
+                if (format == 32 && items == 1 && *(long*)data == pid)
+                {
+                    found = children[i];
+                }
+
+                free(data);
+            }
+
+            if (found == 0 && depth > 1)
+            {
+                found = FindWindowOf(children[i], pidAtom, pid, depth - 1);
+            }
+        }
+
+        free(children);
+        return found;
+    }
 
     public static X11ClickWatch? TryOpen()
     {
@@ -99,6 +194,11 @@ internal sealed unsafe class X11ClickWatch : IDisposable
         while (pending(display) > 0)
         {
             nextEvent(display, e);
+            if (*(int*)e == Expose)
+            {
+                Exposures++;
+                continue;
+            }
 
             // XGenericEventCookie: int type; ...; int extension at 32; int evtype at 36; void* data at 48.
             if (*(int*)e != GenericEvent || *(int*)(e + 32) != opcode)

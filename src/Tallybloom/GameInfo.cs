@@ -1,3 +1,6 @@
+using Tallybloom.Common;
+using Tallybloom.Engine;
+
 namespace Tallybloom;
 
 /// <summary>Facts about the game that the host needs before anything else.</summary>
@@ -7,4 +10,17 @@ public static class GameInfo
 
     /// <summary>The application's package identifier.</summary>
     public const string ApplicationId = "com.zandoro.tallybloom";
+
+    /// <summary>What the engine is told about the game: its files, its folder, its variables, its canvas.</summary>
+    public static readonly EngineOptions Engine = new()
+    {
+        ApplicationName = Title,
+        ApplicationId = ApplicationId,
+        DataFolderName = Title,
+        EnvironmentPrefix = "TALLYBLOOM_",
+        ReferenceResolution = GameStaticData.ReferenceResolution,
+    };
+
+    /// <summary>Gives the engine the game's options; the first thing a host does.</summary>
+    public static void ConfigureEngine() => EngineOptions.Current = Engine;
 }

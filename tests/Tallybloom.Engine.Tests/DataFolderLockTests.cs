@@ -29,7 +29,7 @@ public sealed class DataFolderLockTests
         Assert.Equal(1, exitCode);
         Assert.Equal(0, writer.ReportedCount);
         Assert.Contains("already running", writer.Errors, StringComparison.Ordinal);
-        Assert.Equal(["tallybloom.lock"], folder.Names());
+        Assert.Equal(["orchard.lock"], folder.Names());
     }
 
     [Fact]

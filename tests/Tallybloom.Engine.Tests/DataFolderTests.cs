@@ -1,18 +1,19 @@
 namespace Tallybloom.Engine.Tests;
 
+[Collection("Engine")]
 public sealed class DataFolderTests
 {
     public static TheoryData<string?, string?, string?, string?, string> Order => new()
     {
-        // --data-dir, TALLYBLOOM_DATA_DIR, XDG_DATA_HOME, home, expected
+        // --data-dir, ORCHARD_DATA_DIR, XDG_DATA_HOME, home, expected
         { "/d/arg", "/d/env", "/d/xdg", "/home/p", "/d/arg" },
         { null, "/d/env", "/d/xdg", "/home/p", "/d/env" },
         { "", "/d/env", "/d/xdg", "/home/p", "/d/env" },
-        { null, null, "/d/xdg", "/home/p", "/d/xdg/Tallybloom" },
-        { null, "  ", "/d/xdg", "/home/p", "/d/xdg/Tallybloom" },
-        { null, null, null, "/home/p", "/home/p/.local/share/Tallybloom" },
-        { null, null, "", "/home/p", "/home/p/.local/share/Tallybloom" },
-        { null, null, "relative/xdg", "/home/p", "/home/p/.local/share/Tallybloom" },
+        { null, null, "/d/xdg", "/home/p", "/d/xdg/Orchard" },
+        { null, "  ", "/d/xdg", "/home/p", "/d/xdg/Orchard" },
+        { null, null, null, "/home/p", "/home/p/.local/share/Orchard" },
+        { null, null, "", "/home/p", "/home/p/.local/share/Orchard" },
+        { null, null, "relative/xdg", "/home/p", "/home/p/.local/share/Orchard" },
         { "/d/arg/../other/", null, null, "/home/p", "/d/other/" },
     };
 
@@ -23,11 +24,31 @@ public sealed class DataFolderTests
     {
         var environment = new Dictionary<string, string?>
         {
-            ["TALLYBLOOM_DATA_DIR"] = variable,
+            ["ORCHARD_DATA_DIR"] = variable,
             ["XDG_DATA_HOME"] = xdg,
         };
 
         Assert.Equal(expected, DataFolder.Resolve(argument, name => environment.GetValueOrDefault(name), home));
+    }
+
+    [Fact]
+    public void The_folder_and_variable_names_are_the_applications_and_an_unset_name_stops()
+    {
+        var before = EngineOptions.Current;
+        try
+        {
+            EngineOptions.Current = before with { DataFolderName = "Plum", EnvironmentPrefix = "PLUM_" };
+            Assert.Equal("/home/p/.local/share/Plum", DataFolder.Resolve(null, _ => null, "/home/p"));
+            Assert.Equal("/d/plum", DataFolder.Resolve(null, n => n == "PLUM_DATA_DIR" ? "/d/plum" : null, "/home/p"));
+
+            EngineOptions.Current = new EngineOptions();
+            var stop = Assert.Throws<InvalidOperationException>(() => DataFolder.Resolve(null, _ => null, "/home/p"));
+            Assert.Contains(nameof(EngineOptions), stop.Message, StringComparison.Ordinal);
+        }
+        finally
+        {
+            EngineOptions.Current = before;
+        }
     }
 
     [Fact]
@@ -53,7 +74,7 @@ public sealed class DataFolderTests
     {
         using var parent = new StoreTestFolder();
         File.WriteAllText(parent.File("plain-file"), "");
-        var folder = Path.Combine(parent.Path, "plain-file", "Tallybloom");
+        var folder = Path.Combine(parent.Path, "plain-file", "Orchard");
 
         var error = Assert.ThrowsAny<IOException>(() => DataFolder.EnsureWritable(folder));
 

@@ -35,7 +35,7 @@ public sealed class LogOutputTests : IDisposable
         Log.Info("before the file");
         Assert.True(Log.OpenFile(folder.Path));
         Log.Warning("first");
-        var path = folder.File("tallybloom.log");
+        var path = folder.File("orchard.log");
 
         // Read while still open: each line is flushed as it is written.
         Assert.Equal(["[warning] first"], ReadShared(path));
@@ -59,7 +59,7 @@ public sealed class LogOutputTests : IDisposable
         Log.Warning("loud");
 
         Assert.DoesNotContain("quiet", error.ToString(), StringComparison.Ordinal);
-        Assert.Equal(["[warning] loud"], ReadShared(folder.File("tallybloom.log")));
+        Assert.Equal(["[warning] loud"], ReadShared(folder.File("orchard.log")));
     }
 
     [Fact]

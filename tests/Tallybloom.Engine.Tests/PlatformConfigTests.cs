@@ -15,9 +15,9 @@ public sealed class PlatformConfigTests
     {
         var environment = new Dictionary<string, string>
         {
-            ["TALLYBLOOM_STORE_URL"] = " https://store.example ",
-            ["TALLYBLOOM_MAKERS_URL"] = "https://makers.example/about",
-            ["TALLYBLOOM_REGISTER_URL"] = "http://register.example:8080",
+            ["ORCHARD_STORE_URL"] = " https://store.example ",
+            ["ORCHARD_MAKERS_URL"] = "https://makers.example/about",
+            ["ORCHARD_REGISTER_URL"] = "http://register.example:8080",
         };
 
         var config = PlatformConfig.FromEnvironment(name => environment.GetValueOrDefault(name));

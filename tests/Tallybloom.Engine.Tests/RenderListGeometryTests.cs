@@ -329,8 +329,9 @@ public sealed class RenderListGeometryTests
         wedge.color = new Color(0f, 1f, 0f, 1f);
         t.Step();
 
-        Assert.Equal(new Rect(-40f, -20f, 80f, 40f), wedge.SeenRect);
+        // The graphic makes its triangles when the frame's draw commands are made (read).
         var v = Mesh(t.RenderList);
+        Assert.Equal(new Rect(-40f, -20f, 80f, 40f), wedge.SeenRect);
         Assert.Equal(3, v.Length);
         Assert.Equal(new Vector2(Centre.X + 10f - 40f, Centre.Y + 20f - 20f), v[0].position);
         Assert.Equal(new Vector2(Centre.X + 10f + 40f, Centre.Y + 20f + 20f), v[2].position);

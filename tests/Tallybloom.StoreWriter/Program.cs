@@ -27,6 +27,8 @@ internal static class Program
         }
 
         var folder = Path.GetFullPath(args[0]);
+        // The engine tests' application, so its lock and store are the ones the tests hold and read.
+        EngineOptions.Current = new EngineOptions { ApplicationName = "Orchard", DataFolderName = "Orchard", EnvironmentPrefix = "ORCHARD_" };
         DataFolder.EnsureWritable(folder);
         using var folderLock = DataFolderLock.TryAcquire(folder);
         if (folderLock is null)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 
 namespace Tallybloom.Tests;

@@ -71,7 +71,7 @@ public sealed class FocusLossPauseTests
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1], beforeRun: () =>
         {
-            Flow.GameData.GameToken = 40;
+            Common.GameData.GameToken = 40;
             PlayPageHost.Prefs.SaveData(Persistence.GamePlayerPrefsManager.PlayerToken, 40);
         });
         HostOptions.PauseOnFocusLoss = true;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
 

@@ -1,3 +1,4 @@
+using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 

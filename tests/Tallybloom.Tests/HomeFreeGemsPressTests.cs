@@ -1,3 +1,5 @@
+using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;

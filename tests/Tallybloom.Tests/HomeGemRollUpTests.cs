@@ -1,4 +1,5 @@
-using Tallybloom.Flow;
+using Tallybloom.Board;
+using Tallybloom.Common;
 
 namespace Tallybloom.Tests;
 

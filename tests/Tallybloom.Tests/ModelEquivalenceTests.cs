@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Tallybloom.Board;
-using Tallybloom.Flow;
+using Tallybloom.Common;
 using Tallybloom.Rules;
 using Xunit.Abstractions;
 using static Tallybloom.Tests.ModelFixtures;

@@ -38,11 +38,11 @@ public sealed class PageCatalogTests : UiTestBase
     }
 
     [Fact]
-    public void A_page_not_in_the_build_is_skipped_with_a_line()
+    public void A_page_asked_for_but_never_registered_shows_nothing_and_is_logged_as_an_error()
     {
         Assert.Null(PageCatalog.Show("UIGameNowhere"));
         Assert.Null(PageCatalog.Get("UIGameNowhere"));
-        Assert.Contains(Logged, l => l.Contains("UIGameNowhere", StringComparison.Ordinal));
+        Assert.Contains(LoggedErrors, l => l.Contains("UIGameNowhere", StringComparison.Ordinal));
         Assert.Empty(Ui.pageDict);
     }
 

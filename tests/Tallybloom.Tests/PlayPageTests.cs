@@ -1,9 +1,9 @@
 using System.Numerics;
 using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
-using Tallybloom.Services;
 
 namespace Tallybloom.Tests;
 

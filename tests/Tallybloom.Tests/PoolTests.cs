@@ -1,6 +1,5 @@
 using Tallybloom.Board;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Services;
 
 namespace Tallybloom.Tests;

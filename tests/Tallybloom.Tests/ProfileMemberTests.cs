@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 
 namespace Tallybloom.Tests;

@@ -1,6 +1,6 @@
-using Tallybloom.Board;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Tests;
 

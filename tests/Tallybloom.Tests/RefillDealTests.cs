@@ -1,5 +1,6 @@
 using Tallybloom.Board;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Tests;
 
@@ -95,7 +96,7 @@ public sealed class RefillDealTests
         p.StartCourseRun();
         var gm = PlayPageHost.Gm;
         Assert.True(gm.isCourse);
-        Assert.Equal(Flow.GameStaticData.CourseNumbers.Select(c => c.ToArray()), PlayPageHost.Numbers());
+        Assert.Equal(Common.GameStaticData.CourseNumbers.Select(c => c.ToArray()), PlayPageHost.Numbers());
 
         p.Play(1, 2);
         Assert.True(p.RunUntilSettled());

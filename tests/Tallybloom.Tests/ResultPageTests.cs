@@ -1,3 +1,4 @@
+using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;

@@ -1,5 +1,5 @@
 using Tallybloom.Board;
-using Tallybloom.Flow;
+using Tallybloom.Common;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Ui;

@@ -1,4 +1,4 @@
-using Tallybloom.Rules;
+using Tallybloom.Common;
 
 namespace Tallybloom.Tests;
 

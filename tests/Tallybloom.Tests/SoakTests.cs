@@ -1,6 +1,7 @@
 using System.Diagnostics;
+using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 using Xunit.Abstractions;
@@ -8,25 +9,30 @@ using Xunit.Abstractions;
 namespace Tallybloom.Tests;
 
 /// <summary>
-/// Fifty seeded runs on one play page, each played to an empty hand through the real pointer path (revived or
-/// not, through the double-gems offer and the results page as a player goes), with the
-/// board, the hand, the save and the live objects checked after every turn.
+/// Seeded runs on one play page, each played to an empty hand through the real pointer path (revived or not,
+/// through the double-gems offer and the results page as a player goes), with the board, the hand, the save and
+/// the live objects checked after every turn: fifty with long frames, ten with frames of 1/60 s. Every wait is
+/// bounded in seconds of game time, so the limits mean the same at either frame length.
 /// </summary>
 [Collection("Game")]
 public sealed class SoakTests(ITestOutputHelper output)
 {
-    private const int Runs = 50;
+    // Bounds of the waits, in seconds of game time.
+    private const float PageWait = 30f;
+    private const float SettleWait = 60f;
+    private const float QuietWait = 10f;
 
-    // Long frames keep the soak quick; the rules only see frame durations.
-    private const float SoakFrame = 1f / 20f;
-
-    [Fact]
-    public void Fifty_seeded_runs_played_to_an_empty_hand_keep_the_board_hand_save_and_live_objects_consistent()
+    // Long frames keep the soak quick (the rules only see frame durations); the window's 1/60 s must hold too.
+    [Theory]
+    [InlineData(20, 50)]
+    [InlineData(60, 10)]
+    public void Seeded_runs_played_to_an_empty_hand_keep_the_board_hand_save_and_live_objects_consistent(int framesPerSecond, int runs)
     {
         var clock = Stopwatch.StartNew();
         using var p = new PlayPageHost(seed: 7);
         p.StartNewRun();
-        p.Host.FrameSeconds = SoakFrame;
+        soakFrame = 1f / framesPerSecond;
+        p.Host.FrameSeconds = soakFrame;
         var gm = PlayPageHost.Gm;
         var pick = new Random(20260101);
         var turns = 0;
@@ -37,7 +43,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         var revives = 0;
         doubled = 0;
 
-        for (var run = 0; run < Runs; run++)
+        for (var run = 0; run < runs; run++)
         {
             if (run > 0)
             {
@@ -46,10 +52,10 @@ public sealed class SoakTests(ITestOutputHelper output)
                 ThroughToResults(p, run, pick);
                 RandomTool.Seed(5000 + run);
                 p.Host.ClickPath(ResultPage + "Static_Image_Bg/Button_Continue");
-                Assert.True(p.RunUntilSettled(), $"run {run}: the opening fall never settled");
+                Assert.True(p.RunUntilSettled(Frames(SettleWait)), $"run {run}: the opening fall never settled");
             }
 
-            Assert.True(p.RunUntilQuiet(), $"run {run}: effects of the set-up never ended");
+            Assert.True(p.RunUntilQuiet(Frames(QuietWait)), $"run {run}: effects of the set-up never ended");
             hadDiamond = gm.isHaveDiamond;
             var runTurns = 0;
             while (true)
@@ -61,7 +67,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                     var score = gm.curScore;
                     p.Play(c, l);
                     Assert.False(gm.isDrag && gm.cardCtrls.Count > 0 && !Played(gm), $"run {run}, turn {runTurns}: the card was not played on ({c},{l})");
-                    Assert.True(p.RunUntilSettled(1200), $"run {run}, turn {runTurns}: the board never settled");
+                    Assert.True(p.RunUntilSettled(Frames(SettleWait)), $"run {run}, turn {runTurns}: the board never settled");
                     runTurns++;
                     merges += gm.curScore > score ? 1 : 0;
                     if (gm.isFinish)
@@ -72,7 +78,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                     CheckBoardAndHand(run, runTurns);
                     diamonds += gm.isHaveDiamond && !hadDiamond ? 1 : 0;
                     hadDiamond = gm.isHaveDiamond;
-                    Assert.True(p.RunUntilQuiet(), $"run {run}, turn {runTurns}: the turn's effects never ended");
+                    Assert.True(p.RunUntilQuiet(Frames(QuietWait)), $"run {run}, turn {runTurns}: the turn's effects never ended");
                     CheckLiveObjects(p, run, runTurns);
                 }
 
@@ -85,7 +91,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
                 revives++;
                 CheckBoardAndHand(run, runTurns);
-                Assert.True(p.RunUntilQuiet(), $"run {run}: the revive's effects never ended");
+                Assert.True(p.RunUntilQuiet(Frames(QuietWait)), $"run {run}: the revive's effects never ended");
                 CheckLiveObjects(p, run, runTurns);
             }
 
@@ -93,7 +99,7 @@ public sealed class SoakTests(ITestOutputHelper output)
             longest = Math.Max(longest, runTurns);
         }
 
-        output.WriteLine($"{Runs} runs, {turns} turns ({merges} with a merge, longest run {longest} turns), {revives} revives, {doubled} doubles taken, {diamonds} diamonds placed, level {GameData.Level}, {clock.Elapsed.TotalSeconds:0.0} s");
+        output.WriteLine($"{runs} runs at {framesPerSecond} frames per second, {turns} turns ({merges} with a merge, longest run {longest} turns), {revives} revives, {doubled} doubles taken, {diamonds} diamonds placed, level {GameData.Level}, {clock.Elapsed.TotalSeconds:0.0} s");
     }
 
     // Mostly a drop that makes a merge when the board offers one (so runs last long enough for diamonds,
@@ -141,7 +147,11 @@ public sealed class SoakTests(ITestOutputHelper output)
 
     private static bool Shown(string page) => UIManager.Instance.GetPage(page) is { isActive: true, isHiding: false };
 
-    private static void Wait(PlayPageHost p, float seconds) => p.Host.Step((int)MathF.Ceiling(seconds / SoakFrame));
+    private static float soakFrame = 1f / 20f;
+
+    private static int Frames(float seconds) => (int)MathF.Ceiling(seconds / soakFrame);
+
+    private static void Wait(PlayPageHost p, float seconds) => p.Host.Step(Frames(seconds));
 
     // The revive page while revives are left: a free revive, a bought one when the gems allow, or no thanks once
     // its button is there. True when the run goes on.
@@ -178,7 +188,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         for (var step = 0; step < 4; step++)
         {
-            Assert.True(p.Host.RunUntil(() => Shown("UIGameMoreGems") || Shown("UIGameResult"), 600), $"run {run}: no results page; pages asked for: " + string.Join(", ", p.Rig.PagesShown.TakeLast(8)));
+            Assert.True(p.Host.RunUntil(() => Shown("UIGameMoreGems") || Shown("UIGameResult"), Frames(PageWait)), $"run {run}: no results page; pages asked for: " + string.Join(", ", p.Rig.PagesShown.TakeLast(8)));
             Wait(p, 0.3f);
             if (Shown("UIGameMoreGems"))
             {

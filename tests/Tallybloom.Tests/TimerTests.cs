@@ -91,7 +91,8 @@ public sealed class TimerTests
 
         rig.Host.Step();
         Assert.False(TimeReckonManager.Instance.reckonDic.ContainsKey("Timer For T"));
-        Assert.True(timer.gameObject.IsDestroyed);
+        Assert.False(timer.gameObject.ActiveSelf);
+        Assert.Equal(1, TimeReckonManager.Instance.SpareCount);
 
         rig.Host.Step(5);
         Assert.Equal(["a", "b"], calls);
@@ -116,5 +117,54 @@ public sealed class TimerTests
 
         Assert.False(called);
         Assert.Empty(TimeReckonManager.Instance.reckonDic);
+    }
+
+    [Fact]
+    public void A_stopped_timer_lends_its_object_to_the_next_one_and_a_burst_of_timers_makes_no_new_objects_the_second_time()
+    {
+        using var rig = new GameRig();
+        rig.Host.FrameSeconds = 0.05f;
+        var target = new GameObject("Board");
+        var fired = 0;
+        void Burst()
+        {
+            // As the opening fall does: one staggered timer per block.
+            for (var i = 0; i < 25; i++)
+            {
+                TimeReckonManager.Instance.CreateTimeReckon(target).StartTimerForSecond(i * 0.01f, () => fired++);
+            }
+
+            rig.Host.Step(20);
+        }
+
+        Burst();
+        var objects = World.Current.Roots.Count;
+        Burst();
+
+        Assert.Equal(50, fired);
+        Assert.Equal(objects, World.Current.Roots.Count);
+        Assert.Empty(TimeReckonManager.Instance.reckonDic);
+        Assert.Equal(25, TimeReckonManager.Instance.SpareCount);
+    }
+
+    [Fact]
+    public void Who_held_an_earlier_use_of_a_timer_object_cannot_stop_the_timer_now_using_it()
+    {
+        using var rig = new GameRig();
+        var first = TimeReckonManager.Instance.CreateTimeReckon("InitDetectionTime", new GameObject("Board"));
+        var firstUse = first.Generation;
+        first.StopTimer();
+
+        var called = false;
+        var second = TimeReckonManager.Instance.CreateTimeReckon("UpdateLevelTime", new GameObject("Bar"));
+        second.StartTimerForSecond(0.05f, () => called = true);
+        Assert.Same(first, second);
+        Assert.True(second.IsStoppedAt(firstUse));
+
+        second.StopTimer(firstUse);
+        rig.Host.Step(10);
+
+        Assert.True(called);
+        Assert.Equal("Timer For UpdateLevelTime", second.gameObject.Name);
     }
 }

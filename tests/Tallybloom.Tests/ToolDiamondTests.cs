@@ -1,6 +1,7 @@
 using Tallybloom.Board;
-using Tallybloom.Flow;
+using Tallybloom.Common;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Tests;
 

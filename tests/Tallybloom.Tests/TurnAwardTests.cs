@@ -1,5 +1,4 @@
 using Tallybloom.Board;
-using Tallybloom.Services;
 
 namespace Tallybloom.Tests;
 
@@ -33,7 +32,7 @@ public sealed class TurnAwardTests
         Assert.Equal(Enumerable.Repeat(perBlock.ToString(System.Globalization.CultureInfo.InvariantCulture), groupSize), popups);
         Assert.Equal(total, PlayPageHost.Gm.curScore - before);
         Assert.Equal(total, PlayPageHost.Prefs.GetIntData(Persistence.GamePlayerPrefsManager.GameScore));
-        Assert.Equal(total, Flow.GameData.Exp);
+        Assert.Equal(total, Common.GameData.Exp);
         _ = name;
     }
 

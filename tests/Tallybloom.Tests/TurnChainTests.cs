@@ -1,5 +1,4 @@
 using Tallybloom.Board;
-using Tallybloom.Services;
 
 namespace Tallybloom.Tests;
 

@@ -1,8 +1,8 @@
 using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
-using Tallybloom.Services;
 
 namespace Tallybloom.Tests;
 

@@ -35,6 +35,9 @@ public abstract class UiTestBase : IDisposable
     /// <summary>Every log line written during the test.</summary>
     protected List<string> Logged { get; } = new();
 
+    /// <summary>The lines logged at error level.</summary>
+    protected List<string> LoggedErrors { get; } = new();
+
     protected static UIManager Ui => UIManager.Instance;
 
     public void Dispose()
@@ -57,5 +60,12 @@ public abstract class UiTestBase : IDisposable
         return go;
     }
 
-    private void OnLog(LogLevel level, string message) => Logged.Add(message);
+    private void OnLog(LogLevel level, string message)
+    {
+        Logged.Add(message);
+        if (level == LogLevel.Error)
+        {
+            LoggedErrors.Add(message);
+        }
+    }
 }

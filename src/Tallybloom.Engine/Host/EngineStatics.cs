@@ -25,7 +25,8 @@ public static class EngineStatics
     /// <summary>Resets the engine's statics, then every registered reset.</summary>
     public static void ResetAll()
     {
-        ScreenInfo.Reset(1300, 2208);
+        var reference = EngineOptions.Current.ReferenceResolution;
+        ScreenInfo.Reset((int)reference.X, (int)reference.Y);
         Canvas.All.Clear();
         Button.Enabled.Clear();
         EventSystem.current = null;

@@ -7,7 +7,9 @@ namespace Tallybloom.Engine;
 /// Runs frames over a backend. Frame order: drain the main-thread queue; poll input (pointer, notifications, keys)
 /// and dispatch pointer events;
 /// fixed steps (0.02 s each, accumulated); Start then Update of components in creation order; tweens; LateUpdate;
-/// deferred destroys (and a pending scene load); draw; end-of-frame callbacks; present.
+/// deferred destroys (and a pending scene load); draw; end-of-frame callbacks; present. A frame whose draw
+/// commands equal the last drawn frame's is not drawn again (unless the backend asks for a redraw or an end-of-frame
+/// callback reads the frame), so a screen at rest costs only its logic; nor is a frame with nothing to show.
 /// </summary>
 public sealed class GameHost
 {
@@ -16,7 +18,11 @@ public sealed class GameHost
     private readonly List<Action> endOfFrameWork = new();
     private readonly List<PointerSample> pointerSamples = new(16);
     private readonly List<HostNotification> notifications = new(4);
-    private readonly RenderList renderList = new();
+    private RenderList building = new();
+    private RenderList drawnList = new();
+    private RenderList renderList;
+    private bool drawnOnce;
+    private long renderListFrame = -1;
     private readonly Stopwatch frameWatch = new();
     private bool started;
 
@@ -26,6 +32,7 @@ public sealed class GameHost
         World = world ?? World.Current;
         World.Current = World;
         Current = this;
+        renderList = building;
         AudioDevice.Current = backend.Audio;
         ScreenInfo.Reset(backend.ScreenWidth, backend.ScreenHeight);
     }
@@ -37,8 +44,36 @@ public sealed class GameHost
 
     public World World { get; }
 
-    /// <summary>The last frame's draw commands.</summary>
-    public RenderList LastRenderList => renderList;
+    /// <summary>The last frame's draw commands (made now, from the world as it is, for a frame run with <see cref="RenderListOnDemand"/>).</summary>
+    public RenderList LastRenderList
+    {
+        get
+        {
+            if (renderListFrame != FramesRun)
+            {
+                renderList = building;
+                RenderListBuilder.Build(World, renderList);
+                renderListFrame = FramesRun;
+            }
+
+            return renderList;
+        }
+    }
+
+    /// <summary>
+    /// Headless play: a frame that nobody reads at its end is not turned into draw commands, and nothing is drawn;
+    /// <see cref="LastRenderList"/> makes them when asked. Off by default: a window draws every changed frame.
+    /// </summary>
+    public bool RenderListOnDemand { get; set; }
+
+    /// <summary>Whether the last frame was handed to the backend to draw (false when it equalled the frame on screen).</summary>
+    public bool LastFrameDrawn { get; private set; }
+
+    /// <summary>Frames handed to the backend to draw since the host was made.</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Frames run since the host was made, drawn or not.</summary>
+    public long FramesRun { get; private set; }
 
     /// <summary>Seconds of CPU work of the last frame, from the queue drain to the end-of-frame callbacks.</summary>
     public double LastFrameWorkSeconds { get; private set; }
@@ -99,9 +134,17 @@ public sealed class GameHost
         World.RunDestroys();
         World.Scenes.ApplyPending();
 
-        renderList.Clear();
-        RenderListBuilder.Build(World, renderList);
-        Backend.Render(renderList);
+        FramesRun++;
+        if (RenderListOnDemand && endOfFrame.Count == 0)
+        {
+            // Nothing reads this frame: its draw commands are made only if asked for (see LastRenderList).
+            renderListFrame = -1;
+            LastFrameDrawn = false;
+        }
+        else
+        {
+            DrawIfChanged();
+        }
 
         if (endOfFrame.Count > 0)
         {
@@ -116,6 +159,26 @@ public sealed class GameHost
 
         AudioDevice.Current.Update();
         LastFrameWorkSeconds = frameWatch.Elapsed.TotalSeconds;
+    }
+
+    private void DrawIfChanged()
+    {
+        renderList = building;
+        RenderListBuilder.Build(World, renderList);
+        renderListFrame = FramesRun;
+
+        // A frame with nothing to show (between two scenes, before the new one has its camera) keeps the last
+        // picture on screen rather than flashing the clear colour.
+        LastFrameDrawn = endOfFrame.Count > 0 || (!renderList.IsEmpty && (!drawnOnce || Backend.NeedsRedraw || !renderList.SameAs(drawnList)));
+        if (LastFrameDrawn)
+        {
+            Backend.Render(renderList);
+            drawnOnce = true;
+            FramesDrawn++;
+
+            // The drawn list is kept to compare the next frames with; the other one is filled next.
+            (building, drawnList) = (drawnList, renderList);
+        }
     }
 
     /// <summary>Runs frames in real time until the backend asks to close.</summary>

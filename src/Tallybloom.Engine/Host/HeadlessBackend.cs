@@ -26,6 +26,9 @@ public sealed class HeadlessBackend : IHostBackend
 
     public IAudioBackend Audio => NullAudio;
 
+    /// <summary>Set to have the next frame drawn even when it equals the last one.</summary>
+    public bool NeedsRedraw { get; set; }
+
     /// <summary>Number of frames drawn.</summary>
     public int RenderCount { get; private set; }
 
@@ -64,7 +67,15 @@ public sealed class HeadlessBackend : IHostBackend
         }
     }
 
-    public void Render(RenderList list) => RenderCount++;
+    public void Prepare(Texture texture, float drawScale)
+    {
+    }
+
+    public void Render(RenderList list)
+    {
+        NeedsRedraw = false;
+        RenderCount++;
+    }
 
     /// <summary>A black picture of the asked size: there are no pixels headless.</summary>
     public Texture CaptureScreen(int x, int y, int width, int height) =>

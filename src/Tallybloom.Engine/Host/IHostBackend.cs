@@ -29,6 +29,17 @@ public interface IHostBackend : IDisposable
         get => false;
         set { }
     }
+    /// <summary>
+    /// True when the screen must be drawn again although the frame's commands have not changed: the window was resized
+    /// or uncovered, or something the last frame drew has become ready to show.
+    /// </summary>
+    bool NeedsRedraw { get; }
+
+    /// <summary>
+    /// Starts loading the pixels of <paramref name="texture"/> (a picture from a file) ahead of its first draw, for
+    /// drawing at about <paramref name="drawScale"/> screen pixels per texture pixel. Nothing happens headless.
+    /// </summary>
+    void Prepare(Texture texture, float drawScale);
 
     /// <summary>Draws the frame's commands into the back buffer.</summary>
     void Render(RenderList list);
@@ -36,7 +47,7 @@ public interface IHostBackend : IDisposable
     /// <summary>Reads a rectangle (pixels, bottom-left origin) of the drawn frame; RGB rows from the top.</summary>
     Texture CaptureScreen(int x, int y, int width, int height);
 
-    /// <summary>Shows the frame and waits to keep <paramref name="targetFrameRate"/>.</summary>
+    /// <summary>Shows the frame drawn since the last call, if any, and waits to keep <paramref name="targetFrameRate"/>.</summary>
     void Present(int targetFrameRate);
 
     /// <summary>Monotonic seconds.</summary>

@@ -6,6 +6,8 @@ namespace Tallybloom.Engine;
 /// The engine headless, for tests: a fresh world with reset statics, a fixed screen, a clock that moves only with
 /// the frames, a temporary data folder (deleted on <see cref="Dispose"/>) and a seeded random source. Frames are
 /// stepped with a fixed duration. Pointer helpers feed samples through the real event system, one frame per sample.
+/// Nothing is drawn headless, so a frame's draw commands are made only when <see cref="RenderList"/> is read
+/// (<see cref="GameHost.RenderListOnDemand"/>; turn it off to run the window's draw-if-changed path).
 /// </summary>
 public sealed class TestHost : IDisposable
 {
@@ -20,8 +22,8 @@ public sealed class TestHost : IDisposable
         Clock = new ManualClock(StartDate);
         World.Time.Clock = Clock;
         Backend = new HeadlessBackend(width, height);
-        Host = new GameHost(Backend, World);
-        DataFolder = Directory.CreateTempSubdirectory("tallybloom-test-").FullName;
+        Host = new GameHost(Backend, World) { RenderListOnDemand = true };
+        DataFolder = Directory.CreateTempSubdirectory((EngineOptions.Current.ApplicationName.Length > 0 ? EngineOptions.Current.FilePrefix : "engine") + "-test-").FullName;
         Random = new Random(seed);
     }
 

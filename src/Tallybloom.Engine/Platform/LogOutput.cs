@@ -5,9 +5,9 @@ namespace Tallybloom.Engine;
 public static partial class Log
 {
     /// <summary>Name of the log file in the data folder.</summary>
-    public const string FileName = "tallybloom.log";
+    public static string FileName => EngineOptions.Current.FilePrefix + ".log";
 
-    // A log grown past this at start is moved to tallybloom.log.1 so it never fills the disk.
+    // A log grown past this at start is moved to its name with ".1" so it never fills the disk.
     private const long MaximumFileBytes = 1 << 20;
 
     private static readonly object OutputGate = new();
@@ -17,7 +17,7 @@ public static partial class Log
     public static string? FilePath { get; private set; }
 
     /// <summary>
-    /// From now on also appends every written line to <c>tallybloom.log</c> in <paramref name="folder"/>, flushed per
+    /// From now on also appends every written line to <see cref="FileName"/> in <paramref name="folder"/>, flushed per
     /// line. False (with a warning on standard error) when the file cannot be opened; never throws.
     /// </summary>
     public static bool OpenFile(string folder)

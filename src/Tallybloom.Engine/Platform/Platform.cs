@@ -12,12 +12,12 @@ namespace Tallybloom.Engine;
 /// </remarks>
 public static partial class Platform
 {
-    private static string applicationId = "com.zandoro.tallybloom";
+    private static string? applicationId;
 
-    /// <summary>The application's package identifier.</summary>
+    /// <summary>The application's package identifier: <see cref="EngineOptions.ApplicationId"/> unless set here (tests).</summary>
     public static string ApplicationId
     {
-        get => applicationId;
+        get => applicationId ?? EngineOptions.Require(EngineOptions.Current.ApplicationId, nameof(EngineOptions.ApplicationId));
         set
         {
             applicationId = value;
@@ -28,8 +28,14 @@ public static partial class Platform
     /// <summary>The data folder given to <see cref="Configure"/>, or null.</summary>
     public static string? DataFolderPath { get; private set; }
 
-    /// <summary>The configuration values; read from the environment once, replaceable (tests, command line).</summary>
-    public static PlatformConfig Config { get; set; } = PlatformConfig.FromEnvironment();
+    private static PlatformConfig? config;
+
+    /// <summary>The configuration values; read from the environment on first use, replaceable (tests, command line).</summary>
+    public static PlatformConfig Config
+    {
+        get => config ??= PlatformConfig.FromEnvironment();
+        set => config = value;
+    }
 
     /// <summary>
     /// Tells the platform the data folder, where a generated device id is kept on machines without a machine id.

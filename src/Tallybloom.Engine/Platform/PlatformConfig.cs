@@ -2,13 +2,16 @@ namespace Tallybloom.Engine;
 
 /// <summary>
 /// The values that are configuration rather than game: empty by default, and an empty value makes its feature a
-/// logged no-op. Read from <c>TALLYBLOOM_STORE_URL</c>, <c>TALLYBLOOM_MAKERS_URL</c> and <c>TALLYBLOOM_REGISTER_URL</c>.
+/// logged no-op. Read from the application's <c>..._STORE_URL</c>, <c>..._MAKERS_URL</c> and <c>..._REGISTER_URL</c>
+/// variables (<see cref="EngineOptions.EnvironmentPrefix"/>).
 /// </summary>
 public sealed class PlatformConfig
 {
-    public const string StoreUrlVariable = "TALLYBLOOM_STORE_URL";
-    public const string MakersUrlVariable = "TALLYBLOOM_MAKERS_URL";
-    public const string RegisterUrlVariable = "TALLYBLOOM_REGISTER_URL";
+    public static string StoreUrlVariable => EngineOptions.Current.Variable("STORE_URL");
+
+    public static string MakersUrlVariable => EngineOptions.Current.Variable("MAKERS_URL");
+
+    public static string RegisterUrlVariable => EngineOptions.Current.Variable("REGISTER_URL");
 
     /// <summary>The store's base address (scheme and host); the store page's path and query go after it.</summary>
     public string StoreUrl { get; init; } = "";

@@ -2,6 +2,9 @@ namespace Tallybloom.Engine;
 
 public static partial class Resources
 {
+    /// <summary>Loads that missed the cache and went to the files, since start (a frame that loads is a slow frame).</summary>
+    public static long LoadsFromDisk { get; private set; }
+
     /// <summary>
     /// Loads the resource at <paramref name="path"/> (no extension, "/"-separated, under <see cref="Root"/>) as
     /// <typeparamref name="T"/>: <see cref="TextAsset"/> (.json, else .txt), <see cref="Texture"/> (.png),
@@ -22,6 +25,7 @@ public static partial class Resources
         }
 
         var t = typeof(T);
+        LoadsFromDisk++;
         object? loaded;
         if (t == typeof(Sprite))
         {

@@ -109,6 +109,11 @@ public abstract class Component : EngineObject
         enabledNow = want;
         if (want)
         {
+            if (!started)
+            {
+                World.Current.startersChanged = true;
+            }
+
             OnEnable();
         }
         else

@@ -15,6 +15,10 @@ public sealed class World
     private readonly List<Component> lateUpdaters = new(64);
     private readonly List<Component> fixedUpdaters = new(16);
     private readonly List<Component> starters = new(64);
+
+    // Set when a component that has not started is added or enabled: only then can a pass over the starters find
+    // one to start (pooled objects keep many components waiting, hidden, for a long time).
+    internal bool startersChanged;
     private readonly List<EngineObject> destroyQueue = new(64);
     private readonly List<EngineObject> destroyWork = new(64);
     private static readonly Dictionary<Type, (bool update, bool late, bool fix)> OverrideCache = new();
@@ -112,6 +116,7 @@ public sealed class World
         }
 
         starters.Add(c);
+        startersChanged = true;
     }
 
     private static bool Overrides(Type t, string method)
@@ -129,7 +134,13 @@ public sealed class World
     /// <summary>Calls Start on components that are enabled and have not started.</summary>
     internal void RunStarts()
     {
-        // Start may add components; those wait for the next pass.
+        if (!startersChanged)
+        {
+            return;
+        }
+
+        // Start may add (or enable) components; those wait for the next pass.
+        startersChanged = false;
         var n = starters.Count;
         var write = 0;
         for (var i = 0; i < n; i++)

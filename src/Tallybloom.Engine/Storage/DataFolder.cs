@@ -3,15 +3,16 @@ namespace Tallybloom.Engine;
 /// <summary>Where the player's data lives, and the check that it can be written.</summary>
 public static class DataFolder
 {
-    /// <summary>Environment variable naming the data folder when no <c>--data-dir</c> is given.</summary>
-    public const string EnvironmentVariable = "TALLYBLOOM_DATA_DIR";
+    /// <summary>Environment variable naming the data folder when no <c>--data-dir</c> is given: the application's prefix and DATA_DIR.</summary>
+    public static string EnvironmentVariable => EngineOptions.Current.Variable("DATA_DIR");
 
-    /// <summary>Name of the game's folder under the user's data folder.</summary>
-    public const string AppFolderName = "Tallybloom";
+    /// <summary>Name of the application's folder under the user's data folder.</summary>
+    public static string AppFolderName => EngineOptions.Require(EngineOptions.Current.DataFolderName, nameof(EngineOptions.DataFolderName));
 
     /// <summary>
     /// The data folder, as a full path: <paramref name="dataDirArgument"/> (the <c>--data-dir</c> value) when given,
-    /// else <c>TALLYBLOOM_DATA_DIR</c>, else <c>$XDG_DATA_HOME/Tallybloom</c>, else <c>~/.local/share/Tallybloom</c>.
+    /// else the application's <c>..._DATA_DIR</c> variable, else <c>$XDG_DATA_HOME/</c><see cref="AppFolderName"/>, else
+    /// <c>~/.local/share/</c><see cref="AppFolderName"/>.
     /// Empty values count as not given; a relative <c>XDG_DATA_HOME</c> is ignored, as the XDG rules say.
     /// </summary>
     public static string Resolve(string? dataDirArgument) =>

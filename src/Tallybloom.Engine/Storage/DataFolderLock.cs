@@ -1,12 +1,12 @@
 namespace Tallybloom.Engine;
 
 /// <summary>
-/// The one-writer lock of a data folder: the file <c>tallybloom.lock</c> held open exclusively for as long as the
+/// The one-writer lock of a data folder: the file <c>&lt;application&gt;.lock</c> held open exclusively for as long as the
 /// program runs. A second program on the same folder cannot take it and must not touch the store.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = "tallybloom.lock";
+    public static string FileName => EngineOptions.Current.FilePrefix + ".lock";
 
     private readonly FileStream stream;
 

@@ -79,9 +79,9 @@ public static class ScreenInfo
 {
     private static readonly List<Camera> Cameras = new();
 
-    public static int width { get; internal set; } = 1300;
+    public static int width { get; internal set; } = (int)EngineOptions.Current.ReferenceResolution.X;
 
-    public static int height { get; internal set; } = 2208;
+    public static int height { get; internal set; } = (int)EngineOptions.Current.ReferenceResolution.Y;
 
     internal static Camera? MainCamera => Cameras.Count > 0 ? Cameras[0] : null;
 

@@ -186,7 +186,7 @@ public enum ScaleMode
 public sealed class CanvasScaler : Behaviour
 {
     public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
-    public Vector2 referenceResolution = new(1300f, 2208f);
+    public Vector2 referenceResolution = EngineOptions.Current.ReferenceResolution;
     public ScreenMatchMode screenMatchMode = ScreenMatchMode.Expand;
     public float matchWidthOrHeight;
 

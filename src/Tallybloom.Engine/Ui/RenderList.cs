@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Tallybloom.Engine;
 
@@ -32,6 +33,10 @@ public struct RenderCommand
 {
     public RenderCommandKind kind;
     public Texture? texture;
+
+    /// <summary>The texture's <see cref="Texture.Version"/> when the command was made (its pixels may change later).</summary>
+    public int textureVersion;
+
     public int vertexStart;
     public int vertexCount;
 
@@ -74,6 +79,12 @@ public sealed class RenderList
     public int VertexCount { get; private set; }
 
     public UiVertex[] Vertices => vertices;
+
+    /// <summary>Whether a camera draws this frame (a world between scenes may have none, and nothing to show).</summary>
+    public bool HasCamera { get; set; }
+
+    /// <summary>True when the frame has neither a camera nor anything to draw: the screen would only be cleared.</summary>
+    public bool IsEmpty => !HasCamera && Commands.Count == 0;
 
     /// <summary>Colour the screen is cleared to.</summary>
     public Color ClearColor { get; set; } = Color.black;
@@ -127,7 +138,46 @@ public sealed class RenderList
             }
         }
 
-        Commands.Add(new RenderCommand { kind = RenderCommandKind.Mesh, texture = texture, vertexStart = start, vertexCount = count, clipped = clipped, clip = clip });
+        Commands.Add(new RenderCommand { kind = RenderCommandKind.Mesh, texture = texture, textureVersion = texture?.Version ?? 0, vertexStart = start, vertexCount = count, clipped = clipped, clip = clip });
+    }
+
+    /// <summary>Whether drawing this list would give the same picture as drawing <paramref name="other"/>.</summary>
+    public bool SameAs(RenderList other)
+    {
+        if (VertexCount != other.VertexCount || Commands.Count != other.Commands.Count || !ClearColor.Equals(other.ClearColor) || HasCamera != other.HasCamera)
+        {
+            return false;
+        }
+
+        var mine = CollectionsMarshal.AsSpan(Commands);
+        var theirs = CollectionsMarshal.AsSpan(other.Commands);
+        for (var i = 0; i < mine.Length; i++)
+        {
+            if (!Same(in mine[i], in theirs[i]))
+            {
+                return false;
+            }
+        }
+
+        return MemoryMarshal.AsBytes(vertices.AsSpan(0, VertexCount)).SequenceEqual(MemoryMarshal.AsBytes(other.vertices.AsSpan(0, VertexCount)));
+    }
+
+    private static bool Same(in RenderCommand a, in RenderCommand b)
+    {
+        if (a.kind != b.kind || a.texture != b.texture || a.vertexStart != b.vertexStart || a.vertexCount != b.vertexCount
+            || a.clipped != b.clipped || (a.clipped && !SameRect(a.clip, b.clip)))
+        {
+            return false;
+        }
+
+        if (a.kind == RenderCommandKind.Mesh)
+        {
+            return a.textureVersion == b.textureVersion;
+        }
+
+        return string.Equals(a.text, b.text, StringComparison.Ordinal) && a.font == b.font && a.fontSize.Equals(b.fontSize)
+            && a.color.Equals(b.color) && a.origin.Equals(b.origin) && a.axisX.Equals(b.axisX) && a.axisY.Equals(b.axisY)
+            && a.alignment == b.alignment && a.wrap == b.wrap && a.lineSpacing.Equals(b.lineSpacing) && a.outline == b.outline;
     }
 
     /// <summary>Adds a text command, clipped as the list's current clip says.</summary>

@@ -35,6 +35,7 @@ public static class RenderListBuilder
 
         var cam = state.order.FirstRoot?.renderCamera;
         list.ClearColor = cam is not null && cam.clearFlags == CameraClearFlags.SolidColor ? cam.backgroundColor : Color.black;
+        list.HasCamera = cam is not null;
 
         state.visitor.list = list;
         state.visitor.stamp = stamp;

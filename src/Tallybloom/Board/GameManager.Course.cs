@@ -1,6 +1,4 @@
-using Tallybloom.Board;
-
-namespace Tallybloom.Flow;
+namespace Tallybloom.Board;
 
 public sealed partial class GameManager
 {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Services;
 using Tallybloom.Ui;
@@ -116,14 +115,13 @@ public sealed class MergeItemCtrl : BaseCtrl
     public void MergeRecovery() => GameEntityManager.Instance.RecoveryMergeItem(this);
 
     /// <summary>Opens the biggest-number page when the run's best passes the all-time best at a milestone.</summary>
-    public static void DetectionNewNumber()
-    {
-        var best = GameManager.Instance.curMaxNumber;
-        if (best > GameData.MaxNumber && Contains(Pages.UIGameMaxBox.NewNumberList, best))
-        {
-            PageCatalog.Show("UIGameMaxBox");
-        }
-    }
+    public static void DetectionNewNumber() => NewNumberDetector?.Invoke();
+
+    /// <summary>
+    /// What <see cref="DetectionNewNumber"/> runs: the biggest-number page's check of its milestones, handed in
+    /// where the game is put together so the board needs no page.
+    /// </summary>
+    public static Action? NewNumberDetector { get; set; }
 
     public void RefreshSprites()
     {
@@ -162,16 +160,4 @@ public sealed class MergeItemCtrl : BaseCtrl
         }
     }
 
-    private static bool Contains(IReadOnlyList<int> list, int value)
-    {
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (list[i] == value)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 }

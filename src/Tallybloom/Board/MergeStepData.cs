@@ -1,4 +1,4 @@
-using Tallybloom.Services;
+using Tallybloom.Common;
 
 namespace Tallybloom.Board;
 

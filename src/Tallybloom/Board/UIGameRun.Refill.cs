@@ -1,8 +1,7 @@
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
-using Tallybloom.Services;
 
 namespace Tallybloom.Board;
 

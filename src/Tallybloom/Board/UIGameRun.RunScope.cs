@@ -1,5 +1,4 @@
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Services;
 
 namespace Tallybloom.Board;
@@ -7,7 +6,7 @@ namespace Tallybloom.Board;
 public sealed partial class UIGameRun
 {
     // Every timer the page starts for a run, so that setting up the next run can stop those still pending.
-    private readonly List<TimeReckon> runTimers = new(64);
+    private readonly List<(TimeReckon Timer, int Generation)> runTimers = new(64);
 
     // Bumped by every set-up: a callback of an earlier run sees a different value and does nothing.
     private int runId;
@@ -23,7 +22,7 @@ public sealed partial class UIGameRun
             var n = 0;
             for (var i = 0; i < runTimers.Count; i++)
             {
-                if (!runTimers[i].IsStopped)
+                if (!runTimers[i].Timer.IsStoppedAt(runTimers[i].Generation))
                 {
                     n++;
                 }
@@ -58,13 +57,13 @@ public sealed partial class UIGameRun
         // Stopped timers are dropped as new ones come, so the list stays as long as what is pending.
         for (var i = runTimers.Count - 1; i >= 0; i--)
         {
-            if (runTimers[i].IsStopped)
+            if (runTimers[i].Timer.IsStoppedAt(runTimers[i].Generation))
             {
                 runTimers.RemoveAt(i);
             }
         }
 
-        runTimers.Add(timer);
+        runTimers.Add((timer, timer.Generation));
     }
 
     /// <summary>
@@ -77,7 +76,7 @@ public sealed partial class UIGameRun
         runId++;
         for (var i = 0; i < runTimers.Count; i++)
         {
-            runTimers[i].StopTimer();
+            runTimers[i].Timer.StopTimer(runTimers[i].Generation);
         }
 
         runTimers.Clear();

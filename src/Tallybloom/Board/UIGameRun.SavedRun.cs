@@ -1,4 +1,4 @@
-using Tallybloom.Flow;
+using Tallybloom.Common;
 using Tallybloom.Persistence;
 
 namespace Tallybloom.Board;

@@ -1,4 +1,4 @@
-using Tallybloom.Flow;
+using Tallybloom.Common;
 using Tallybloom.Rules;
 
 namespace Tallybloom.Board;

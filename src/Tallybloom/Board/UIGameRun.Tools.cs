@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 using Tallybloom.Services;
@@ -412,7 +412,7 @@ public sealed partial class UIGameRun
     {
         TestExtend.PlayAudio(deleteBtn!);
         var gm = GameManager.Instance;
-        if (!GameLogic.isDebug || gm.isCourse || !gm.isDrag || gm.cardCtrls.Count == 0)
+        if (!DebugSwitch.isDebug || gm.isCourse || !gm.isDrag || gm.cardCtrls.Count == 0)
         {
             return;
         }

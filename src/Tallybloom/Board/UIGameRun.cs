@@ -1,5 +1,5 @@
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Ui;
 
@@ -144,7 +144,7 @@ public sealed partial class UIGameRun : BaseUIPage
     public void OpenPause()
     {
         GameManager.Instance.isPause = true;
-        Services.GameEntityManager.Instance.AllPause();
+        GameEntityManager.Instance.AllPause();
     }
 
     private void OnPauseClick()

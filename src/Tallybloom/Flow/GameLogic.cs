@@ -1,3 +1,5 @@
+using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
@@ -16,7 +18,11 @@ public sealed class GameLogic : Behaviour
     public const int StartingTokens = 40;
 
     /// <summary>Developer switch; nothing in the game sets it. On, the start-up and start-of-run reports are not sent.</summary>
-    public static bool isDebug;
+    public static bool isDebug
+    {
+        get => DebugSwitch.isDebug;
+        set => DebugSwitch.isDebug = value;
+    }
 
     /// <summary>Where the last return to the foreground came from; cleared on every resume.</summary>
     public static FromType fromType;
@@ -37,13 +43,19 @@ public sealed class GameLogic : Behaviour
         {
             StartUp();
         }
-        catch (Exception e) when (GameBoot.IsStartUpFault(e))
+        catch (Exception e) when (IsStartUpFault(e))
         {
             // The host ends the program on it: a game without its tables or templates cannot be played.
             Log.Error("Start-up stopped: " + e.Message);
             throw;
         }
     }
+
+    /// <summary>
+    /// Whether <paramref name="e"/> is a fault of the shipped data that stopped start-up (a static table, a
+    /// template): it has been logged, and the host ends the program with exit code 1.
+    /// </summary>
+    public static bool IsStartUpFault(Exception e) => e is StaticDataException or ResourceException;
 
     private void StartUp()
     {
@@ -59,7 +71,7 @@ public sealed class GameLogic : Behaviour
         using (prefs.Batch())
         {
             prefs.Init();
-            _ = GameSdkManager.Instance;
+            GameSdkManager.Instance.actions = new GameSdkActions();
             AdsLayer.SetUp();
             adsManager.SetUp();
             if (prefs.GetIntData(GamePlayerPrefsManager.FirstLogin) == 1)

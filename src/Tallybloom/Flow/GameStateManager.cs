@@ -1,3 +1,5 @@
+using Tallybloom.Common;
+
 namespace Tallybloom.Flow;
 
 /// <summary>Holds the three game states and switches between them on request.</summary>

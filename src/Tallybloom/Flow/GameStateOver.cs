@@ -1,3 +1,4 @@
+using Tallybloom.Board;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;

@@ -1,4 +1,4 @@
-using Tallybloom.Services;
+using Tallybloom.Board;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;

@@ -1,3 +1,5 @@
+using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Services;

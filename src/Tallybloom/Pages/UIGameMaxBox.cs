@@ -1,5 +1,6 @@
+using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -17,6 +18,29 @@ public sealed class UIGameMaxBox : BaseUIPage
     public static readonly IReadOnlyList<int> NewNumberList = [10, 15, 20, 25, 30, 35, 40, 45, 50];
 
     public Image? numberImage;
+
+    /// <summary>
+    /// The run's best number has risen: when it beats the all-time best at one of <see cref="NewNumberList"/>, the
+    /// page opens.
+    /// </summary>
+    public static void DetectionNewNumber()
+    {
+        var best = GameManager.Instance.curMaxNumber;
+        if (best <= GameData.MaxNumber)
+        {
+            return;
+        }
+
+        for (var i = 0; i < NewNumberList.Count; i++)
+        {
+            if (NewNumberList[i] == best)
+            {
+                PageCatalog.Show(nameof(UIGameMaxBox));
+                return;
+            }
+        }
+    }
+
     private Celebration? celebration;
 
     public UIGameMaxBox()

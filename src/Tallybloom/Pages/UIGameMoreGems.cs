@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tallybloom.Board;
 using Tallybloom.Flow;
 using Tallybloom.Platform;
 using Tallybloom.Services;

@@ -1,3 +1,4 @@
+using Tallybloom.Board;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;

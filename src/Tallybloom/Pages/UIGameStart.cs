@@ -1,6 +1,6 @@
 using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Platform;
 using Tallybloom.Services;
 using Tallybloom.Ui;
@@ -50,6 +50,9 @@ public sealed partial class UIGameStart : BaseUIPage
         ConnectButtons();
         var timer = TimeReckonManager.Instance.CreateTimeReckon(pageObject);
         timer.StartTimerForSecond(PhotoDelay, TakeSharePhoto);
+
+        // The mark start-up time is measured to.
+        GameHost.Current?.WaitForEndOfFrame(static () => Log.Info("home page: first frame drawn"));
     }
 
     public override void Refresh() => ShowElect();

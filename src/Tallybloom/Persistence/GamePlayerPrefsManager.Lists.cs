@@ -1,5 +1,5 @@
 using System.Text.Json.Nodes;
-using Tallybloom.Board;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Persistence;
 

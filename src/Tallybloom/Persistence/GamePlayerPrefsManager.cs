@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 
 namespace Tallybloom.Persistence;
 

@@ -1,14 +1,12 @@
 using System.Globalization;
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
-using Tallybloom.Persistence;
-using Tallybloom.Ui;
 
 namespace Tallybloom.Platform;
 
 /// <summary>
-/// The inbound end point of the native layer: one line of words separated by single spaces, turned into a game
-/// action. A message that fails a check changes nothing.
+/// The inbound end point of the native layer: one line of words separated by single spaces, read here and handed
+/// to the game's actions (<see cref="actions"/>, given at start-up). A message that fails a check changes nothing.
 /// </summary>
 public sealed class GameSdkManager : Singleton<GameSdkManager>
 {
@@ -29,6 +27,9 @@ public sealed class GameSdkManager : Singleton<GameSdkManager>
     /// <summary>Format of the game's own place messages: kind, place.</summary>
     public const string PlaceFormat = "{0} {1}";
 
+    /// <summary>What the messages do; the game hands them in at start-up. Without them a message does nothing.</summary>
+    public ISdkMessageActions? actions;
+
     public void Init()
     {
     }
@@ -45,15 +46,19 @@ public sealed class GameSdkManager : Singleton<GameSdkManager>
                 OnRewarded(words);
                 break;
             case Interstitial:
-                OnInterstitial(words);
+                if (words.Length >= 2)
+                {
+                    actions?.Interstitial(words[1]);
+                }
+
                 break;
             case FromTypeName:
-                GameLogic.fromType = FromType.SDK;
+                actions?.FromSdk();
                 break;
         }
     }
 
-    private static void OnRewarded(string[] words)
+    private void OnRewarded(string[] words)
     {
         if (words.Length < 2
             || !int.TryParse(words[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var flag)
@@ -63,64 +68,6 @@ public sealed class GameSdkManager : Singleton<GameSdkManager>
             return;
         }
 
-        switch (words[2])
-        {
-            case TokenReward:
-                GrantFreeToken();
-                break;
-            case ReviveReward:
-                if (PageCatalog.Get("UIGameResurrection") is { isActived: true } and IReviveCallback revive)
-                {
-                    revive.ReviveCallback();
-                }
-
-                break;
-            case DoubleToken:
-                GrantDoubleToken();
-                break;
-        }
-    }
-
-    private static void GrantFreeToken()
-    {
-        // Written at once, even during a turn, and added to what the store holds: gems still flying in stay counted.
-        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, GameStaticData.FreeReward);
-        GameManager.Instance.nextFreeDate = Clock.Now.AddSeconds(GameStaticData.FreeInterval);
-        PageCatalog.Show("UIGameReward", GameStaticData.FreeReward);
-    }
-
-    private static void GrantDoubleToken()
-    {
-        var gm = GameManager.Instance;
-        var amount = gm.rewardDiamond;
-        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, amount);
-
-        // The reward page pays out a positive amount only.
-        if (amount > 0)
-        {
-            PageCatalog.Show("UIGameReward", amount);
-        }
-
-        gm.rewardDiamond = 0;
-        GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
-        PageCatalog.Close("UIGameMoreGems");
-    }
-
-    private static void OnInterstitial(string[] words)
-    {
-        if (words.Length < 2)
-        {
-            return;
-        }
-
-        switch (words[1])
-        {
-            case Pause:
-                PageCatalog.Show("UIGamePause");
-                break;
-            case Result:
-                GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
-                break;
-        }
+        actions?.Rewarded(words[2]);
     }
 }

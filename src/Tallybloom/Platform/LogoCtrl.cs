@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallybloom.Common;
 using Tallybloom.Engine;
 
 namespace Tallybloom.Platform;
@@ -141,7 +142,7 @@ public sealed class LogoCtrl : Behaviour
         canvas.worldCamera = cam;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1300f, 2208f);
+        scaler.referenceResolution = GameStaticData.ReferenceResolution;
         scaler.screenMatchMode = ScreenMatchMode.Expand;
 
         var ctrlGo = UiObject("LogoCtrl", root.transform);

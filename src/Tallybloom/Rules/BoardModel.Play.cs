@@ -1,3 +1,5 @@
+using Tallybloom.Common;
+
 namespace Tallybloom.Rules;
 
 public sealed partial class BoardModel

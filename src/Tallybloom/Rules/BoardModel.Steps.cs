@@ -1,3 +1,5 @@
+using Tallybloom.Common;
+
 namespace Tallybloom.Rules;
 
 // The single steps of a turn, in the words of the rules. The play page runs them one by one at the moments its

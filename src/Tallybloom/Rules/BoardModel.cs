@@ -1,4 +1,4 @@
-using Tallybloom.Flow;
+using Tallybloom.Common;
 
 namespace Tallybloom.Rules;
 

@@ -5,7 +5,8 @@ namespace Tallybloom.Services;
 /// <summary>
 /// A one-shot timer on a scene object of its own. It fires in the first frame after its start frame at which the
 /// frame durations since the start reach the delay, calls back only while its target exists, and stops itself one
-/// frame later.
+/// frame later. A stopped timer's object is hidden and kept by <see cref="TimeReckonManager"/> for the next timer,
+/// so a turn that starts a score of timers makes no new objects; <see cref="Generation"/> tells the uses apart.
 /// </summary>
 public sealed class TimeReckon : Behaviour
 {
@@ -27,6 +28,35 @@ public sealed class TimeReckon : Behaviour
 
     /// <summary>Whether the timer has stopped (fired and cleaned up, or replaced).</summary>
     public bool IsStopped => stopped;
+
+    /// <summary>Counts the uses of this timer object: a holder of an earlier use sees a different number.</summary>
+    public int Generation { get; private set; }
+
+    /// <summary>Whether use <paramref name="generation"/> of this timer has stopped (a later use means it has).</summary>
+    public bool IsStoppedAt(int generation) => stopped || generation != Generation;
+
+    /// <summary>Stops use <paramref name="generation"/> of this timer, and nothing if the object has moved on to another use.</summary>
+    public void StopTimer(int generation)
+    {
+        if (generation == Generation)
+        {
+            StopTimer();
+        }
+    }
+
+    /// <summary>Makes a stopped timer new for another use.</summary>
+    internal void Reuse(string name, GameObject? forTarget)
+    {
+        Generation++;
+        onComplete.Clear();
+        target = forTarget;
+        ReckonName = name;
+        _time = 0f;
+        counting = false;
+        fired = false;
+        stopped = false;
+        startFrame = -1;
+    }
 
     /// <summary>Starts the countdown of <paramref name="time"/> seconds; the start frame's duration counts already.</summary>
     public void StartTimerForSecond(float time, CallBack onComplete)
@@ -60,11 +90,10 @@ public sealed class TimeReckon : Behaviour
 
         stopped = true;
         counting = false;
+        onComplete.Clear();
+        target = null;
         TimeReckonManager.Instance.RemoveTimeReckon(ReckonName, this);
-        if (gameObject is not null)
-        {
-            Destroy(gameObject);
-        }
+        TimeReckonManager.Instance.Recycle(this);
     }
 
     protected override void Update()

@@ -1,6 +1,6 @@
 using System.Globalization;
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 
 namespace Tallybloom.Services;
 
@@ -10,6 +10,17 @@ public sealed class TimeReckonManager : Singletion<TimeReckonManager>
     public const string NamePrefix = "Timer For ";
 
     public readonly Dictionary<string, TimeReckon> reckonDic = new(StringComparer.Ordinal);
+
+    // Objects of stopped timers, hidden, for the next timers.
+    private readonly Stack<TimeReckon> spare = new(32);
+
+    /// <summary>Hidden timer objects waiting for their next use.</summary>
+    public int SpareCount => spare.Count;
+
+    /// <summary>Timers made since start, and how many of them needed a new object.</summary>
+    public long TimersMade { get; private set; }
+
+    public long ObjectsMade { get; private set; }
 
     /// <summary>An unnamed timer for <paramref name="target"/>: "Timer For X", else the first free of "Timer For X0", "X1", ...</summary>
     public TimeReckon CreateTimeReckon(GameObject? target)
@@ -47,12 +58,42 @@ public sealed class TimeReckonManager : Singletion<TimeReckonManager>
         }
     }
 
+    /// <summary>Hides a stopped timer's object and keeps it for the next timer.</summary>
+    internal void Recycle(TimeReckon timer)
+    {
+        if (timer.gameObject is { } go && go.Exists())
+        {
+            go.SetActive(false);
+            spare.Push(timer);
+        }
+    }
+
     private TimeReckon Make(string name, GameObject? target)
     {
-        var go = new GameObject(name);
-        var timer = go.AddComponent<TimeReckon>();
-        timer.target = target;
-        timer.ReckonName = name;
+        TimeReckon? timer = null;
+        while (timer is null && spare.Count > 0)
+        {
+            // An object may have gone with a scene change.
+            var candidate = spare.Pop();
+            if (candidate.gameObject is { } go && go.Exists())
+            {
+                timer = candidate;
+                timer.Reuse(name, target);
+                go.Name = name;
+                go.SetActive(true);
+            }
+        }
+
+        TimersMade++;
+        if (timer is null)
+        {
+            ObjectsMade++;
+            var go = new GameObject(name);
+            timer = go.AddComponent<TimeReckon>();
+            timer.target = target;
+            timer.ReckonName = name;
+        }
+
         reckonDic[name] = timer;
         return timer;
     }

@@ -1,5 +1,5 @@
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Services;
 
 namespace Tallybloom.Ui;
 
@@ -8,8 +8,8 @@ namespace Tallybloom.Ui;
 /// through <see cref="UIManager"/>.
 /// <para>Adding a page takes three steps: a template resources/Prefabs/UI/&lt;ClassName&gt;.json; a class deriving
 /// from this one whose parameterless constructor passes its type and mode (collider <see cref="UIPageCollider.None"/>)
-/// and whose <see cref="PrefabPathName"/> is <c>PrefabFolder + nameof(ClassName)</c>; and its line in
-/// <see cref="PageCatalog.RegisterPages"/>, so the game flow can open it by name.</para>
+/// and whose <see cref="PrefabPathName"/> is <c>PrefabFolder + nameof(ClassName)</c>; and its line among the
+/// game's page registrations (<c>GameBoot</c>), so the game flow can open it by name.</para>
 /// <para>Steps that run once belong in <see cref="OnCreate"/> (right after the template is instantiated); steps for
 /// every showing in <see cref="Refresh"/> and <see cref="OnShow"/>, which read <see cref="data"/>.</para>
 /// </summary>
@@ -70,7 +70,8 @@ public abstract partial class BaseUIPage : BaseObject
             var go = template is null ? null : EngineObject.Instantiate(template);
             if (go is null)
             {
-                Log.Debug("[UI] Cant sync load your ui prefab.");
+                // A page without its template is a fault of the build, not of the player.
+                Log.Error("[UI] Cant sync load your ui prefab.");
                 return;
             }
 

@@ -3,33 +3,12 @@ using Tallybloom.Engine;
 namespace Tallybloom.Ui;
 
 /// <summary>
-/// The pages this build has, by class name. Game flow asks for pages by name through here, so a flow step whose
-/// page is not part of the build yet skips the page with a debug line instead of failing.
+/// The pages this build has, by class name, registered where the game is put together. Game flow asks for pages
+/// by name through here; a name nobody registered is a fault of the build, logged as an error.
 /// </summary>
 public static class PageCatalog
 {
     private static readonly Dictionary<string, Func<BaseUIPage>> Factories = new();
-
-    /// <summary>The game's pages, one line each (see <see cref="BaseUIPage"/> for adding one); the game's boot calls it once.</summary>
-    public static void RegisterPages()
-    {
-        Register<Pages.UIGameStart>();
-        Register<Board.UIGameRun>();
-        Register<Tutorial.UIGameCourse>();
-        Register<Pages.UIGameMask>();
-        Register<Pages.UIGameTips>();
-        Register<Pages.UIGameShop>();
-        Register<Pages.UIGameNewRecord>();
-        Register<Pages.UIGameResult>();
-        Register<Pages.UIGamePause>();
-        Register<Pages.UIGameSetting>();
-        Register<Pages.UIGameResurrection>();
-        Register<Pages.UIGameMoreGems>();
-        Register<Pages.UIGameMaxBox>();
-        Register<Pages.UIGameReward>();
-        Register<Pages.UIGameLevelUp>();
-        Register<Pages.UIGameEvaluate>();
-    }
 
     /// <summary>Adds page class <typeparamref name="T"/> under its class name.</summary>
     public static void Register<T>()
@@ -47,7 +26,7 @@ public static class PageCatalog
         ShowRequested?.Invoke(name);
         if (!Factories.TryGetValue(name, out var make))
         {
-            Log.Debug("[UI] page " + name + " is not part of this build");
+            Log.Error("[UI] page " + name + " is asked for but was never registered");
             return null;
         }
 

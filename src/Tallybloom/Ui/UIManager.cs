@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallybloom.Common;
 using Tallybloom.Engine;
 
 namespace Tallybloom.Ui;
@@ -110,7 +111,7 @@ public sealed partial class UIManager : Behaviour
 
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1300f, 2208f);
+        scaler.referenceResolution = GameStaticData.ReferenceResolution;
         scaler.screenMatchMode = ScreenMatchMode.Expand;
         scaler.Apply();
 

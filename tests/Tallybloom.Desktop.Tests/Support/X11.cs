@@ -180,6 +180,19 @@ internal sealed unsafe class X11 : IDisposable
         Flush();
     }
 
+    /// <summary>Maps a plain window over the rectangle (screen pixels) for a moment and takes it away again, uncovering what was under it.</summary>
+    public void CoverAndUncover(int x, int y, int width, int height)
+    {
+        var root = Fn<IntPtr, ulong>("XDefaultRootWindow")(display);
+        var cover = ((delegate* unmanaged[Cdecl]<IntPtr, ulong, int, int, uint, uint, uint, ulong, ulong, ulong>)NativeLibrary.GetExport(lib, "XCreateSimpleWindow"))(
+            display, root, x, y, (uint)width, (uint)height, 0, 0, 0);
+        Fn<IntPtr, ulong, int>("XMapRaised")(display, cover);
+        Flush();
+        Thread.Sleep(50);
+        Fn<IntPtr, ulong, int>("XDestroyWindow")(display, cover);
+        Flush();
+    }
+
     public void Dispose() => Fn<IntPtr, int>("XCloseDisplay")(display);
 
     private ulong Atom(string name)
@@ -194,6 +207,8 @@ internal sealed unsafe class X11 : IDisposable
     private void Flush() => Fn<IntPtr, int>("XSync")(display);
 
     private delegate* unmanaged[Cdecl]<T1, TR> Fn<T1, TR>(string name) => (delegate* unmanaged[Cdecl]<T1, TR>)NativeLibrary.GetExport(lib, name);
+
+    private delegate* unmanaged[Cdecl]<T1, T2, TR> Fn<T1, T2, TR>(string name) => (delegate* unmanaged[Cdecl]<T1, T2, TR>)NativeLibrary.GetExport(lib, name);
 
     private delegate* unmanaged[Cdecl]<T1, T2, T3, TR> Fn<T1, T2, T3, TR>(string name) =>
         (delegate* unmanaged[Cdecl]<T1, T2, T3, TR>)NativeLibrary.GetExport(lib, name);

@@ -1,4 +1,4 @@
-namespace Tallybloom.Rules;
+namespace Tallybloom.Common;
 
 /// <summary>
 /// The random draws the rules make. The game passes its one random source; a simulation or a test passes a seeded

@@ -1,9 +1,8 @@
-using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
-using Tallybloom.Services;
 
-namespace Tallybloom.Flow;
+namespace Tallybloom.Board;
 
 public sealed partial class GameManager
 {

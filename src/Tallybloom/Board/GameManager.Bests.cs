@@ -1,7 +1,8 @@
+using Tallybloom.Common;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 
-namespace Tallybloom.Flow;
+namespace Tallybloom.Board;
 
 public sealed partial class GameManager
 {

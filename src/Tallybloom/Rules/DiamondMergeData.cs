@@ -1,4 +1,4 @@
-namespace Tallybloom.Board;
+namespace Tallybloom.Rules;
 
 /// <summary>A saved diamond position.</summary>
 public readonly record struct DiamondMergeData(int ColumnIndex, int LineIndex);

@@ -1,4 +1,4 @@
-namespace Tallybloom.Flow;
+namespace Tallybloom.Common;
 
 /// <summary>Where the last return to the foreground came from.</summary>
 public enum FromType

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
+using Tallybloom.Services;
 
-namespace Tallybloom.Services;
+namespace Tallybloom.Board;
 
 /// <summary>Wraps pooled board objects in entities, keeps the live ones and fans the frame out to them.</summary>
 public sealed partial class GameEntityManager : Singletion<GameEntityManager>

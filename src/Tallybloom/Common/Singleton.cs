@@ -1,6 +1,6 @@
 using Tallybloom.Engine;
 
-namespace Tallybloom.Flow;
+namespace Tallybloom.Common;
 
 /// <summary>
 /// A single instance living on a scene object of its own, named after the type and kept across scene changes.

@@ -1,4 +1,4 @@
-namespace Tallybloom.Flow;
+namespace Tallybloom.Common;
 
 /// <summary>The player's lasting values in memory; whoever changes one also saves its profile key.</summary>
 public static class GameData

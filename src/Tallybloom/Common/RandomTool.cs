@@ -1,6 +1,4 @@
-using Tallybloom.Rules;
-
-namespace Tallybloom.Flow;
+namespace Tallybloom.Common;
 
 /// <summary>The game's one source of random numbers. Unseeded in play; tests seed it to replay a run.</summary>
 public static class RandomTool

@@ -1,4 +1,4 @@
-namespace Tallybloom.Services;
+namespace Tallybloom.Common;
 
 /// <summary>Base of the game's plain data records.</summary>
 public class BaseData : BaseObject

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tallybloom.Board;
 using Tallybloom.Engine;
+using Tallybloom.Services;
 
-namespace Tallybloom.Services;
+namespace Tallybloom.Board;
 
 // The effect entities of the play page: score popups, stars, paid gems and removal bursts.
 public sealed partial class GameEntityManager

@@ -1,4 +1,6 @@
-namespace Tallybloom.Flow;
+using Tallybloom.Common;
+
+namespace Tallybloom.Board;
 
 public sealed partial class GameManager
 {

@@ -1,8 +1,8 @@
-using Tallybloom.Board;
+using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
 
-namespace Tallybloom.Flow;
+namespace Tallybloom.Board;
 
 /// <summary>The run model: the run's values and flags, the shown counters, the board and the hand. Lives for the process.</summary>
 public sealed partial class GameManager : Singletion<GameManager>

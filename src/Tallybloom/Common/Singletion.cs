@@ -1,4 +1,4 @@
-namespace Tallybloom.Flow;
+namespace Tallybloom.Common;
 
 /// <summary>A plain single instance, made with its default constructor on first access and kept for the process.</summary>
 public class Singletion<T>

@@ -1,6 +1,7 @@
+using Tallybloom.Common;
 using Tallybloom.Persistence;
 
-namespace Tallybloom.Flow;
+namespace Tallybloom.Board;
 
 public sealed partial class GameManager
 {

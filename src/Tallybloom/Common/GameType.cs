@@ -1,4 +1,4 @@
-namespace Tallybloom.Flow;
+namespace Tallybloom.Common;
 
 /// <summary>Kind of run; only <see cref="Normal"/> is ever played.</summary>
 public enum GameType

@@ -1,0 +1,72 @@
+using Tallybloom.Board;
+using Tallybloom.Common;
+using Tallybloom.Engine;
+using Tallybloom.Persistence;
+using Tallybloom.Platform;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Flow;
+
+/// <summary>What each message of the native layer does: rewards, page breaks and the return from the native layer.</summary>
+public sealed class GameSdkActions : ISdkMessageActions
+{
+    public void Rewarded(string type)
+    {
+        switch (type)
+        {
+            case GameSdkManager.TokenReward:
+                GrantFreeToken();
+                break;
+            case GameSdkManager.ReviveReward:
+                if (PageCatalog.Get("UIGameResurrection") is { isActived: true } and IReviveCallback revive)
+                {
+                    revive.ReviveCallback();
+                }
+
+                break;
+            case GameSdkManager.DoubleToken:
+                GrantDoubleToken();
+                break;
+        }
+    }
+
+    public void Interstitial(string place)
+    {
+        switch (place)
+        {
+            case GameSdkManager.Pause:
+                PageCatalog.Show("UIGamePause");
+                break;
+            case GameSdkManager.Result:
+                GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
+                break;
+        }
+    }
+
+    public void FromSdk() => GameLogic.fromType = FromType.SDK;
+
+    private static void GrantFreeToken()
+    {
+        // Written at once, even during a turn, and added to what the store holds: gems still flying in stay counted.
+        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, GameStaticData.FreeReward);
+        GameManager.Instance.nextFreeDate = Clock.Now.AddSeconds(GameStaticData.FreeInterval);
+        PageCatalog.Show("UIGameReward", GameStaticData.FreeReward);
+    }
+
+    private static void GrantDoubleToken()
+    {
+        var gm = GameManager.Instance;
+        var amount = gm.rewardDiamond;
+        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, amount);
+
+        // The reward page pays out a positive amount only.
+        if (amount > 0)
+        {
+            PageCatalog.Show("UIGameReward", amount);
+        }
+
+        gm.rewardDiamond = 0;
+        GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
+        PageCatalog.Close("UIGameMoreGems");
+    }
+}

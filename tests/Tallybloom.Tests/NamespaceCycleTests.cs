@@ -1,0 +1,33 @@
+
+namespace Tallybloom.Tests;
+
+/// <summary>
+/// The game's folders (namespaces) form no cycle: read from the compiled assembly, every type's references to
+/// the game's other types (base, interfaces, fields, signatures, locals and the tokens of its method bodies).
+/// </summary>
+public sealed class NamespaceCycleTests
+{
+    [Fact]
+    public void The_games_namespaces_use_each_other_one_way_only()
+    {
+        var graph = NamespaceGraph.Of(typeof(Board.GameManager).Assembly);
+
+        var cycles = graph.Cycles();
+
+        Assert.True(cycles.Count == 0, "namespaces in a cycle:\n" + string.Join("\n", cycles.Select(graph.Explain)));
+    }
+
+    [Fact]
+    public void A_cycle_planted_in_a_small_graph_is_found()
+    {
+        var graph = new NamespaceGraph();
+        graph.Add("A", "B", "A.X -> B.Y");
+        graph.Add("B", "C", "B.Y -> C.Z");
+        graph.Add("C", "A", "C.Z -> A.X");
+        graph.Add("C", "D", "C.Z -> D.W");
+
+        var cycle = Assert.Single(graph.Cycles());
+
+        Assert.Equal(["A", "B", "C"], cycle);
+    }
+}
