@@ -52,7 +52,7 @@ public static class LongPlayBench
 
         var played = census.Skip(1).ToList();
         Console.WriteLine($"long play: {Runs} whole runs, {played.Sum(c => c.Turns)} turns, {played.Sum(c => c.RevivePages)} revive pages, "
-            + $"{played.Sum(c => c.Revives)} revives, {played.Sum(c => c.Doubles)} doubled gems, {played.Sum(c => c.FreeGems)} free gems, {clock.Elapsed.TotalSeconds:F1} s");
+            + $"{played.Sum(c => c.Revives)} revives, {played.Sum(c => c.Offers)} double-gems offers, {played.Sum(c => c.Doubles)} taken, {played.Sum(c => c.FreeGems)} free gems, {clock.Elapsed.TotalSeconds:F1} s");
         Console.WriteLine($"  home page after each run: entities {Span(c => c.Entities)}, timers {Span(c => c.Timers)}, tweens {Span(c => c.Tweens)}, "
             + $"pages made {Span(c => c.Pages.Split(',').Length)}, pages shown {Span(c => c.PagesShown)}, scene objects {Span(c => c.SceneObjects)}");
         Console.WriteLine($"  managed heap after a full collection: {census[1].ManagedBytes / 1024.0:F0} KiB after run 1, {baseline / 1024.0:F0} KiB after run {WarmUp}, "

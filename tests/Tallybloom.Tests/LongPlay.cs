@@ -18,7 +18,7 @@ public static class LongPlay
 {
     /// <summary>What is alive on the home page after a run, and what the run did.</summary>
     public sealed record Census(int Run, int Entities, int Timers, int Tweens, string Pages, int PagesShown, int SceneObjects,
-        long ManagedBytes, int Turns, int RevivePages, int Revives, int Doubles, int FreeGems);
+        long ManagedBytes, int Turns, int RevivePages, int Revives, int Offers, int Doubles, int FreeGems);
 
     private const string Home = "UIRoot/NormalRoot/UIGameStart/";
     private const string Revive = "UIRoot/NormalRoot/UIGameResurrection/Static_Image_Bg/";
@@ -76,6 +76,7 @@ public static class LongPlay
         public int Turns;
         public int Revives;
         public int RevivePages;
+        public int Offers;
         public int Doubles;
         public int FreeGems;
     }
@@ -108,7 +109,9 @@ public static class LongPlay
                 var (c, l) = Aim(pick);
                 var card = gm.cardCtrls[0];
                 host.PressWorld(card.transform!.position);
-                host.DragToWorld(gm.mergeItemCtrls[c][l].transform!.position - CardCtrl.Deviation);
+                // The mouse aims with the pointer's tip; a finger with the card that rides above it.
+                var at = gm.mergeItemCtrls[c][l].transform!.position;
+                host.DragToWorld(host.PointerId >= 0 ? at - CardCtrl.Deviation : at);
                 host.Release();
                 Until(host, () => gm.isDrag || gm.isFinish, 60f, $"run {run}, turn {did.Turns}: the board never settled");
                 did.Turns++;
@@ -155,7 +158,14 @@ public static class LongPlay
             host.RunFor(0.3f);
             if (Shown("UIGameMoreGems"))
             {
-                var take = pick.Next(2) == 0 && AdsLayer.Current.IsRewardedVideoReady();
+                // Every other run takes the offer (waiting for the video to be ready), the others decline it.
+                did.Offers++;
+                var take = run % 2 == 0;
+                if (take)
+                {
+                    Until(host, AdsLayer.Current.IsRewardedVideoReady, AdsLocalStandIn.ReloadSeconds + AdsLocalStandIn.BreakSeconds + 5f, "no video became ready for the double");
+                }
+
                 did.Doubles += take ? 1 : 0;
                 host.ClickPath(MoreGems + (take ? "Button_WatchAds" : "Button_Close"));
                 continue;
@@ -250,7 +260,7 @@ public static class LongPlay
 
         var pages = UIManager.Instance.pageDict;
         return new Census(run, GameEntityManager.Instance.entitys.Count, TimeReckonManager.Instance.reckonDic.Count, DOTween.ActiveCount,
-            string.Join(",", pages.Keys.Order(StringComparer.Ordinal)), pages.Values.Count(p => p.isActive), SceneObjects(), bytes, did.Turns, did.RevivePages, did.Revives, did.Doubles, did.FreeGems);
+            string.Join(",", pages.Keys.Order(StringComparer.Ordinal)), pages.Values.Count(p => p.isActive), SceneObjects(), bytes, did.Turns, did.RevivePages, did.Revives, did.Offers, did.Doubles, did.FreeGems);
     }
 
     private static int SceneObjects()

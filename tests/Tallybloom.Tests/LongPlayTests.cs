@@ -22,7 +22,7 @@ public sealed class LongPlayTests(ITestOutputHelper output)
         }
 
         // Pages are made the first time they are needed and kept: the same pages, the same scene objects.
-        var home = census.Select(c => c with { Run = 0, Turns = 0, RevivePages = 0, Revives = 0, Doubles = 0, FreeGems = 0 }).ToList();
+        var home = census.Select(c => c with { Run = 0, Turns = 0, RevivePages = 0, Revives = 0, Offers = 0, Doubles = 0, FreeGems = 0 }).ToList();
         Assert.All(home, c => Assert.Equal((0, 0, 0, 1), (c.Entities, c.Timers, c.Tweens, c.PagesShown)));
         Assert.All(home.Skip(1), c => Assert.Equal(home.Last(h => h.Pages == c.Pages), c));
         for (var i = 1; i < census.Count; i++)
@@ -32,7 +32,8 @@ public sealed class LongPlayTests(ITestOutputHelper output)
 
         // The runs did what they are for: revives of both kinds or none, doubles, free gems.
         Assert.True(census.Sum(c => c.Revives) >= 4, "too few revives were played");
-        Assert.True(census.Sum(c => c.Doubles) >= 1, "no doubled gems were taken");
+        Assert.True(census.Sum(c => c.Offers) >= 1, "no run ended with double gems on offer");
+        Assert.True(census.Sum(c => c.Doubles) >= 1, "double gems were offered and never taken");
         Assert.True(census.Sum(c => c.FreeGems) >= 1, "no free gems were collected");
         Assert.All(census.Skip(1), c => Assert.True(c.Turns > 0));
     }
