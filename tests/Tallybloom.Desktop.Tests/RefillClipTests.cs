@@ -21,11 +21,11 @@ public sealed class RefillClipTests
         var (clipped, unclipped) = window.Run(b =>
         {
             using var game = new GameInWindow(b, Board(), [1, 1, 1, 1, 1]);
+            game.Frames(30);
 
-            // A first blow, not watched: what it draws (the hammer, the falling block) may make a picture sheet be
-            // decoded again at a bigger size, which moves the top bar's edge pixels a little once. The page at rest
-            // is read after that, with every picture as it stays.
-            StrikeAndWatch(game, column: 0, null, default, null);
+            // A first blow draws the hammer larger than the page at rest does, and the picture sheet is decoded
+            // again at that size; the page at rest is read after that, so the decode is not taken for a change.
+            StrikeAndWatch(game, column: 0, null, default, "refill-warm-up");
             game.Frames(30);
             var rest = game.Shoot();
             var strip = TopStrip(b);
@@ -43,7 +43,7 @@ public sealed class RefillClipTests
 
     // Hammers the bottom block of a column and reads every frame until the board has settled again; returns how
     // many frames were read and the most pixels of the strip that differed from the page at rest in any one.
-    private static (int Frames, int WorstPixels) StrikeAndWatch(GameInWindow game, int column, Picture? rest, (int X0, int Y0, int X1, int Y1) strip, string? shot)
+    private static (int Frames, int WorstPixels) StrikeAndWatch(GameInWindow game, int column, Picture? rest, (int X0, int Y0, int X1, int Y1) strip, string shot)
     {
         var page = GameInWindow.Page;
         page.hammerBtn!.onClick.Invoke();
@@ -63,24 +63,22 @@ public sealed class RefillClipTests
             }
 
             frames++;
-            if (rest is null)
+            if (rest is not null)
             {
-                continue;
+                worst = Math.Max(worst, Differing(rest, p, strip));
             }
-
-            worst = Math.Max(worst, Differing(rest, p, strip));
 
             // The grab kept for people to look at: the new block on its way in, its middle still above the tray.
             var column5 = GameInWindow.Gm.mergeItemCtrls[column];
             if (!saved && column5.Count == 5
                 && Tallybloom.Ui.UIManager.Instance.uiCamera!.WorldToScreenPoint(column5[4].transform!.position).Y > strip.Y0)
             {
-                p.Save(shot!);
+                p.Save(shot);
                 saved = true;
             }
         }
 
-        Assert.True(saved || shot is null, "no frame caught the new block above the tray");
+        Assert.True(saved, "no frame caught the new block above the tray");
         return (frames, worst);
     }
 
