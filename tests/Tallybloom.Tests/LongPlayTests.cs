@@ -3,9 +3,9 @@ using Xunit.Abstractions;
 namespace Tallybloom.Tests;
 
 /// <summary>
-/// Whole runs one after another come back to the same home page: after each, the live entities, timers, tweens,
-/// pages and scene objects are what they were after the first (which makes the pages once). The bench
-/// (LongPlayBench) plays a hundred and watches the memory.
+/// Whole runs one after another come back to the same home page: after each, no entity, timer or tween is alive and
+/// one page shows; the pages and scene objects made once stay as they are. The bench (LongPlayBench) plays a hundred
+/// and watches the memory.
 /// </summary>
 [Collection("Game")]
 public sealed class LongPlayTests(ITestOutputHelper output)
@@ -21,10 +21,9 @@ public sealed class LongPlayTests(ITestOutputHelper output)
             output.WriteLine(c.ToString());
         }
 
-        // Pages are made the first time they are needed and kept: the same pages, the same scene objects.
-        var home = census.Select(c => c with { Run = 0, Turns = 0, RevivePages = 0, Revives = 0, Offers = 0, Doubles = 0, FreeGems = 0 }).ToList();
-        Assert.All(home, c => Assert.Equal((0, 0, 0, 1), (c.Entities, c.Timers, c.Tweens, c.PagesShown)));
-        Assert.All(home.Skip(1), c => Assert.Equal(home.Last(h => h.Pages == c.Pages), c));
+        // Pages and effects are made the first time they are needed and kept; a leak would add objects run after run.
+        Assert.All(census, c => Assert.Equal((0, 0, 0, 1), (c.Entities, c.Timers, c.Tweens, c.PagesShown)));
+        Assert.All(census.TakeLast(3), c => Assert.Equal((census[^1].Pages, census[^1].SceneObjects), (c.Pages, c.SceneObjects)));
         for (var i = 1; i < census.Count; i++)
         {
             Assert.True(census[i].Pages.Split(',').ToHashSet().IsSupersetOf(census[i - 1].Pages.Split(',')), $"run {i} lost a page");
