@@ -53,10 +53,3 @@ public interface IHostBackend : IDisposable
     /// <summary>Monotonic seconds.</summary>
     double MonotonicSeconds { get; }
 }
-
-/// <summary>Something the host tells the game between frames.</summary>
-public enum HostNotification
-{
-    Pause,
-    Resume,
-}

@@ -10,16 +10,3 @@ public enum Key
     P,
     M,
 }
-
-/// <summary>Modifier keys held when a key went down.</summary>
-[Flags]
-public enum KeyModifiers
-{
-    None = 0,
-    Shift = 1,
-    Control = 2,
-    Alt = 4,
-}
-
-/// <summary>A key that went down (auto-repeats are not presses), with the modifiers held at that moment.</summary>
-public readonly record struct KeyPress(Key Key, KeyModifiers Modifiers = KeyModifiers.None);

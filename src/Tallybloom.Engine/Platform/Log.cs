@@ -1,14 +1,5 @@
 namespace Tallybloom.Engine;
 
-/// <summary>Log levels, lowest first.</summary>
-public enum LogLevel
-{
-    Debug,
-    Info,
-    Warning,
-    Error,
-}
-
 /// <summary>The log: standard error and, once the host opens it, a file in the data folder. Listeners see every line.</summary>
 public static partial class Log
 {

@@ -171,37 +171,3 @@ public abstract class Component : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
 }
-
-/// <summary>A component that can be switched off on its own.</summary>
-public abstract class Behaviour : Component
-{
-    [NonSerialized]
-    private bool enabledFlag = true;
-
-    /// <summary>Switches the behaviour; a disabled behaviour gets no Update.</summary>
-    public bool enabled
-    {
-        get => enabledFlag;
-        set
-        {
-            if (enabledFlag == value)
-            {
-                return;
-            }
-
-            enabledFlag = value;
-            if (gameObject is not null && awoken)
-            {
-                RefreshEnabled();
-            }
-        }
-    }
-
-    internal override bool SelfEnabled => enabledFlag;
-}
-
-/// <summary>Marks a non-public field as template data, copied by instantiation and set by templates.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class SerializeFieldAttribute : Attribute
-{
-}

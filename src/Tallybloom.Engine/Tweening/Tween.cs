@@ -1,34 +1,5 @@
 namespace Tallybloom.Engine;
 
-/// <summary>Easing curves (see <see cref="Easing.Evaluate"/>); <see cref="Unset"/> means the default, OutQuad.</summary>
-public enum Ease
-{
-    Unset = 0,
-    Linear,
-    InSine,
-    OutSine,
-    InOutSine,
-    InQuad,
-    OutQuad,
-    InOutQuad,
-    InCubic,
-    OutCubic,
-    InOutCubic,
-    InBack,
-    OutBack,
-    InOutBack,
-    OutBounce,
-    OutElastic,
-}
-
-/// <summary>How a looping tween repeats: from its start again, back and forth, or on from its last end.</summary>
-public enum LoopType
-{
-    Restart,
-    Yoyo,
-    Incremental,
-}
-
 /// <summary>
 /// Something that changes over time: a value tween or a sequence. Tweens run after Update each frame, in scaled
 /// time unless <see cref="SetUpdate"/> asks for real time. A tween starts playing on its own: made during frame N,
@@ -74,29 +45,4 @@ public abstract partial class Tween
 
     /// <summary>Whether the tween is still running or waiting.</summary>
     public abstract bool IsActive { get; }
-}
-
-/// <summary>
-/// Tweens played one after another (or side by side where joined), with pauses and callbacks. A tween added to a
-/// sequence is driven by it alone and must not have started. The layout is fixed on the first advance; after that
-/// nothing can be added. Callbacks run once each time the playhead passes them going forward, in time order, even
-/// when one frame passes several; a yoyo sequence runs them on its forward passes only, and Incremental loops
-/// replay a sequence like Restart. The sequence's own ease is not used; its tweens keep theirs.
-/// </summary>
-public abstract partial class Sequence : Tween
-{
-    /// <summary>Adds a tween after everything so far.</summary>
-    public abstract Sequence Append(Tween t);
-
-    /// <summary>Adds a tween that starts with the last tween, pause or callback added.</summary>
-    public abstract Sequence Join(Tween t);
-
-    /// <summary>Adds a pause of <paramref name="seconds"/>.</summary>
-    public abstract Sequence AppendInterval(float seconds);
-
-    /// <summary>Adds a callback at the current end.</summary>
-    public abstract Sequence AppendCallback(Action action);
-
-    /// <summary>Adds a tween at <paramref name="atSeconds"/> from the sequence's start (after its delay).</summary>
-    public abstract Sequence Insert(float atSeconds, Tween t);
 }

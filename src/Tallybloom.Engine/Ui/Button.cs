@@ -1,52 +1,5 @@
 namespace Tallybloom.Engine;
 
-/// <summary>A list of parameterless listeners, called in the order they were added.</summary>
-public sealed class UnityEvent
-{
-    private readonly List<Action> listeners = new();
-
-    public int Count => listeners.Count;
-
-    public void AddListener(Action a) => listeners.Add(a);
-
-    public void RemoveListener(Action a) => listeners.Remove(a);
-
-    public void RemoveAllListeners() => listeners.Clear();
-
-    public void Invoke()
-    {
-        // Listeners may add or remove listeners while running.
-        var n = listeners.Count;
-        for (var i = 0; i < n && i < listeners.Count; i++)
-        {
-            listeners[i]();
-        }
-    }
-}
-
-/// <summary>A list of listeners taking one argument, called in the order they were added.</summary>
-public sealed class UnityEvent<T>
-{
-    private readonly List<Action<T>> listeners = new();
-
-    public int Count => listeners.Count;
-
-    public void AddListener(Action<T> a) => listeners.Add(a);
-
-    public void RemoveListener(Action<T> a) => listeners.Remove(a);
-
-    public void RemoveAllListeners() => listeners.Clear();
-
-    public void Invoke(T value)
-    {
-        var n = listeners.Count;
-        for (var i = 0; i < n && i < listeners.Count; i++)
-        {
-            listeners[i](value);
-        }
-    }
-}
-
 /// <summary>
 /// A clickable control. Its target graphic is tinted: normal, pressed while held, disabled while not interactable.
 /// Click listeners run when the pointer is released over the control it was pressed on, without a drag.

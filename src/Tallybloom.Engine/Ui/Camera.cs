@@ -2,15 +2,6 @@ using System.Numerics;
 
 namespace Tallybloom.Engine;
 
-/// <summary>What a camera clears before drawing.</summary>
-public enum CameraClearFlags
-{
-    Skybox = 1,
-    SolidColor = 2,
-    Depth = 3,
-    Nothing = 4,
-}
-
 /// <summary>
 /// An orthographic camera looking down +z. Its view is 2 x <see cref="orthographicSize"/> world units tall and as
 /// wide as the screen's aspect allows. Screen points are pixels with the origin at the bottom-left.
@@ -72,39 +63,4 @@ public sealed class Camera : Behaviour
     protected override void OnEnable() => ScreenInfo.AddCamera(this);
 
     protected override void OnDisable() => ScreenInfo.RemoveCamera(this);
-}
-
-/// <summary>The size of the screen (the window's drawable area) in pixels, as the host reports it.</summary>
-public static class ScreenInfo
-{
-    private static readonly List<Camera> Cameras = new();
-
-    public static int width { get; internal set; } = (int)EngineOptions.Current.ReferenceResolution.X;
-
-    public static int height { get; internal set; } = (int)EngineOptions.Current.ReferenceResolution.Y;
-
-    internal static Camera? MainCamera => Cameras.Count > 0 ? Cameras[0] : null;
-
-    internal static void AddCamera(Camera c)
-    {
-        if (!Cameras.Contains(c))
-        {
-            Cameras.Add(c);
-        }
-    }
-
-    internal static void RemoveCamera(Camera c) => Cameras.Remove(c);
-
-    internal static void Reset(int w, int h)
-    {
-        width = w;
-        height = h;
-        Cameras.Clear();
-    }
-
-    internal static void SetSize(int w, int h)
-    {
-        width = w;
-        height = h;
-    }
 }

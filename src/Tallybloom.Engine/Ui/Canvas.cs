@@ -2,14 +2,6 @@ using System.Numerics;
 
 namespace Tallybloom.Engine;
 
-/// <summary>How a canvas is placed.</summary>
-public enum RenderMode
-{
-    ScreenSpaceOverlay = 0,
-    ScreenSpaceCamera = 1,
-    WorldSpace = 2,
-}
-
 /// <summary>
 /// A root of drawing. A root canvas in screen-space-camera mode covers the screen in front of its camera, sized in
 /// canvas units (screen pixels divided by the scale factor). A nested canvas with <see cref="overrideSorting"/>
@@ -162,75 +154,4 @@ public sealed class Canvas : Behaviour
             rt.localPosition = new Vector3(sw / 2f, sh / 2f, 0f);
         }
     }
-}
-
-/// <summary>How a canvas scaler fits the reference resolution to the screen.</summary>
-public enum ScreenMatchMode
-{
-    MatchWidthOrHeight = 0,
-    Expand = 1,
-    Shrink = 2,
-}
-
-/// <summary>How a canvas scaler scales.</summary>
-public enum ScaleMode
-{
-    ConstantPixelSize = 0,
-    ScaleWithScreenSize = 1,
-}
-
-/// <summary>
-/// Sets its canvas's scale factor from the screen size every frame. In "expand" mode the factor is
-/// min(width / reference width, height / reference height), so the canvas is at least the reference size both ways.
-/// </summary>
-public sealed class CanvasScaler : Behaviour
-{
-    public ScaleMode uiScaleMode = ScaleMode.ScaleWithScreenSize;
-    public Vector2 referenceResolution = EngineOptions.Current.ReferenceResolution;
-    public ScreenMatchMode screenMatchMode = ScreenMatchMode.Expand;
-    public float matchWidthOrHeight;
-
-    /// <summary>The scale factor for a screen of <paramref name="w"/> by <paramref name="h"/> pixels.</summary>
-    public float ScaleFactorFor(float w, float h)
-    {
-        if (uiScaleMode == ScaleMode.ConstantPixelSize)
-        {
-            return 1f;
-        }
-
-        var sx = w / referenceResolution.X;
-        var sy = h / referenceResolution.Y;
-        return screenMatchMode switch
-        {
-            ScreenMatchMode.Expand => MathF.Min(sx, sy),
-            ScreenMatchMode.Shrink => MathF.Max(sx, sy),
-            _ => MathF.Pow(2f, float.Lerp(MathF.Log2(sx), MathF.Log2(sy), matchWidthOrHeight)),
-        };
-    }
-
-    /// <summary>Applies the factor to the canvas on the same object and lays it out.</summary>
-    public void Apply()
-    {
-        var canvas = gameObject.GetComponent<Canvas>();
-        if (canvas is null)
-        {
-            return;
-        }
-
-        canvas.scaleFactor = ScaleFactorFor(ScreenInfo.width, ScreenInfo.height);
-        canvas.Layout();
-    }
-
-    protected override void OnEnable() => Apply();
-
-    protected internal override void LateUpdate() => Apply();
-}
-
-/// <summary>Opacity and input switches over a subtree; opacities multiply down the tree.</summary>
-public sealed class CanvasGroup : Behaviour
-{
-    public float alpha = 1f;
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
-    public bool ignoreParentGroups;
 }

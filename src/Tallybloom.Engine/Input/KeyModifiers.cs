@@ -1,0 +1,11 @@
+namespace Tallybloom.Engine;
+
+/// <summary>Modifier keys held when a key went down.</summary>
+[Flags]
+public enum KeyModifiers
+{
+    None = 0,
+    Shift = 1,
+    Control = 2,
+    Alt = 4,
+}

@@ -1,0 +1,7 @@
+namespace Tallybloom.Engine;
+
+/// <summary>Marks a non-public field as template data, copied by instantiation and set by templates.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializeFieldAttribute : Attribute
+{
+}

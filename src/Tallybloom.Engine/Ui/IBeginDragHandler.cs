@@ -1,0 +1,6 @@
+namespace Tallybloom.Engine;
+
+public interface IBeginDragHandler : IEventSystemHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

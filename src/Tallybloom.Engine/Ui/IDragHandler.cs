@@ -1,0 +1,6 @@
+namespace Tallybloom.Engine;
+
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Tallybloom.Engine;
+
+public interface IDropHandler : IEventSystemHandler
+{
+    void OnDrop(PointerEventData eventData);
+}

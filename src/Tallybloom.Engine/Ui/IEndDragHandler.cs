@@ -1,0 +1,6 @@
+namespace Tallybloom.Engine;
+
+public interface IEndDragHandler : IEventSystemHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

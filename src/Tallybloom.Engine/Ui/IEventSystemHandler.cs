@@ -1,0 +1,5 @@
+namespace Tallybloom.Engine;
+
+public interface IEventSystemHandler
+{
+}

@@ -1,0 +1,6 @@
+namespace Tallybloom.Engine;
+
+public interface IPointerClickHandler : IEventSystemHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Tallybloom.Engine;
+
+public interface IPointerDownHandler : IEventSystemHandler
+{
+    void OnPointerDown(PointerEventData eventData);
+}

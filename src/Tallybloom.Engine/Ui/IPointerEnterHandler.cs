@@ -1,0 +1,6 @@
+namespace Tallybloom.Engine;
+
+public interface IPointerEnterHandler : IEventSystemHandler
+{
+    void OnPointerEnter(PointerEventData eventData);
+}

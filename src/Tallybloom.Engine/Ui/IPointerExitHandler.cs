@@ -1,0 +1,6 @@
+namespace Tallybloom.Engine;
+
+public interface IPointerExitHandler : IEventSystemHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Tallybloom.Engine;
+
+public interface IPointerUpHandler : IEventSystemHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}

@@ -1,0 +1,10 @@
+namespace Tallybloom.Engine;
+
+/// <summary>How an image fills its rectangle.</summary>
+public enum ImageType
+{
+    Simple = 0,
+    Sliced = 1,
+    Tiled = 2,
+    Filled = 3,
+}

@@ -1,0 +1,9 @@
+namespace Tallybloom.Engine;
+
+/// <summary>How a canvas is placed.</summary>
+public enum RenderMode
+{
+    ScreenSpaceOverlay = 0,
+    ScreenSpaceCamera = 1,
+    WorldSpace = 2,
+}

@@ -1,0 +1,8 @@
+namespace Tallybloom.Engine;
+
+/// <summary>How a canvas scaler scales.</summary>
+public enum ScaleMode
+{
+    ConstantPixelSize = 0,
+    ScaleWithScreenSize = 1,
+}

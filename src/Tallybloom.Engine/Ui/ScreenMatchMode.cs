@@ -1,0 +1,9 @@
+namespace Tallybloom.Engine;
+
+/// <summary>How a canvas scaler fits the reference resolution to the screen.</summary>
+public enum ScreenMatchMode
+{
+    MatchWidthOrHeight = 0,
+    Expand = 1,
+    Shrink = 2,
+}
