@@ -96,6 +96,7 @@ public sealed partial class UIGameRun : BaseUIPage
         CardFrame = transform?.Find(CardFramePath);
         MergeEffectFrame = transform?.Find(MergeEffectFramePath);
         FindHint();
+        SetUpKeys();
 
         pauseBtn?.onClick.AddListener(OnPauseClick);
         deleteBtn?.onClick.AddListener(OnDeleteClick);
@@ -128,6 +129,7 @@ public sealed partial class UIGameRun : BaseUIPage
         SetLevelInfo();
         UpdateTime();
         HideHint();
+        ResetCursor();
         SetMergeAndCardInfo();
     }
 
