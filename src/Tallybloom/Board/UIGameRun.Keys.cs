@@ -61,11 +61,20 @@ public sealed partial class UIGameRun
         return hand.Count > 0 && hand[0].MergeAction is not null && hand[0].KeyDrop(block?.Raycast);
     }
 
-    /// <summary>H: the hammer button, pressed as a click on it would be (so not where a click could not reach it).</summary>
-    public bool KeyHammer() => PressLikeAClick(hammerBtn);
+    /// <summary>The armed hammer's hint when it was armed from the keys.</summary>
+    public const string HammerKeyHint = "Move the frame, Enter smashes the block";
+
+    /// <summary>The armed rainbow's hint when it was armed from the keys.</summary>
+    public const string RainbowKeyHint = "Move the frame, Enter clears its number";
+
+    /// <summary>
+    /// H: the hammer button, pressed as a click on it would be (so not where a click could not reach it); armed
+    /// this way, its hint speaks of the keys.
+    /// </summary>
+    public bool KeyHammer() => PressLikeAClick(hammerBtn) && KeyHint(GameManager.Instance.isHammer, HammerKeyHint);
 
     /// <summary>R: the rainbow button, as a click on it.</summary>
-    public bool KeyRainbow() => PressLikeAClick(rainbowBtn);
+    public bool KeyRainbow() => PressLikeAClick(rainbowBtn) && KeyHint(GameManager.Instance.isRainbow, RainbowKeyHint);
 
     /// <summary>F: the fill button, as a click on it.</summary>
     public bool KeyFill() => PressLikeAClick(fillBtn);
@@ -120,6 +129,16 @@ public sealed partial class UIGameRun
         litCard = null;
         litMarker = null;
         litActive = false;
+    }
+
+    private bool KeyHint(bool armed, string hint)
+    {
+        if (armed)
+        {
+            ShowHint(hint, 0f, held: true);
+        }
+
+        return true;
     }
 
     private static bool PressLikeAClick(Button? button)

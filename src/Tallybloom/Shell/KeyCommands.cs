@@ -31,6 +31,13 @@ public sealed class KeyCommands : Behaviour
     [NonSerialized]
     private readonly Dictionary<BaseUIPage, bool> takesInput = new();
 
+    // Where the focus was on each page that is still open under the one in front.
+    [NonSerialized]
+    private readonly Dictionary<BaseUIPage, Button> focusOf = new();
+
+    [NonSerialized]
+    private readonly List<BaseUIPage> closedPages = new();
+
     [NonSerialized]
     private KeyFocusRing? pageRing;
 
@@ -258,18 +265,48 @@ public sealed class KeyCommands : Behaviour
         }
     }
 
-    // The walk follows the page in front: a page that comes to the front starts at its main button or its first.
+    // The walk follows the page in front: a page that comes to the front starts at its main button or its first,
+    // and one that was only covered for a while (by a pop-up) gets back the focus it had.
     private void FocusFrontPage()
     {
         var front = FrontInputPage();
+        Button? back = null;
+        if (front != walkedPage && walkedPage is not null && walk.Focused is { } left)
+        {
+            focusOf[walkedPage] = left;
+        }
+
         walk.Collect();
         if (front != walkedPage)
         {
+            ForgetClosedPages();
             walkedPage = front;
             walk.Clear();
+            if (front is not null && focusOf.TryGetValue(front, out var kept))
+            {
+                back = kept;
+            }
         }
 
-        walk.Ensure(front is IKeyFocusStart start ? start.KeyFocusStart : null);
+        walk.Ensure(back ?? (front is IKeyFocusStart start ? start.KeyFocusStart : null));
+    }
+
+    private void ForgetClosedPages()
+    {
+        foreach (var page in focusOf.Keys)
+        {
+            if (!page.isActive)
+            {
+                closedPages.Add(page);
+            }
+        }
+
+        for (var i = 0; i < closedPages.Count; i++)
+        {
+            focusOf.Remove(closedPages[i]);
+        }
+
+        closedPages.Clear();
     }
 
     private void ShowFocus()

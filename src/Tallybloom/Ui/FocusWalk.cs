@@ -57,7 +57,7 @@ public sealed class FocusWalk
         for (var i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
-            if (!Reachable(b))
+            if (Skipped(b) || !Reachable(b))
             {
                 continue;
             }
@@ -183,20 +183,25 @@ public sealed class FocusWalk
             return false;
         }
 
-        for (Transform? p = rt; p is not null; p = p.parent)
-        {
-            if (p.gameObject.GetComponent<KeyFocusSkip>() is { enabled: true })
-            {
-                return false;
-            }
-        }
-
         Probe.position = ScreenRect(rt).center;
         Hits.Clear();
         events.RaycastAll(Probe, Hits);
         var first = Hits.Count > 0 ? Hits[0].gameObject : null;
         Hits.Clear();
         return first is not null && EventSystem.GetEventHandler<IPointerClickHandler>(first) == button.gameObject;
+    }
+
+    private static bool Skipped(Button b)
+    {
+        for (var p = b.transform; p is not null; p = p.parent)
+        {
+            if (p.gameObject.GetComponent<KeyFocusSkip>() is { enabled: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The rectangle of <paramref name="rt"/> on screen (pixels, y up), through the camera of its canvas.</summary>
