@@ -68,7 +68,7 @@ public sealed class KeyCommands : Behaviour
 
     /// <summary>
     /// The page in front that takes the pointer: pages with nothing to click (a celebration passing over a run) let
-    /// it through to the one below, and so do the keys.
+    /// it through to the one below, and so do the keys. A page on its way out takes no more keys.
     /// </summary>
     public BaseUIPage? FrontInputPage()
     {
@@ -81,7 +81,7 @@ public sealed class KeyCommands : Behaviour
         {
             var page = pages[i];
             var go = page.pageObject;
-            if (go is null || !go.ActiveSelf || !page.isActive || !TakesInput(page))
+            if (go is null || !go.ActiveSelf || !page.isActive || page.isHiding || !TakesInput(page))
             {
                 continue;
             }
