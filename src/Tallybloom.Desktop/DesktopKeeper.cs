@@ -18,6 +18,8 @@ internal sealed class DesktopKeeper
         // A desktop has no vibration device; it has a focus-loss pause the player can turn off.
         HostOptions.HasVibration = false;
         HostOptions.PauseOnFocusLoss = Settings.PauseOnFocusLoss;
+        HostOptions.KeepsValues = true;
+        HostOptions.Load(Settings.Options);
         HostOptions.Changed += OnOptionsChanged;
     }
 
@@ -28,7 +30,11 @@ internal sealed class DesktopKeeper
     /// <summary>Records where the window was as it closed.</summary>
     public void Close(RaylibBackend backend) => Keep(Settings with { Window = backend.Placement });
 
-    private void OnOptionsChanged() => Keep(Settings with { PauseOnFocusLoss = HostOptions.PauseOnFocusLoss ?? true });
+    private void OnOptionsChanged() => Keep(Settings with
+    {
+        PauseOnFocusLoss = HostOptions.PauseOnFocusLoss ?? true,
+        Options = new SortedDictionary<string, string>(HostOptions.Values.ToDictionary(), StringComparer.Ordinal),
+    });
 
     private void Keep(DesktopSettings next)
     {

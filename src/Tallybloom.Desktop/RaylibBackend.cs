@@ -61,7 +61,9 @@ public sealed partial class RaylibBackend : IHostBackend
 
             FillFirstColor(settings);
 
-            return new RaylibBackend(audio) { clickWatch = watch };
+            // Raylib's end of a drawing polls events and keeps a close request only until the next poll: one that
+            // came while the first colour was shown is taken now, or it would be lost.
+            return new RaylibBackend(audio) { clickWatch = watch, closeAsked = Raylib.WindowShouldClose() };
         }
         catch
         {

@@ -9,7 +9,12 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         Assert.Equal(new DesktopSettings(), DesktopSettings.Load(folder));
 
-        var settings = new DesktopSettings { Window = new WindowPlacement(-40, 25, 640, 1088, true), PauseOnFocusLoss = false };
+        var settings = new DesktopSettings
+        {
+            Window = new WindowPlacement(-40, 25, 640, 1088, true),
+            PauseOnFocusLoss = false,
+            Options = new SortedDictionary<string, string> { ["dropPreview"] = "true", ["uiScale"] = "125" },
+        };
         settings.Save(folder);
 
         Assert.Equal(settings, DesktopSettings.Load(folder));
@@ -31,6 +36,20 @@ public sealed class DesktopSettingsTests : IDisposable
 
         Assert.Null(settings.Window);
         Assert.True(settings.PauseOnFocusLoss);
+    }
+
+    [Fact]
+    public void The_games_options_keep_only_short_names_and_values_of_text_or_switches()
+    {
+        var longName = new string('n', 65);
+        File.WriteAllText(Path.Combine(folder, DesktopSettings.FileName),
+            "{\"options\": {\"dropPreview\": true, \"uiScale\": \"150\", \"" + longName + "\": \"1\", \"nested\": {\"a\": 1}, \"number\": 3}}");
+
+        var options = DesktopSettings.Load(folder).Options;
+
+        Assert.Equal(["dropPreview", "uiScale"], options.Keys);
+        Assert.Equal("true", options["dropPreview"]);
+        Assert.Equal("150", options["uiScale"]);
     }
 
     [Fact]

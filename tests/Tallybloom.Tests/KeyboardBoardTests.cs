@@ -126,6 +126,28 @@ public sealed class KeyboardBoardTests
     }
 
     [Fact]
+    public void The_cursor_brings_up_the_drop_preview_that_a_card_hovering_there_would()
+    {
+        using var p = new PlayPageHost();
+        HostOptions.KeepsValues = true;
+        HostOptions.SetFlag(UIGameRun.DropPreviewOption, true);
+        p.StartSavedRun(PlayPageHost.Board((2, 2, 4), (3, 2, 5), (4, 2, 5)), [1, 1]);
+        var keys = new KeyDriver(p.Host);
+        var award = p.Page.transform!.Find(UIGameRun.PreviewAwardPath)!.gameObject;
+
+        keys.Press(Key.Up);
+        Assert.True(award.ActiveSelf);
+        Assert.Equal("+150", award.GetComponent<Text>()!.text);
+
+        keys.Press(Key.Up);
+        Assert.False(award.ActiveSelf);
+        keys.Press(Key.Down);
+        Assert.True(award.ActiveSelf);
+        p.Host.MoveTo(new System.Numerics.Vector2(3f, 3f));
+        Assert.False(award.ActiveSelf);
+    }
+
+    [Fact]
     public void H_arms_the_hammer_the_cursor_and_Enter_pick_the_block_and_the_blow_lands_as_a_click_on_it_would()
     {
         var board = PlayPageHost.Board((3, 1, 7));

@@ -57,6 +57,9 @@ public sealed partial class CardCtrl
     /// <summary>Whether the mouse is dragging the card now.</summary>
     public bool IsDragged => token;
 
+    /// <summary>Told the block a release would now land on (null: none) and this card's step; set with the drop action.</summary>
+    public Action<MergeItemCtrl?, int>? TargetAction;
+
     // Why the block last hovered is no target, or null.
     private string? refusal;
     private bool token;
@@ -119,12 +122,14 @@ public sealed partial class CardCtrl
             curMerge = merge;
             if (merge is null)
             {
+                TargetAction?.Invoke(null, Number);
                 return;
             }
 
             if (merge.mergeItem is { } block && block.Number < GameStaticData.MaxNumber)
             {
                 block.SetHighLight(true);
+                TargetAction?.Invoke(block, Number);
                 return;
             }
 
@@ -136,6 +141,7 @@ public sealed partial class CardCtrl
         }
 
         curMerge = null;
+        TargetAction?.Invoke(null, Number);
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -191,6 +197,7 @@ public sealed partial class CardCtrl
     {
         var block = curMerge?.mergeItem;
         curMerge = null;
+        TargetAction?.Invoke(null, Number);
         if (block is null || block.transform is null)
         {
             var why = refusal ?? noTarget;
@@ -294,6 +301,8 @@ public sealed partial class CardCtrl
         refusal = null;
         token = false;
         RefusedAction = null;
+        TargetAction?.Invoke(null, Number);
+        TargetAction = null;
         if (cardDragComponent is not null)
         {
             EngineObject.DestroyImmediate(cardDragComponent);

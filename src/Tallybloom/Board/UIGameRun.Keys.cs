@@ -81,7 +81,8 @@ public sealed partial class UIGameRun
 
     /// <summary>
     /// Keeps the front card lit over the cursor's block while the cursor shows and the player may act, as a card
-    /// hovering there is; puts the light out when the cursor hides. A card the mouse is dragging is left alone.
+    /// hovering there is (through the card's own hover, so the drop preview follows the cursor too); puts the light
+    /// out when the cursor hides. A card the mouse is dragging is left alone.
     /// </summary>
     public void SyncCursorHover(bool cursorShown)
     {
@@ -102,19 +103,12 @@ public sealed partial class UIGameRun
         if (card is not null && !card.IsDragged)
         {
             card.KeyHover(marker);
-            CursorHoverChanged(card.curMerge?.mergeItem);
         }
 
         litCard = card;
         litMarker = marker;
         litActive = active;
     }
-
-    /// <summary>
-    /// Where the keyboard cursor's hover target changed (null: none), as a dragged card's hover does; the drop preview
-    /// hooks in here.
-    /// </summary>
-    partial void CursorHoverChanged(MergeItemCtrl? block);
 
     private void SetUpKeys()
     {

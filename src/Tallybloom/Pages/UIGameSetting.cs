@@ -8,15 +8,20 @@ namespace Tallybloom.Pages;
 /// <summary>
 /// Sound, music and vibration switches; each option shows its "Open" button while on and its "Close" button while
 /// off. The vibration row shows only where the device can vibrate; where the host offers it (the desktop), a row
-/// switches the pause when the window loses focus, an option of the host's own rather than of the profile.
+/// switches the pause when the window loses focus, an option of the host's own rather than of the profile, and
+/// where the host keeps the game's options, a row switches the drop preview.
 /// </summary>
 public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGameSetting";
 
-    // Row heights on the page: three rows fit the panel as laid out; a fourth closes them up.
+    // Row heights on the page: three rows fit the panel as laid out; a fourth closes them up; from a fifth the
+    // panel grows by a row's height for each.
     private static readonly float[] ThreeRows = [280f, 40f, -200f];
     private static readonly float[] FourRows = [290f, 110f, -70f, -250f];
+    private const float RowStep = 180f;
+    private const float PanelHeight = 1000f;
+    private const float PanelY = 40f;
 
     public Button? closeBtn;
     public Button? soundOpen;
@@ -27,6 +32,8 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
     public Button? shockClose;
     public Button? focusPauseOpen;
     public Button? focusPauseClose;
+    public Button? dropPreviewOpen;
+    public Button? dropPreviewClose;
 
     public UIGameSetting()
         : base(UIPageType.Normal, UIPageMode.HideOther, UIPageCollider.None)
@@ -46,6 +53,8 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         shockClose = Find("Button_ShockClose");
         focusPauseOpen = Find("Button_FocusPauseOpen");
         focusPauseClose = Find("Button_FocusPauseClose");
+        dropPreviewOpen = Find("Button_DropPreviewOpen");
+        dropPreviewClose = Find("Button_DropPreviewClose");
         closeBtn?.onClick.AddListener(() =>
         {
             TestExtend.PlayAudio(closeBtn);
@@ -56,6 +65,8 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         Wire(shockOpen, shockClose, GamePlayerPrefsManager.ShockOpen);
         focusPauseOpen?.onClick.AddListener(() => SetFocusPause(on: false));
         focusPauseClose?.onClick.AddListener(() => SetFocusPause(on: true));
+        dropPreviewOpen?.onClick.AddListener(() => SetDropPreview(on: false));
+        dropPreviewClose?.onClick.AddListener(() => SetDropPreview(on: true));
     }
 
     public override void OnShow()
@@ -76,8 +87,10 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
     {
         var vibration = HostOptions.HasVibration;
         var focus = HostOptions.PauseOnFocusLoss;
+        var preview = HostOptions.KeepsValues;
         SetRow("Label_Vibration", shockOpen, shockClose, vibration);
         SetRow("Label_FocusPause", focusPauseOpen, focusPauseClose, focus is not null);
+        SetRow("Label_DropPreview", dropPreviewOpen, dropPreviewClose, preview);
         if (vibration)
         {
             Show(shockOpen, shockClose, GamePlayerPrefsManager.Instance.GetIntData(GamePlayerPrefsManager.ShockOpen) == 1);
@@ -88,8 +101,16 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
             Show(focusPauseOpen, focusPauseClose, pause);
         }
 
-        var rows = vibration && focus is not null ? FourRows : ThreeRows;
-        var k = 2;
+        if (preview)
+        {
+            Show(dropPreviewOpen, dropPreviewClose, HostOptions.GetFlag(Board.UIGameRun.DropPreviewOption, false));
+        }
+
+        var count = 2 + (vibration ? 1 : 0) + (focus is not null ? 1 : 0) + (preview ? 1 : 0);
+        var rows = RowHeights(count);
+        var k = 0;
+        PlaceRow("Label_Sound", soundOpen, soundClose, rows[k++]);
+        PlaceRow("Label_Music", musicOpen, musicClose, rows[k++]);
         if (vibration)
         {
             PlaceRow("Label_Vibration", shockOpen, shockClose, rows[k++]);
@@ -97,11 +118,48 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
 
         if (focus is not null)
         {
-            PlaceRow("Label_FocusPause", focusPauseOpen, focusPauseClose, rows[k]);
+            PlaceRow("Label_FocusPause", focusPauseOpen, focusPauseClose, rows[k++]);
         }
 
-        PlaceRow("Label_Sound", soundOpen, soundClose, rows[0]);
-        PlaceRow("Label_Music", musicOpen, musicClose, rows[1]);
+        if (preview)
+        {
+            PlaceRow("Label_DropPreview", dropPreviewOpen, dropPreviewClose, rows[k]);
+        }
+    }
+
+    // The rows' heights, and the panel grown to hold them with its title above and its hint below.
+    private float[] RowHeights(int count)
+    {
+        var extra = Math.Max(0, count - 4) * RowStep;
+        var panel = transform?.Find("Panel") as RectTransform;
+        if (panel is not null && panel.sizeDelta.Y != PanelHeight + extra)
+        {
+            panel.sizeDelta = new System.Numerics.Vector2(panel.sizeDelta.X, PanelHeight + extra);
+            var top = (PanelHeight + extra) / 2f;
+            MoveY(panel.Find("Text_Title"), top - 120f);
+            MoveY(panel.Find("Text_Close"), -top + 80f);
+        }
+
+        if (count <= 3)
+        {
+            return ThreeRows;
+        }
+
+        var rows = new float[count];
+        for (var i = 0; i < count; i++)
+        {
+            rows[i] = FourRows[0] + (extra / 2f) - (i * RowStep);
+        }
+
+        return rows;
+    }
+
+    private static void MoveY(Transform? t, float y)
+    {
+        if (t is RectTransform rt)
+        {
+            rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, y);
+        }
     }
 
     private void SetRow(string label, Button? open, Button? close, bool shown)
@@ -123,6 +181,13 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
                 rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, y);
             }
         }
+    }
+
+    private void SetDropPreview(bool on)
+    {
+        TestExtend.PlayAudio((on ? dropPreviewClose : dropPreviewOpen)!);
+        Show(dropPreviewOpen, dropPreviewClose, on);
+        HostOptions.SetFlag(Board.UIGameRun.DropPreviewOption, on);
     }
 
     private void SetFocusPause(bool on)
