@@ -15,7 +15,8 @@ namespace Tallybloom.Shell;
 /// The game's keys, as <see cref="KeyTable"/> binds them. In a run, while the board takes the pointer (the play page
 /// in front, or only the tool mask or the guided game's overlay over it), the arrows move the board cursor and
 /// Enter plays there; Tab walks the page's buttons and back to the board. On any other page the arrows and Tab walk
-/// the buttons (<see cref="FocusWalk"/>) and Enter presses. The first key shows where the focus is; the mouse hides
+/// the buttons (<see cref="FocusWalk"/>) and Enter presses; a page with keys of its own (<see cref="IKeyActionPage"/>)
+/// is asked first. The first key shows where the focus is; the mouse hides
 /// it again. Esc goes back: it closes the front pop-up as that page's own way back does, or pauses a run (an armed
 /// tool is put down first); on the home page it does nothing. P pauses a run (and carries on from the pause page).
 /// M turns sound and music off together, or both on again, saved as the settings page saves them. F1 shows the
@@ -147,6 +148,11 @@ public sealed class KeyCommands : Behaviour
             case KeyAction.KeyList:
                 ToggleKeyList();
                 return;
+        }
+
+        if (FrontInputPage() is IKeyActionPage own && own.OnKeyAction(action))
+        {
+            return;
         }
 
         if (BoardRun() is { } run)
