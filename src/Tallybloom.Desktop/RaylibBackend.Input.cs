@@ -139,15 +139,7 @@ public sealed partial class RaylibBackend
         {
             var pressed = (KeyboardKey)code;
             queued |= ModifierOf(pressed);
-            var key = pressed switch
-            {
-                KeyboardKey.Escape => Key.Escape,
-                KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
-                KeyboardKey.F11 => Key.F11,
-                KeyboardKey.P => Key.P,
-                KeyboardKey.M => Key.M,
-                _ => Key.None,
-            };
+            var key = KeyOf(pressed);
             if (key == Key.None || pendingKeys.Count >= 64)
             {
                 continue;
@@ -156,8 +148,39 @@ public sealed partial class RaylibBackend
             pendingKeys.Add(new KeyPress(key, queued | HeldModifiers()));
         }
 
+        // Raylib flags a key that the keyboard repeated since the last poll; only the keys that move repeat.
+        for (var i = 0; i < RepeatingKeys.Length && pendingKeys.Count < 64; i++)
+        {
+            if (Raylib.IsKeyPressedRepeat(RepeatingKeys[i]))
+            {
+                pendingKeys.Add(new KeyPress(KeyOf(RepeatingKeys[i]), HeldModifiers(), Repeat: true));
+            }
+        }
+
         heldAtLastPoll = HeldModifiers();
     }
+
+    private static readonly KeyboardKey[] RepeatingKeys = [KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Tab];
+
+    private static Key KeyOf(KeyboardKey pressed) => pressed switch
+    {
+        KeyboardKey.Escape => Key.Escape,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.F11 => Key.F11,
+        KeyboardKey.F1 => Key.F1,
+        KeyboardKey.P => Key.P,
+        KeyboardKey.M => Key.M,
+        KeyboardKey.H => Key.H,
+        KeyboardKey.R => Key.R,
+        KeyboardKey.F => Key.F,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        _ => Key.None,
+    };
 
     private KeyModifiers heldAtLastPoll;
 

@@ -34,6 +34,7 @@ public static class GameBoot
         ComponentRegistry.Register<Platform.AdsRewardBreak>();
         ComponentRegistry.Register<Persistence.SaveNotice>();
         ComponentRegistry.Register<Board.AttentionPulse>();
+        ComponentRegistry.Register<Pages.KeyListView>();
     }
 
     /// <summary>
@@ -61,6 +62,7 @@ public static class GameBoot
         Ui.PageCatalog.Register<Pages.UIGameReward>();
         Ui.PageCatalog.Register<Pages.UIGameLevelUp>();
         Ui.PageCatalog.Register<Pages.UIGameEvaluate>();
+        Ui.PageCatalog.Register<Pages.UIGameKeys>();
     }
 
     // The game scene is its entry object, with the desktop's keys and focus pause beside it; start-up builds

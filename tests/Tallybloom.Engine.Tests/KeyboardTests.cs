@@ -20,6 +20,20 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void A_repeat_of_a_held_key_reaches_updates_but_is_no_press()
+    {
+        using var t = new TestHost();
+        var seen = new GameObject("Listener").AddComponent<KeyListener>();
+        t.Step();
+
+        t.Backend.Feed(new KeyPress(Key.Up, Repeat: true));
+        t.Step();
+
+        Assert.Equal([new KeyPress(Key.Up, Repeat: true)], seen.Frames[^1]);
+        Assert.False(seen.UpWasPressed);
+    }
+
+    [Fact]
     public void WasPressed_asks_for_the_modifiers_exactly()
     {
         using var t = new TestHost();
@@ -36,9 +50,12 @@ public sealed class KeyboardTests
 
         public bool[] LastChecks { get; private set; } = [];
 
+        public bool UpWasPressed { get; private set; }
+
         protected internal override void Update()
         {
             Frames.Add(Keyboard.Presses.ToArray());
+            UpWasPressed = Keyboard.WasPressed(Key.Up);
             LastChecks =
             [
                 Keyboard.WasPressed(Key.Enter, KeyModifiers.Alt),

@@ -11,12 +11,15 @@ public static class Keyboard
     /// <summary>This frame's presses, oldest first.</summary>
     public static IReadOnlyList<KeyPress> Presses => Frame;
 
-    /// <summary>Whether <paramref name="key"/> went down this frame with exactly <paramref name="modifiers"/> held.</summary>
+    /// <summary>
+    /// Whether <paramref name="key"/> went down this frame with exactly <paramref name="modifiers"/> held; the
+    /// keyboard's repeats of a held key do not count.
+    /// </summary>
     public static bool WasPressed(Key key, KeyModifiers modifiers = KeyModifiers.None)
     {
         for (var i = 0; i < Frame.Count; i++)
         {
-            if (Frame[i].Key == key && Frame[i].Modifiers == modifiers)
+            if (Frame[i].Key == key && Frame[i].Modifiers == modifiers && !Frame[i].Repeat)
             {
                 return true;
             }

@@ -64,6 +64,9 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     // Enabled buttons, so drawing can find the tint of each target graphic without searching.
     internal static readonly List<Button> Enabled = new();
 
+    /// <summary>Every enabled button on an active object, in no particular order; for keyboard focus to choose from.</summary>
+    public static IReadOnlyList<Button> allEnabled => Enabled;
+
     protected override void Awake() => targetGraphic ??= gameObject.GetComponent<Graphic>();
 
     protected override void OnEnable() => Enabled.Add(this);

@@ -64,9 +64,16 @@ public sealed class EventSystem : Behaviour
         return null;
     }
 
+    /// <summary>
+    /// How many pointer samples (moves, presses, releases) have been dispatched so far: a change tells that the
+    /// pointer was used since it was last read.
+    /// </summary>
+    public long samplesProcessed { get; private set; }
+
     /// <summary>Dispatches the frame's pointer samples, in order.</summary>
     public void Process(List<PointerSample> samples)
     {
+        samplesProcessed += samples.Count;
         for (var i = 0; i < samples.Count; i++)
         {
             var s = samples[i];

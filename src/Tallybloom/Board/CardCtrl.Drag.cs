@@ -54,6 +54,9 @@ public sealed partial class CardCtrl
     /// <summary>Told why a release started no turn, in a few words for the player; set with the drop action.</summary>
     public Action<string>? RefusedAction;
 
+    /// <summary>Whether the mouse is dragging the card now.</summary>
+    public bool IsDragged => token;
+
     /// <summary>Told the block a release would now land on (null: none) and this card's step; set with the drop action.</summary>
     public Action<MergeItemCtrl?, int>? TargetAction;
 
@@ -158,12 +161,46 @@ public sealed partial class CardCtrl
             Hover(GetRaycastLine(eventData.position));
         }
 
+        Release(eventData.dragging ? NoBlockHint : ClickHint);
+    }
+
+    /// <summary>
+    /// Lights the block the keyboard's cursor is on, as a card dragged over it would (a block that takes no card
+    /// stays dark); null puts the light out. Nothing while the player may not act.
+    /// </summary>
+    public void KeyHover(MergeRaycast? marker)
+    {
+        if (CanAct() || marker is null)
+        {
+            Hover(marker);
+        }
+    }
+
+    /// <summary>
+    /// Drops the card on the keyboard cursor's block as a release over it would: the same rules and refusals, and
+    /// the card flies from its slot. False when the player may not act now.
+    /// </summary>
+    public bool KeyDrop(MergeRaycast? marker)
+    {
+        if (!CanAct() || transform is null)
+        {
+            return false;
+        }
+
+        Hover(marker);
+        Release(NoBlockHint);
+        return true;
+    }
+
+    // The drop itself, on the block hovered last, or the way back to the slot with why.
+    private void Release(string noTarget)
+    {
         var block = curMerge?.mergeItem;
         curMerge = null;
         TargetAction?.Invoke(null, Number);
         if (block is null || block.transform is null)
         {
-            var why = refusal ?? (eventData.dragging ? NoBlockHint : ClickHint);
+            var why = refusal ?? noTarget;
             refusal = null;
             BackToSlot();
             RefusedAction?.Invoke(why);
@@ -188,7 +225,7 @@ public sealed partial class CardCtrl
         gm.cardCtrls.Remove(this);
         block.SetHighLight(false);
         SoundManage.Instance.PlayMusic(SoundManage.CardMerge);
-        transform.DOMove(block.transform.position, MergeTimes);
+        transform!.DOMove(block.transform.position, MergeTimes);
         RunAnimation("Merge", Callback.With(Recovered, this));
         MergeAction?.Invoke(block);
     }

@@ -99,6 +99,7 @@ public sealed partial class UIGameRun : BaseUIPage
         MergeEffectFrame = transform?.Find(MergeEffectFramePath);
         FindHint();
         FindPreview();
+        SetUpKeys();
 
         pauseBtn?.onClick.AddListener(OnPauseClick);
         deleteBtn?.onClick.AddListener(OnDeleteClick);
@@ -131,6 +132,7 @@ public sealed partial class UIGameRun : BaseUIPage
         SetLevelInfo();
         freeGems?.Refresh(force: true);
         HideHint();
+        ResetCursor();
         SetMergeAndCardInfo();
     }
 

@@ -11,10 +11,14 @@ namespace Tallybloom.Pages;
 public sealed class UIGamePause : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGamePause";
+    public const string KeyListPath = "Keys/KeyList";
 
     public Button? continueBtn;
     public Button? homeBtn;
     public Button? resetBtn;
+
+    /// <summary>The keys, listed below the buttons.</summary>
+    public KeyListView? keyList;
 
     public UIGamePause()
         : base(UIPageType.Normal, UIPageMode.NeedBack, UIPageCollider.None)
@@ -31,6 +35,8 @@ public sealed class UIGamePause : BaseUIPage, IBackKeyPage
         continueBtn?.onClick.AddListener(OnContinue);
         homeBtn?.onClick.AddListener(OnHome);
         resetBtn?.onClick.AddListener(OnRestart);
+        keyList = transform?.Find(KeyListPath)?.GetComponent<KeyListView>();
+        keyList?.Build();
     }
 
     /// <summary>Back from the pause page is carrying on with the run.</summary>

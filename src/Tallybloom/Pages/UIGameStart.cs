@@ -11,7 +11,7 @@ namespace Tallybloom.Pages;
 /// The home page: best score, biggest number, the gem balance with its roll-up, the free-gems button and its
 /// countdown, and the buttons that start a run or open settings, the shop, the makers' page and the store page.
 /// </summary>
-public sealed partial class UIGameStart : BaseUIPage
+public sealed partial class UIGameStart : BaseUIPage, IKeyFocusStart
 {
     public const string PagePath = "Prefabs/UI/UIGameStart";
 
@@ -43,6 +43,9 @@ public sealed partial class UIGameStart : BaseUIPage
     }
 
     public override string PrefabPathName => PagePath;
+
+    /// <summary>The keys start on Play.</summary>
+    public Button? KeyFocusStart => playBtn;
 
     public override void OnCreate()
     {

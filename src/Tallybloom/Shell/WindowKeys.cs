@@ -1,9 +1,11 @@
+using Tallybloom.Common;
 using Tallybloom.Engine;
 
 namespace Tallybloom.Shell;
 
 /// <summary>
-/// F11 and Alt+Enter switch borderless fullscreen, from the splash on: every scene has one of these.
+/// The keys of the key table that switch borderless fullscreen (F11, Alt+Enter), from the splash on: every scene has
+/// one of these.
 /// </summary>
 public sealed class WindowKeys : Behaviour
 {
@@ -12,7 +14,7 @@ public sealed class WindowKeys : Behaviour
         var presses = Keyboard.Presses;
         for (var i = 0; i < presses.Count; i++)
         {
-            if (presses[i] is { Key: Key.F11, Modifiers: KeyModifiers.None } or { Key: Key.Enter, Modifiers: KeyModifiers.Alt })
+            if (KeyTable.ActionOf(presses[i]) == KeyAction.Fullscreen)
             {
                 HostWindow.fullScreen = !HostWindow.fullScreen;
             }

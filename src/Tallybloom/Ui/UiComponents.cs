@@ -29,5 +29,7 @@ public static class UiComponents
         ComponentRegistry.Register<DrawSquald>();
         ComponentRegistry.Register<UISamsungTouch>();
         ComponentRegistry.Register<DrawCompoment>();
+        ComponentRegistry.Register<KeyFocusRing>();
+        ComponentRegistry.Register<KeyFocusSkip>();
     }
 }

@@ -1,0 +1,148 @@
+using Tallybloom.Common;
+using Tallybloom.Engine;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Board;
+
+// The board from the keyboard: a cursor on one cell, the front card dropped there through the card's own release,
+// the tools' buttons pressed as a click would press them. The key handling decides when the board has the keys.
+public sealed partial class UIGameRun
+{
+    /// <summary>Column and line the cursor starts each run on: the middle of the board.</summary>
+    public const int CursorStart = 2;
+
+    private int cursorColumn = CursorStart;
+    private int cursorLine = CursorStart;
+
+    // What the cursor last lit: the card asked, the block, and whether the player could act then.
+    private CardCtrl? litCard;
+    private MergeRaycast? litMarker;
+    private bool litActive;
+
+    /// <summary>The cursor's cell: column from the left, line from the bottom.</summary>
+    public (int Column, int Line) Cursor => (cursorColumn, cursorLine);
+
+    /// <summary>The block in the cursor's cell, or null while that cell is empty (a column falling).</summary>
+    public MergeItemCtrl? CursorBlock
+    {
+        get
+        {
+            var board = GameManager.Instance.mergeItemCtrls;
+            return cursorColumn < board.Count && cursorLine < board[cursorColumn].Count ? board[cursorColumn][cursorLine] : null;
+        }
+    }
+
+    /// <summary>The cursor's cell as a rectangle under <see cref="MergeFrame"/>, where its block rests.</summary>
+    public Rect CursorCell => new(
+        RestX(cursorColumn) - (MergeItemCtrl.size.X / 2f), RestY(cursorLine) - (MergeItemCtrl.size.Y / 2f), MergeItemCtrl.size.X, MergeItemCtrl.size.Y);
+
+    /// <summary>Moves the cursor by whole cells (lines count up); it stops at the edges.</summary>
+    public void MoveCursor(int columns, int lines)
+    {
+        cursorColumn = Math.Clamp(cursorColumn + columns, 0, GameStaticData.MergeColumn - 1);
+        cursorLine = Math.Clamp(cursorLine + lines, 0, GameStaticData.MergeLine - 1);
+    }
+
+    /// <summary>
+    /// Enter on the board: with a tool armed, the cursor's block is the tool's target, as a click on it; otherwise
+    /// the front card is dropped there, refused for the same reasons and with the same words as a mouse drop.
+    /// False when nothing could be done now (the turn still resolving, no card).
+    /// </summary>
+    public bool CursorPress()
+    {
+        var gm = GameManager.Instance;
+        var block = CursorBlock;
+        if (gm.isHammer || gm.isRainbow)
+        {
+            return PressLikeAClick(block?.button);
+        }
+
+        var hand = gm.cardCtrls;
+        return hand.Count > 0 && hand[0].MergeAction is not null && hand[0].KeyDrop(block?.Raycast);
+    }
+
+    /// <summary>The armed hammer's hint when it was armed from the keys.</summary>
+    public const string HammerKeyHint = "Move the frame, Enter smashes the block";
+
+    /// <summary>The armed rainbow's hint when it was armed from the keys.</summary>
+    public const string RainbowKeyHint = "Move the frame, Enter clears its number";
+
+    /// <summary>
+    /// H: the hammer button, pressed as a click on it would be (so not where a click could not reach it); armed
+    /// this way, its hint speaks of the keys.
+    /// </summary>
+    public bool KeyHammer() => PressLikeAClick(hammerBtn) && KeyHint(GameManager.Instance.isHammer, HammerKeyHint);
+
+    /// <summary>R: the rainbow button, as a click on it.</summary>
+    public bool KeyRainbow() => PressLikeAClick(rainbowBtn) && KeyHint(GameManager.Instance.isRainbow, RainbowKeyHint);
+
+    /// <summary>F: the fill button, as a click on it.</summary>
+    public bool KeyFill() => PressLikeAClick(fillBtn);
+
+    /// <summary>
+    /// Keeps the front card lit over the cursor's block while the cursor shows and the player may act, as a card
+    /// hovering there is (through the card's own hover, so the drop preview follows the cursor too); puts the light
+    /// out when the cursor hides. A card the mouse is dragging is left alone.
+    /// </summary>
+    public void SyncCursorHover(bool cursorShown)
+    {
+        var gm = GameManager.Instance;
+        var card = gm.cardCtrls.Count > 0 && gm.cardCtrls[0].MergeAction is not null ? gm.cardCtrls[0] : null;
+        var active = gm.isDrag && !gm.isFinish;
+        var marker = cursorShown && active ? CursorBlock?.Raycast : null;
+        if (card == litCard && marker == litMarker && active == litActive)
+        {
+            return;
+        }
+
+        if (litCard is not null && litCard != card && litCard.gameObject is not null && !litCard.IsDragged && litCard.curMerge == litMarker)
+        {
+            litCard.KeyHover(null);
+        }
+
+        if (card is not null && !card.IsDragged)
+        {
+            card.KeyHover(marker);
+        }
+
+        litCard = card;
+        litMarker = marker;
+        litActive = active;
+    }
+
+    private void SetUpKeys()
+    {
+        // The board's blocks are the cursor's, not stops of the focus walk over the page's buttons.
+        MergeFrame?.gameObject.AddComponent<KeyFocusSkip>();
+    }
+
+    private void ResetCursor()
+    {
+        cursorColumn = CursorStart;
+        cursorLine = CursorStart;
+        litCard = null;
+        litMarker = null;
+        litActive = false;
+    }
+
+    private bool KeyHint(bool armed, string hint)
+    {
+        if (armed)
+        {
+            ShowHint(hint, 0f, held: true);
+        }
+
+        return true;
+    }
+
+    private static bool PressLikeAClick(Button? button)
+    {
+        if (!FocusWalk.Reachable(button))
+        {
+            return false;
+        }
+
+        button!.onClick.Invoke();
+        return true;
+    }
+}
