@@ -18,6 +18,11 @@ internal sealed class DesktopKeeper
         // A desktop has no vibration device; it has a focus-loss pause the player can turn off.
         HostOptions.HasVibration = false;
         HostOptions.PauseOnFocusLoss = Settings.PauseOnFocusLoss;
+
+        // The player's interface options are in place before the first frame is drawn.
+        HostOptions.ReducedMotion = Settings.ReducedMotion;
+        HostOptions.UiScale = Settings.UiScalePercent / 100f;
+        HostOptions.NumberGlyphs = Settings.NumberGlyphs;
         HostOptions.Changed += OnOptionsChanged;
     }
 
@@ -28,7 +33,13 @@ internal sealed class DesktopKeeper
     /// <summary>Records where the window was as it closed.</summary>
     public void Close(RaylibBackend backend) => Keep(Settings with { Window = backend.Placement });
 
-    private void OnOptionsChanged() => Keep(Settings with { PauseOnFocusLoss = HostOptions.PauseOnFocusLoss ?? true });
+    private void OnOptionsChanged() => Keep(Settings with
+    {
+        PauseOnFocusLoss = HostOptions.PauseOnFocusLoss ?? true,
+        ReducedMotion = HostOptions.ReducedMotion,
+        UiScalePercent = Ui.UiScale.Percent(HostOptions.UiScale),
+        NumberGlyphs = HostOptions.NumberGlyphs,
+    });
 
     private void Keep(DesktopSettings next)
     {

@@ -18,6 +18,15 @@ public sealed record DesktopSettings
     /// <summary>Whether losing focus or being minimised during a run opens the pause page.</summary>
     public bool PauseOnFocusLoss { get; init; } = true;
 
+    /// <summary>Short fades instead of movement, and no looping pulses.</summary>
+    public bool ReducedMotion { get; init; }
+
+    /// <summary>The interface's texts and buttons in percent of their designed size: one of the game's UI scale levels.</summary>
+    public int UiScalePercent { get; init; } = 100;
+
+    /// <summary>A small shape on each number tile beside its colour.</summary>
+    public bool NumberGlyphs { get; init; }
+
     /// <summary>Reads the file in <paramref name="folder"/>; a file that cannot be read is logged once and ignored.</summary>
     public static DesktopSettings Load(string folder)
     {
@@ -37,9 +46,24 @@ public sealed record DesktopSettings
 
             var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new InvalidDataException("not a JSON object");
             var settings = new DesktopSettings();
-            if (root["pauseOnFocusLoss"] is JsonValue pause && pause.TryGetValue<bool>(out var p))
+            if (Bool(root, "pauseOnFocusLoss") is { } p)
             {
                 settings = settings with { PauseOnFocusLoss = p };
+            }
+
+            if (Bool(root, "reducedMotion") is { } reduced)
+            {
+                settings = settings with { ReducedMotion = reduced };
+            }
+
+            if (root["uiScale"] is JsonValue scale && scale.TryGetValue<int>(out var percent) && Ui.UiScale.IsLevelPercent(percent))
+            {
+                settings = settings with { UiScalePercent = percent };
+            }
+
+            if (Bool(root, "numberGlyphs") is { } glyphs)
+            {
+                settings = settings with { NumberGlyphs = glyphs };
             }
 
             if (root["window"] is JsonObject w && ReadPlacement(w) is { } placement)
@@ -66,7 +90,13 @@ public sealed record DesktopSettings
         var temp = Path.Combine(folder, $"{FileName}.{Environment.ProcessId}.tmp");
         try
         {
-            var root = new JsonObject { ["pauseOnFocusLoss"] = PauseOnFocusLoss };
+            var root = new JsonObject
+            {
+                ["pauseOnFocusLoss"] = PauseOnFocusLoss,
+                ["reducedMotion"] = ReducedMotion,
+                ["uiScale"] = UiScalePercent,
+                ["numberGlyphs"] = NumberGlyphs,
+            };
             if (Window is { } w)
             {
                 root["window"] = new JsonObject
@@ -108,6 +138,8 @@ public sealed record DesktopSettings
         var fullscreen = w["fullscreen"] is JsonValue f && f.TryGetValue<bool>(out var b) && b;
         return new WindowPlacement(x, y, width, height, fullscreen);
     }
+
+    private static bool? Bool(JsonObject o, string name) => o[name] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : null;
 
     private static bool Int(JsonObject o, string name, int min, int max, out int value)
     {

@@ -9,7 +9,14 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         Assert.Equal(new DesktopSettings(), DesktopSettings.Load(folder));
 
-        var settings = new DesktopSettings { Window = new WindowPlacement(-40, 25, 640, 1088, true), PauseOnFocusLoss = false };
+        var settings = new DesktopSettings
+        {
+            Window = new WindowPlacement(-40, 25, 640, 1088, true),
+            PauseOnFocusLoss = false,
+            ReducedMotion = true,
+            UiScalePercent = 125,
+            NumberGlyphs = true,
+        };
         settings.Save(folder);
 
         Assert.Equal(settings, DesktopSettings.Load(folder));
@@ -23,6 +30,10 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{\"window\": {\"x\": 9999999, \"y\": 0, \"width\": 600, \"height\": 1000}}")]
     [InlineData("{\"window\": {\"x\": 0, \"y\": 0, \"width\": \"wide\", \"height\": 1000}}")]
     [InlineData("{\"pauseOnFocusLoss\": \"no\"}")]
+    [InlineData("{\"reducedMotion\": 1, \"numberGlyphs\": \"yes\"}")]
+    [InlineData("{\"uiScale\": 130}")]
+    [InlineData("{\"uiScale\": 1.5}")]
+    [InlineData("{\"uiScale\": -150}")]
     public void A_damaged_file_or_value_gives_the_default_for_what_is_damaged(string text)
     {
         File.WriteAllText(Path.Combine(folder, DesktopSettings.FileName), text);
@@ -31,6 +42,9 @@ public sealed class DesktopSettingsTests : IDisposable
 
         Assert.Null(settings.Window);
         Assert.True(settings.PauseOnFocusLoss);
+        Assert.False(settings.ReducedMotion);
+        Assert.False(settings.NumberGlyphs);
+        Assert.Equal(100, settings.UiScalePercent);
     }
 
     [Fact]

@@ -29,5 +29,6 @@ public static class UiComponents
         ComponentRegistry.Register<DrawSquald>();
         ComponentRegistry.Register<UISamsungTouch>();
         ComponentRegistry.Register<DrawCompoment>();
+        ComponentRegistry.Register<UIScaleLayout>();
     }
 }
