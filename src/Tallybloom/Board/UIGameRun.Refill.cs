@@ -169,7 +169,7 @@ public sealed partial class UIGameRun
             {
                 var block = column[j];
                 block.LineIndex = j;
-                block.transform!.DOLocalMoveY(RestY(j), SurplusDropTimes);
+                block.transform!.DOLocalMoveY(RestY(j), Ui.Motion.Travel(SurplusDropTimes));
             }
         }
 
@@ -247,7 +247,7 @@ public sealed partial class UIGameRun
         {
             if (run == runId && block.transform is not null)
             {
-                block.transform.DOLocalMoveY(RestY(line), MergeItemDropTimes);
+                block.transform.DOLocalMoveY(RestY(line), Ui.Motion.Travel(MergeItemDropTimes));
             }
         });
     }

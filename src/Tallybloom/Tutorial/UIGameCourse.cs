@@ -138,7 +138,7 @@ public sealed class UIGameCourse : BaseUIPage
         var rest = t.localPosition + new Vector3(40f, -30f, 0f);
         t.localPosition = rest;
         bob?.Kill();
-        bob = t.DOLocalMoveY(rest.Y + BobDistance, BobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        bob = Motion.Reduced ? null : t.DOLocalMoveY(rest.Y + BobDistance, BobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
     }
 
     private void Lift(GameObject target)

@@ -6,6 +6,13 @@ public sealed class UIAnimator : BaseUIAnimator
     public List<UIAnimatorData> DataList = new();
 
     /// <summary>
+    /// Whether these are a page's or a celebration's animations, which reduced motion plays as a short fade ("Disable"
+    /// takes its object away, every other name brings it in). The board's own animations time the turn and always play
+    /// as they are.
+    /// </summary>
+    public bool reducible;
+
+    /// <summary>
     /// Plays the first entry named <paramref name="aniName"/>; <paramref name="callback"/> runs its
     /// <see cref="UIAnimatorData.AnimationTime"/> later, or at once (before this returns) when no entry has that name.
     /// </summary>
@@ -36,9 +43,22 @@ public sealed class UIAnimator : BaseUIAnimator
             return;
         }
 
-        for (var i = 0; i < data.InfoList.Count; i++)
+        if (reducible && Motion.Reduced)
         {
-            RunAnimation(data.InfoList[i]);
+            var arrive = data.AnimatorName != "Disable";
+            for (var i = 0; i < data.InfoList.Count; i++)
+            {
+                RunReducedAnimation(data.InfoList[i], arrive);
+            }
+
+            delay = ReducedTime(delay);
+        }
+        else
+        {
+            for (var i = 0; i < data.InfoList.Count; i++)
+            {
+                RunAnimation(data.InfoList[i]);
+            }
         }
 
         if (callback is not null)

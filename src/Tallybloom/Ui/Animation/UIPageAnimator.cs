@@ -36,9 +36,23 @@ public class UIPageAnimator : BaseUIAnimator
             return;
         }
 
-        for (var i = 0; i < data.InfoList.Count; i++)
+        // A page's animations are always the page's: reduced motion makes them a short fade.
+        if (Motion.Reduced)
         {
-            RunAnimation(data.InfoList[i]);
+            var arrive = data.aniType != UIEDAnimatorData.AniType.Disable;
+            for (var i = 0; i < data.InfoList.Count; i++)
+            {
+                RunReducedAnimation(data.InfoList[i], arrive);
+            }
+
+            delay = ReducedTime(delay);
+        }
+        else
+        {
+            for (var i = 0; i < data.InfoList.Count; i++)
+            {
+                RunAnimation(data.InfoList[i]);
+            }
         }
 
         if (callback is not null)
