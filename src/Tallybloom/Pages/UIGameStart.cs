@@ -68,6 +68,7 @@ public sealed partial class UIGameStart : BaseUIPage
         {
             // A number without a picture (none reached yet) shows no tile rather than a blank square.
             maxNumber.sprite = NumberPicture(GameData.MaxNumber);
+            NumberGlyph.Show(maxNumber.transform, GameData.MaxNumber);
             maxNumber.enabled = maxNumber.sprite is not null;
         }
 

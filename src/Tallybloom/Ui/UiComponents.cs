@@ -30,5 +30,6 @@ public static class UiComponents
         ComponentRegistry.Register<UISamsungTouch>();
         ComponentRegistry.Register<DrawCompoment>();
         ComponentRegistry.Register<UIScaleLayout>();
+        ComponentRegistry.Register<NumberGlyph>();
     }
 }
