@@ -146,6 +146,8 @@ public sealed partial class RaylibBackend
                 KeyboardKey.F11 => Key.F11,
                 KeyboardKey.P => Key.P,
                 KeyboardKey.M => Key.M,
+                KeyboardKey.Left => Key.Left,
+                KeyboardKey.Right => Key.Right,
                 _ => Key.None,
             };
             if (key == Key.None || pendingKeys.Count >= 64)

@@ -9,4 +9,6 @@ public enum Key
     F11,
     P,
     M,
+    Left,
+    Right,
 }

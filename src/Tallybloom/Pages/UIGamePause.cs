@@ -7,7 +7,7 @@ using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
 
-/// <summary>The run paused: continue it, go home (the run stays saved), or restart with a new run.</summary>
+/// <summary>The run paused: continue it, go home (the run stays saved), or restart with a new run; or read how to play.</summary>
 public sealed class UIGamePause : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGamePause";
@@ -15,6 +15,7 @@ public sealed class UIGamePause : BaseUIPage, IBackKeyPage
     public Button? continueBtn;
     public Button? homeBtn;
     public Button? resetBtn;
+    public Button? helpBtn;
 
     public UIGamePause()
         : base(UIPageType.Normal, UIPageMode.NeedBack, UIPageCollider.None)
@@ -31,6 +32,8 @@ public sealed class UIGamePause : BaseUIPage, IBackKeyPage
         continueBtn?.onClick.AddListener(OnContinue);
         homeBtn?.onClick.AddListener(OnHome);
         resetBtn?.onClick.AddListener(OnRestart);
+        helpBtn = transform?.Find("Button_Help")?.GetComponent<Button>();
+        helpBtn?.onClick.AddListener(OnHelp);
     }
 
     /// <summary>Back from the pause page is carrying on with the run.</summary>
@@ -38,6 +41,12 @@ public sealed class UIGamePause : BaseUIPage, IBackKeyPage
     {
         OnContinue();
         return true;
+    }
+
+    private void OnHelp()
+    {
+        TestExtend.PlayAudio(helpBtn!);
+        PageCatalog.Show(nameof(UIGameHowToPlay));
     }
 
     private void OnContinue()

@@ -28,6 +28,9 @@ public sealed partial class UIGameStart : BaseUIPage
     public Text? freeTimeText;
     public Button? playBtn;
     public Button? setBtn;
+
+    /// <summary>The "?" beside the settings: how to play.</summary>
+    public Button? helpBtn;
     public Button? rankBtn;
     public Button? likeBtn;
     public Button? shareBtn;
