@@ -71,7 +71,8 @@ install() {
   mv -- "$lib.new" "$lib"
   rm -rf -- "$lib.old"
 
-  printf '#!/bin/sh\nexec "%s/Tallybloom.Desktop" "$@"\n' "$lib" >"$launcher.new"
+  # The launcher turns the runtime's diagnostics off itself, so the program need not start itself again to do it.
+  printf '#!/bin/sh\nDOTNET_EnableDiagnostics=0\nexport DOTNET_EnableDiagnostics\nexec "%s/Tallybloom.Desktop" "$@"\n' "$lib" >"$launcher.new"
   chmod 755 "$launcher.new"
   mv -f -- "$launcher.new" "$launcher"
 

@@ -23,6 +23,8 @@ internal sealed class DesktopKeeper
         HostOptions.ReducedMotion = Settings.ReducedMotion;
         HostOptions.UiScale = Settings.UiScalePercent / 100f;
         HostOptions.NumberGlyphs = Settings.NumberGlyphs;
+        HostOptions.KeepsValues = true;
+        HostOptions.Load(Settings.Options);
         HostOptions.Changed += OnOptionsChanged;
     }
 
@@ -39,6 +41,7 @@ internal sealed class DesktopKeeper
         ReducedMotion = HostOptions.ReducedMotion,
         UiScalePercent = Ui.UiScale.Percent(HostOptions.UiScale),
         NumberGlyphs = HostOptions.NumberGlyphs,
+        Options = new SortedDictionary<string, string>(HostOptions.Values.ToDictionary(), StringComparer.Ordinal),
     });
 
     private void Keep(DesktopSettings next)

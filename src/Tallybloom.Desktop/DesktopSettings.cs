@@ -27,6 +27,21 @@ public sealed record DesktopSettings
     /// <summary>A small shape on each number tile beside its colour.</summary>
     public bool NumberGlyphs { get; init; }
 
+    /// <summary>The game's own options kept here (drop preview and the like), by name.</summary>
+    public IReadOnlyDictionary<string, string> Options { get; init; } = new SortedDictionary<string, string>(StringComparer.Ordinal);
+
+    /// <summary>Equal when every field, the options' names and values included, is equal.</summary>
+    public bool Equals(DesktopSettings? other) =>
+        other is not null && Window == other.Window && PauseOnFocusLoss == other.PauseOnFocusLoss
+        && ReducedMotion == other.ReducedMotion && UiScalePercent == other.UiScalePercent && NumberGlyphs == other.NumberGlyphs
+        && Options.Count == other.Options.Count && Options.All(o => other.Options.TryGetValue(o.Key, out var v) && v == o.Value);
+
+    public override int GetHashCode() => HashCode.Combine(Window, PauseOnFocusLoss, ReducedMotion, UiScalePercent, NumberGlyphs, Options.Count);
+
+    // Names and values of the game's options stay short: a file edited by hand cannot bloat them.
+    private const int MaxOptions = 32;
+    private const int MaxOptionLength = 64;
+
     /// <summary>Reads the file in <paramref name="folder"/>; a file that cannot be read is logged once and ignored.</summary>
     public static DesktopSettings Load(string folder)
     {
@@ -66,6 +81,22 @@ public sealed record DesktopSettings
                 settings = settings with { NumberGlyphs = glyphs };
             }
 
+            if (root["options"] is JsonObject options)
+            {
+                var kept = new SortedDictionary<string, string>(StringComparer.Ordinal);
+                foreach (var (name, value) in options)
+                {
+                    if (kept.Count < MaxOptions && name.Length <= MaxOptionLength && value is JsonValue v
+                        && (v.TryGetValue<string>(out var text) || (v.TryGetValue<bool>(out var flag) && (text = flag ? "true" : "false") is not null))
+                        && text.Length <= MaxOptionLength)
+                    {
+                        kept[name] = text;
+                    }
+                }
+
+                settings = settings with { Options = kept };
+            }
+
             if (root["window"] is JsonObject w && ReadPlacement(w) is { } placement)
             {
                 settings = settings with { Window = placement };
@@ -97,6 +128,17 @@ public sealed record DesktopSettings
                 ["uiScale"] = UiScalePercent,
                 ["numberGlyphs"] = NumberGlyphs,
             };
+            if (Options.Count > 0)
+            {
+                var options = new JsonObject();
+                foreach (var (name, value) in Options)
+                {
+                    options[name] = value;
+                }
+
+                root["options"] = options;
+            }
+
             if (Window is { } w)
             {
                 root["window"] = new JsonObject

@@ -48,6 +48,7 @@ internal static class Program
 
             var folder = OpenDataFolder(options);
             desktop = new DesktopKeeper(folder);
+            RaylibBackend.OpenFailed = WindowFailed;
 
             // The window takes a while to open; a spare core compiles the code of the first frames meanwhile.
             _ = CodeWarmUp.Start();
@@ -126,6 +127,26 @@ internal static class Program
         }
         Log.Debug("data folder: " + folder);
         return folder;
+    }
+
+    /// <summary>Counts the program's own new starts after a window that failed to open (unset on the first).</summary>
+    public const string WindowAttemptVariable = "TALLYBLOOM_WINDOW_ATTEMPT";
+
+    private const int WindowAttempts = 3;
+
+    // Raylib could not set up its window. Nothing was drawn or saved yet, so a failure that another attempt may
+    // get past starts the whole program again, a few times; anything else stops it with the reason.
+    private static void WindowFailed(string reason, bool mayPassOnRetry)
+    {
+        var attempt = int.TryParse(Environment.GetEnvironmentVariable(WindowAttemptVariable), out var a) ? a : 1;
+        if (mayPassOnRetry && attempt < WindowAttempts)
+        {
+            Log.Warning($"window: attempt {attempt} of {WindowAttempts} could not open the window ({reason}); starting again");
+            Thread.Sleep(250 * attempt);
+            SelfExec.Restart(WindowAttemptVariable, (attempt + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        RaylibBackend.StopProgram(reason);
     }
 
     private static (byte, byte, byte) SplashColor()

@@ -14,6 +14,22 @@ public sealed partial class RaylibBackend : IHostBackend
     private const double MinimisedFramePeriod = 0.1;
     private static int windowOpen;
 
+    /// <summary>
+    /// Called on the opening thread when Raylib could not set up its window (no X connection, no usable GL context),
+    /// with the reason and whether another attempt may succeed. It must not return: Raylib would go on into its GL
+    /// set-up with nothing loaded and crash. By default it names the reason and ends the process with exit code 1;
+    /// the program starts itself again instead where a new attempt may succeed.
+    /// </summary>
+    public static Action<string, bool> OpenFailed { get; set; } = (reason, _) => StopProgram(reason);
+
+    /// <summary>Names why the window cannot open, in the log and on standard error, and ends the process with exit code 1.</summary>
+    public static void StopProgram(string reason)
+    {
+        Log.Error("window: cannot open the window: " + reason);
+        Console.Error.WriteLine("tallybloom: cannot open the window: " + reason);
+        Environment.Exit(1);
+    }
+
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly GpuTextures textures = new();
     private readonly TextRenderer text = new();
@@ -61,7 +77,9 @@ public sealed partial class RaylibBackend : IHostBackend
 
             FillFirstColor(settings);
 
-            return new RaylibBackend(audio) { clickWatch = watch };
+            // Raylib's end of a drawing polls events and keeps a close request only until the next poll: one that
+            // came while the first colour was shown is taken now, or it would be lost.
+            return new RaylibBackend(audio) { clickWatch = watch, closeAsked = Raylib.WindowShouldClose() };
         }
         catch
         {
@@ -192,7 +210,7 @@ public sealed partial class RaylibBackend : IHostBackend
     // Opens the window hidden, sized and placed; true when it should go fullscreen once shown.
     private static bool OpenWindow(WindowSettings settings)
     {
-        if (X11Probe.Problem() is { } problem)
+        if (X11Probe.Problem(out var probe) is { } problem)
         {
             throw new StartupException("cannot open the window: " + problem);
         }
@@ -203,7 +221,9 @@ public sealed partial class RaylibBackend : IHostBackend
         // frames (slowed down) so it hears about the pause at once. The window opens hidden: its size and place
         // come from the monitor, known only once the window exists.
         var asked = settings.Width is { } w && settings.Height is { } h ? (Math.Max(w, WindowSettings.MinimumWidth), Math.Max(h, WindowSettings.MinimumHeight)) : ((int, int)?)null;
+        using (probe)
         using (RaylibLog.Quiet())
+        using (RaylibLog.Opening(OpenFailed))
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
             var first = asked ?? (WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Tallybloom.Engine;
 
 namespace Tallybloom.Desktop;
 
@@ -6,11 +7,24 @@ namespace Tallybloom.Desktop;
 /// Raylib's Linux build draws through X11 and GLX, and crashes when it cannot get them; so the program asks X
 /// itself first and can stop with a clear message instead.
 /// </summary>
+/// <remarks>
+/// The probe's connection must stay open until Raylib has its own. An X server with no other client (Xvfb,
+/// xvfb-run, a kiosk session) resets itself when its last client leaves, and a connection that arrives while it
+/// has not yet noticed is dropped unanswered: closing the probe just before Raylib connects made Raylib's
+/// connection fail now and then, and Raylib then crashed in its GL set-up.
+/// </remarks>
 internal static unsafe class X11Probe
 {
-    /// <summary>Why no window can be opened, or null when X and GLX answer.</summary>
-    public static string? Problem()
+    // A server that is resetting (its last other client just left) drops new connections for a moment.
+    private static readonly int[] RetryPauses = [10, 20, 40, 80, 150];
+
+    /// <summary>
+    /// Why no window can be opened, or null when X and GLX answer; then <paramref name="held"/> is the probe's open
+    /// connection, to be disposed once the window has its own.
+    /// </summary>
+    public static string? Problem(out IDisposable? held)
     {
+        held = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
         {
             return null;
@@ -30,11 +44,22 @@ internal static unsafe class X11Probe
         var open = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)NativeLibrary.GetExport(x11, "XOpenDisplay");
         var close = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
         var connection = open(IntPtr.Zero);
+        for (var i = 0; connection == IntPtr.Zero && i < RetryPauses.Length; i++)
+        {
+            Thread.Sleep(RetryPauses[i]);
+            connection = open(IntPtr.Zero);
+            if (connection != IntPtr.Zero)
+            {
+                Log.Warning($"window: the X display \"{display}\" refused {i + 1} connection(s) before it answered");
+            }
+        }
+
         if (connection == IntPtr.Zero)
         {
             return $"cannot open the X display \"{display}\"";
         }
 
+        var keep = false;
         try
         {
             if (!TryLoadGl(out var gl))
@@ -49,14 +74,38 @@ internal static unsafe class X11Probe
 
             int error, eventBase;
             var has = ((delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)query)(connection, &error, &eventBase);
-            return has == 0 ? $"the X display \"{display}\" has no GLX (OpenGL) extension" : null;
+            if (has == 0)
+            {
+                return $"the X display \"{display}\" has no GLX (OpenGL) extension";
+            }
+
+            keep = true;
+            held = new Held(connection, close);
+            return null;
         }
         finally
         {
-            close(connection);
+            if (!keep)
+            {
+                close(connection);
+            }
         }
     }
 
     private static bool TryLoadGl(out IntPtr handle) =>
         NativeLibrary.TryLoad("libGLX.so.0", out handle) || NativeLibrary.TryLoad("libGL.so.1", out handle);
+
+    private sealed class Held(IntPtr connection, delegate* unmanaged[Cdecl]<IntPtr, int> close) : IDisposable
+    {
+        private IntPtr connection = connection;
+
+        public void Dispose()
+        {
+            if (connection != IntPtr.Zero)
+            {
+                close(connection);
+                connection = IntPtr.Zero;
+            }
+        }
+    }
 }

@@ -24,25 +24,27 @@ public sealed class ButtonClickTests
             button.targetGraphic = image;
             var clicks = 0;
             button.onClick.AddListener(() => clicks++);
-            rig.Run(() => false, TimeSpan.FromMilliseconds(100));
+            rig.Settle(window.Marker);
 
             // Window coordinates count down from the top.
             var (x, y) = rig.ToScreen(0, -300);
             using (var xdotool = X11.StartXdotool("mousemove", "--sync", Str(left + x), Str(top + b.ScreenHeight - y), "click", "1"))
             {
-                rig.Run(() => clicks > 0 && xdotool.HasExited, TimeSpan.FromSeconds(5));
+                rig.Run(() => clicks > 0 && xdotool.HasExited, X11.XdotoolLimit);
             }
 
-            rig.Run(() => false, TimeSpan.FromMilliseconds(100));
+            // Whatever the click made has been read once the marker has: a second click would be counted by now.
+            rig.Settle(window.Marker);
             var first = clicks;
 
             var (bx, by) = rig.ToScreen(0, 300);
             using (var xdotool = X11.StartXdotool("mousemove", "--sync", Str(left + bx), Str(top + b.ScreenHeight - by), "click", "1"))
             {
-                rig.Run(() => xdotool.HasExited, TimeSpan.FromSeconds(5));
+                rig.Run(() => xdotool.HasExited, X11.XdotoolLimit);
+                Assert.True(xdotool.HasExited, "xdotool did not finish");
             }
 
-            rig.Run(() => false, TimeSpan.FromMilliseconds(100));
+            rig.Settle(window.Marker);
             return (first, clicks - first);
         });
 

@@ -16,6 +16,7 @@ public sealed class DesktopSettingsTests : IDisposable
             ReducedMotion = true,
             UiScalePercent = 125,
             NumberGlyphs = true,
+            Options = new SortedDictionary<string, string> { ["dropPreview"] = "true", ["tips"] = "few" },
         };
         settings.Save(folder);
 
@@ -45,6 +46,20 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.False(settings.ReducedMotion);
         Assert.False(settings.NumberGlyphs);
         Assert.Equal(100, settings.UiScalePercent);
+    }
+
+    [Fact]
+    public void The_games_options_keep_only_short_names_and_values_of_text_or_switches()
+    {
+        var longName = new string('n', 65);
+        File.WriteAllText(Path.Combine(folder, DesktopSettings.FileName),
+            "{\"options\": {\"dropPreview\": true, \"tips\": \"few\", \"" + longName + "\": \"1\", \"nested\": {\"a\": 1}, \"number\": 3}}");
+
+        var options = DesktopSettings.Load(folder).Options;
+
+        Assert.Equal(["dropPreview", "tips"], options.Keys);
+        Assert.Equal("true", options["dropPreview"]);
+        Assert.Equal("few", options["tips"]);
     }
 
     [Fact]

@@ -5,7 +5,6 @@ namespace Tallybloom.Desktop.Tests;
 [Collection("Window")]
 public sealed class FocusPauseTests
 {
-    private static readonly TimeSpan Settle = TimeSpan.FromMilliseconds(150);
     private readonly WindowFixture window;
 
     public FocusPauseTests(WindowFixture window) => this.window = window;
@@ -16,7 +15,7 @@ public sealed class FocusPauseTests
         var id = X11.WindowNamed(GameInfo.Title);
         using var x = new X11();
         x.Focus(id);
-        window.Pump(Settle);
+        window.Settle();
         try
         {
             Assert.Equal([HostNotification.Pause], After(() => x.Focus(0)));
@@ -33,13 +32,13 @@ public sealed class FocusPauseTests
         {
             x.SetIconic(id, false);
             x.Focus(id);
-            window.Pump(Settle);
+            window.Settle();
         }
     }
 
     private List<HostNotification> After(Action change)
     {
         change();
-        return window.Pump(Settle).Notes;
+        return window.Settle().Notes;
     }
 }

@@ -44,6 +44,9 @@ public sealed class PackagingTests : IDisposable
             Assert.True(File.Exists(Path.Combine(prefix, "share", "icons", "hicolor", $"{size}x{size}", "apps", Id + ".png")), $"no {size} px icon installed");
         }
 
+        // The launcher turns the runtime's diagnostics off, so the installed game does not start itself twice.
+        Assert.Contains("DOTNET_EnableDiagnostics=0", File.ReadAllText(launcher), StringComparison.Ordinal);
+
         // The installed game is the whole program: it starts and answers without a display.
         Assert.Equal((0, "Tallybloom 0.1.0"), Trimmed(Run(launcher, "--version")));
         Assert.True(File.Exists(Path.Combine(prefix, "lib", "tallybloom", "resources", "Sprites", "Box", "Tile_Number.png")));

@@ -10,6 +10,8 @@ public sealed class PointerInputTests
 
     public PointerInputTests(WindowFixture window) => this.window = window;
 
+    private static TimeSpan Limit => InputMarker.Limit;
+
     // "click" presses and releases within microseconds, inside one poll; the held click spans several frames.
     // Each row clicks its own spot: xdotool's --sync stalls when the pointer is already where it is sent.
     [WindowTheory(Needs = ["xdotool"])]
@@ -22,9 +24,11 @@ public sealed class PointerInputTests
 
         // The window keeps polling while xdotool works, as it does between frames in the game.
         using var xdotool = X11.StartXdotool(["mousemove", "--sync", Str(left + x), Str(top + y), .. click.Split(' ')]);
-        var samples = Collect(until: s => s.Any(p => p.Action == PointerAction.Up), TimeSpan.FromSeconds(5));
-        xdotool.WaitForExit();
-        samples.AddRange(Collect(until: _ => false, TimeSpan.FromMilliseconds(150)));
+        var samples = Collect(until: s => s.Any(p => p.Action == PointerAction.Up), Limit);
+        Assert.True(xdotool.WaitForExit(X11.XdotoolLimit), "xdotool did not finish");
+
+        // Everything the click made has been read once the marker has: a second press would be among these.
+        samples.AddRange(window.Settle().Pointer);
 
         var presses = samples.Where(p => p.Action != PointerAction.Move).ToList();
         Assert.True(presses.Count == 2 && presses[0].Action == PointerAction.Down && presses[1].Action == PointerAction.Up,
@@ -40,9 +44,10 @@ public sealed class PointerInputTests
         var (left, top) = window.Run(b => b.WindowPosition);
         Assert.True(left > 20 && top > 20, "the test needs desktop to the window's top-left");
 
-        using var xdotool = X11.StartXdotool("mousemove", "--sync", Str(left - 10), Str(top - 10), "click", "1", "sleep", "0.1");
-        var samples = Collect(until: _ => xdotool.HasExited, TimeSpan.FromSeconds(5));
-        samples.AddRange(Collect(until: _ => false, TimeSpan.FromMilliseconds(100)));
+        using var xdotool = X11.StartXdotool("mousemove", "--sync", Str(left - 10), Str(top - 10), "click", "1");
+        var samples = Collect(until: _ => xdotool.HasExited, X11.XdotoolLimit);
+        Assert.True(xdotool.HasExited, "xdotool did not finish");
+        samples.AddRange(window.Settle().Pointer);
 
         Assert.DoesNotContain(samples, p => p.Action != PointerAction.Move);
     }
@@ -52,18 +57,18 @@ public sealed class PointerInputTests
     {
         var (left, top) = window.Run(b => b.WindowPosition);
         X11.Xdotool("mousemove", "--sync", Str(left + 50), Str(top + 50));
-        Collect(until: _ => false, TimeSpan.FromMilliseconds(100));
+        window.Settle();
 
         using (var xdotool = X11.StartXdotool("mousemove", "--sync", Str(left + 300), Str(top + 600)))
         {
-            var moving = Collect(until: s => s.Count > 0 && s[^1].Position.X == 300, TimeSpan.FromSeconds(5));
-            xdotool.WaitForExit();
+            var moving = Collect(until: s => s.Count > 0 && s[^1].Position.X == 300, Limit);
+            Assert.True(xdotool.WaitForExit(X11.XdotoolLimit), "xdotool did not finish");
             Assert.NotEmpty(moving);
             Assert.All(moving, p => Assert.Equal(PointerAction.Move, p.Action));
         }
 
-        var still = Collect(until: _ => false, TimeSpan.FromMilliseconds(200));
-        Assert.Empty(still);
+        // At rest for a dozen frames: not one sample.
+        Assert.Empty(window.PumpFrames(12).Pointer);
     }
 
     private List<PointerSample> Collect(Func<List<PointerSample>, bool> until, TimeSpan limit) =>

@@ -20,6 +20,7 @@ public sealed class ScreenCaptureTests
 
         var shot = window.Run(b =>
         {
+            window.AssertOpenedSize(b);
             b.Render(list);
             var t = b.CaptureScreen(99, 99, 52, 102);
             b.Present(0);
@@ -44,6 +45,7 @@ public sealed class ScreenCaptureTests
         var list = new RenderList { ClearColor = Rgb(200, 200, 200) };
         var shot = window.Run(b =>
         {
+            window.AssertOpenedSize(b);
             b.Render(list);
             var t = b.CaptureScreen(-10, b.ScreenHeight - 20, 30, 40);
             b.Present(0);
@@ -66,6 +68,7 @@ public sealed class ScreenCaptureTests
 
         var (original, copy, stale, fresh) = window.Run(b =>
         {
+            window.AssertOpenedSize(b);
             b.Render(list);
             var captured = b.CaptureScreen(0, 562, w, h);
             b.Present(0);

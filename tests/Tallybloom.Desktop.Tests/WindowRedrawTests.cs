@@ -22,7 +22,18 @@ public sealed class WindowRedrawTests
         {
             using var rig = SceneRig.Create(b);
             rig.Image("Tile", rig.Root.transform, Vector2.Zero, new Vector2(400f, 400f), new Color(0.9f, 0.4f, 0.2f, 1f));
-            rig.Run(() => false, TimeSpan.FromMilliseconds(200));
+            // At rest first: drawn, and then ten frames in a row that showed nothing new (however long that takes).
+            var quiet = 0;
+            var last = b.FramesShown;
+            rig.Run(
+                () =>
+                {
+                    quiet = b.FramesShown == last ? quiet + 1 : 0;
+                    last = b.FramesShown;
+                    return quiet >= 10;
+                },
+                Limit);
+            Assert.True(quiet >= 10, $"the tile never came to rest within {Limit.TotalSeconds} s");
             var shown = b.FramesShown;
             var frames = 0;
             rig.Run(() => ++frames > 30, Limit);

@@ -89,7 +89,7 @@ public sealed class StoreFaultTests
     [Theory]
     [InlineData(28, "disk full")]
     [InlineData(30, "the disk is read-only")]
-    [InlineData(13, "the data folder is read-only")]
+    [InlineData(13, "the folder is read-only")]
     [InlineData(5, "write error")]
     public void The_failure_is_told_in_a_few_words(int errno, string words)
     {

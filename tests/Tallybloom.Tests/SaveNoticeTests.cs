@@ -39,6 +39,56 @@ public sealed class SaveNoticeTests
         Assert.Equal(PlayPageHost.Prefs.jsonData.ToJsonString(), store.OnDisk);
     }
 
+    // The notice sits in the gap between the top-left button and the gem counter, at any window shape.
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1440, 1920)]
+    [InlineData(1080, 2400)]
+    public void The_notice_leaves_the_top_buttons_and_the_gem_counter_in_sight(int width, int height)
+    {
+        using var home = new HomeRig("{\"FirstLogin\":0,\"GiveToken\":1,\"PlayerToken\":40,\"GameCourse\":1}", width, height);
+        var notice = Notice();
+        notice.gameObject.SetActive(true);
+        home.Host.Step(2);
+        var pill = ScreenRect(notice.transform.Find("Pill")!.gameObject);
+        Assert.True(pill.Width > 0 && pill.Height > 0);
+        foreach (var path in new[] { "UIRoot/NormalRoot/UIGameStart/Anchors_UpLeft/Button_Shop", "UIRoot/NormalRoot/UIGameStart/Anchors_UpRight/Diamond" })
+        {
+            Assert.False(pill.IntersectsWith(ScreenRect(GameObject.Find(path)!)), $"the notice covers {path} at {width} x {height}");
+        }
+
+        home.Click("Anchors_Down/Button_Start");
+        home.Host.Step(30);
+        foreach (var path in new[] { "UIRoot/NormalRoot/UIGameRun/Anchors_Up/Button_Pause", "UIRoot/NormalRoot/UIGameRun/Anchors_UpRight/Diamond" })
+        {
+            Assert.False(pill.IntersectsWith(ScreenRect(GameObject.Find(path)!)), $"the notice covers {path} at {width} x {height}");
+        }
+    }
+
+    // The rectangle of `go` on the screen, in pixels, through its canvas's camera (none for an overlay canvas).
+    private static System.Drawing.RectangleF ScreenRect(GameObject go)
+    {
+        var rt = go.rectTransform!;
+        var r = rt.rect;
+        Canvas? canvas = null;
+        for (Transform? t = rt; t is not null && canvas is null; t = t.parent)
+        {
+            canvas = t.gameObject.GetComponent<Canvas>() is { enabled: true } c ? c : null;
+        }
+
+        var cam = canvas?.renderCamera;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var corner in new[] { new System.Numerics.Vector3(r.xMin, r.yMin, 0), new System.Numerics.Vector3(r.xMax, r.yMax, 0) })
+        {
+            var world = rt.TransformPoint(corner);
+            var screen = cam is null ? world : cam.WorldToScreenPoint(world);
+            (minX, maxX) = (MathF.Min(minX, screen.X), MathF.Max(maxX, screen.X));
+            (minY, maxY) = (MathF.Min(minY, screen.Y), MathF.Max(maxY, screen.Y));
+        }
+
+        return new System.Drawing.RectangleF(minX, minY, maxX - minX, maxY - minY);
+    }
+
     private static SaveNotice Notice() =>
         GameObject.Find(SaveNotice.ObjectName)!.transform.Find("SaveNotice")!.gameObject.GetComponent<SaveNotice>()!;
 

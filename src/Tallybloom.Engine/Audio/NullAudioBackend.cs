@@ -5,20 +5,23 @@ public sealed class NullAudioBackend : IAudioBackend
 {
     private readonly HashSet<AudioSource> playing = new();
 
-    /// <summary>Every request, in order, as "play NAME", "loop NAME", "oneshot NAME", "stop".</summary>
+    /// <summary>How many requests <see cref="Log"/> keeps: the program plays on this device for hours where there is no sound card.</summary>
+    public const int LogLimit = 1024;
+
+    /// <summary>The latest requests (up to <see cref="LogLimit"/>), in order, as "play NAME", "loop NAME", "oneshot NAME", "stop".</summary>
     public List<string> Log { get; } = new();
 
     public bool Available => false;
 
     public void Play(AudioSource source, AudioClip clip, bool loop)
     {
-        Log.Add((loop ? "loop " : "play ") + clip.Name);
+        Record((loop ? "loop " : "play ") + clip.Name);
         playing.Add(source);
     }
 
     public void Stop(AudioSource source)
     {
-        Log.Add("stop");
+        Record("stop");
         playing.Remove(source);
     }
 
@@ -26,7 +29,7 @@ public sealed class NullAudioBackend : IAudioBackend
     {
         if (!source.mute)
         {
-            Log.Add("oneshot " + clip.Name);
+            Record("oneshot " + clip.Name);
         }
     }
 
@@ -38,5 +41,15 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public void Update()
     {
+    }
+
+    private void Record(string request)
+    {
+        if (Log.Count >= LogLimit)
+        {
+            Log.RemoveRange(0, LogLimit / 2);
+        }
+
+        Log.Add(request);
     }
 }

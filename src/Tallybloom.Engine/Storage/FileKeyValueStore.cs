@@ -195,9 +195,9 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
             NoSpace or QuotaExceeded => "disk full",
             ReadOnlyFileSystem => "the disk is read-only",
             IsADirectory => $"{FileName} is a folder",
-            NoAccess or NotPermitted => "the data folder is read-only",
-            _ when e is UnauthorizedAccessException => "the data folder is read-only",
-            _ when e is DirectoryNotFoundException => "the data folder is gone",
+            NoAccess or NotPermitted => "the folder is read-only",
+            _ when e is UnauthorizedAccessException => "the folder is read-only",
+            _ when e is DirectoryNotFoundException => "the folder is gone",
             _ => "write error",
         };
     }

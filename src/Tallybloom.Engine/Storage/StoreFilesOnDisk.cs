@@ -10,21 +10,28 @@ internal sealed partial class StoreFilesOnDisk : IStoreFiles
     private const int OpenReadOnly = 0;
     private const int OpenDirectory = 0x10000;
     private const int OpenCloseOnExec = 0x80000;
+    private const int AlreadyExists = 17;
 
     public StoreEntryKind KindOf(string path)
     {
-        var info = new FileInfo(path);
-        if (info.LinkTarget is not null)
+        // One lstat: the attributes of the entry itself (a link shows as a reparse point), all bits set when there is none.
+        var attributes = new FileInfo(path).Attributes;
+        if ((int)attributes == -1)
+        {
+            return StoreEntryKind.None;
+        }
+
+        if ((attributes & FileAttributes.ReparsePoint) != 0)
         {
             return StoreEntryKind.Link;
         }
 
-        if (info.Exists)
+        if ((attributes & FileAttributes.Directory) != 0)
         {
-            return (info.Attributes & (FileAttributes.Device | FileAttributes.ReparsePoint)) != 0 ? StoreEntryKind.Other : StoreEntryKind.File;
+            return StoreEntryKind.Folder;
         }
 
-        return Directory.Exists(path) ? StoreEntryKind.Folder : StoreEntryKind.None;
+        return (attributes & FileAttributes.Device) != 0 ? StoreEntryKind.Other : StoreEntryKind.File;
     }
 
     public long LengthOf(string path) => new FileInfo(path).Length;
@@ -33,39 +40,85 @@ internal sealed partial class StoreFilesOnDisk : IStoreFiles
 
     public Stream CreateNew(string path)
     {
-        // Removing first and then creating exclusively never follows a link planted under the name.
-        if (KindOf(path) != StoreEntryKind.None)
+        // Created exclusively, which never opens an existing file or follows a link planted under the name; whatever
+        // is there (a stale file, a link) is removed first, and only then.
+        for (var attempt = 0; ; attempt++)
         {
-            File.Delete(path);
+            try
+            {
+                var handle = File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite);
+                return new FileStream(handle, FileAccess.Write, bufferSize: 0);
+            }
+            catch (IOException) when (attempt == 0 && KindOf(path) is not StoreEntryKind.None and not StoreEntryKind.Folder)
+            {
+                File.Delete(path);
+            }
         }
-
-        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
     }
 
     public void Write(Stream stream, ReadOnlySpan<byte> bytes) => stream.Write(bytes);
 
-    public void Flush(Stream stream) => ((FileStream)stream).Flush(flushToDisk: true);
+    public void Flush(Stream stream)
+    {
+        var file = (FileStream)stream;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            file.Flush(flushToDisk: true);
+            return;
+        }
+
+        // The data and what is needed to read it back (the size); the times are not worth a second journal write.
+        if (SysFdatasync(file.SafeFileHandle) != 0)
+        {
+            throw ErrnoException("cannot flush " + file.Name);
+        }
+    }
 
     public void Link(string existing, string newPath)
     {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD())
+        {
+            for (var attempt = 0; attempt < 2; attempt++)
+            {
+                if (SysLink(existing, newPath) == 0)
+                {
+                    return;
+                }
+
+                if (Marshal.GetLastPInvokeError() != AlreadyExists)
+                {
+                    break;
+                }
+
+                File.Delete(newPath);
+            }
+        }
+
+        // No hard links on this file system: a copy, flushed, does the same job at the cost of the bytes.
         if (KindOf(newPath) != StoreEntryKind.None)
         {
             File.Delete(newPath);
         }
 
-        if ((OperatingSystem.IsLinux() || OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD()) && SysLink(existing, newPath) == 0)
-        {
-            return;
-        }
-
-        // No hard links on this file system: a copy, flushed, does the same job at the cost of the bytes.
         var bytes = File.ReadAllBytes(existing);
         using var copy = CreateNew(newPath);
         copy.Write(bytes);
         Flush(copy);
     }
 
-    public void Rename(string from, string to) => File.Move(from, to, overwrite: true);
+    public void Rename(string from, string to)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD() && !OperatingSystem.IsMacOS())
+        {
+            File.Move(from, to, overwrite: true);
+            return;
+        }
+
+        if (SysRename(from, to) != 0)
+        {
+            throw ErrnoException($"cannot rename {from} to {to}");
+        }
+    }
 
     public void MoveNew(string from, string to)
     {
@@ -119,6 +172,12 @@ internal sealed partial class StoreFilesOnDisk : IStoreFiles
 
     [LibraryImport("libc", EntryPoint = "link", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SysLink(string existing, string newPath);
+
+    [LibraryImport("libc", EntryPoint = "rename", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SysRename(string from, string to);
+
+    [LibraryImport("libc", EntryPoint = "fdatasync", SetLastError = true)]
+    private static partial int SysFdatasync(Microsoft.Win32.SafeHandles.SafeFileHandle fd);
 
     [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SysOpen(string path, int flags);

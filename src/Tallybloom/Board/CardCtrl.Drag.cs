@@ -54,6 +54,9 @@ public sealed partial class CardCtrl
     /// <summary>Told why a release started no turn, in a few words for the player; set with the drop action.</summary>
     public Action<string>? RefusedAction;
 
+    /// <summary>Told the block a release would now land on (null: none) and this card's step; set with the drop action.</summary>
+    public Action<MergeItemCtrl?, int>? TargetAction;
+
     // Why the block last hovered is no target, or null.
     private string? refusal;
     private bool token;
@@ -116,12 +119,14 @@ public sealed partial class CardCtrl
             curMerge = merge;
             if (merge is null)
             {
+                TargetAction?.Invoke(null, Number);
                 return;
             }
 
             if (merge.mergeItem is { } block && block.Number < GameStaticData.MaxNumber)
             {
                 block.SetHighLight(true);
+                TargetAction?.Invoke(block, Number);
                 return;
             }
 
@@ -133,6 +138,7 @@ public sealed partial class CardCtrl
         }
 
         curMerge = null;
+        TargetAction?.Invoke(null, Number);
     }
 
     public void OnPointerDown(PointerEventData eventData)
@@ -154,6 +160,7 @@ public sealed partial class CardCtrl
 
         var block = curMerge?.mergeItem;
         curMerge = null;
+        TargetAction?.Invoke(null, Number);
         if (block is null || block.transform is null)
         {
             var why = refusal ?? (eventData.dragging ? NoBlockHint : ClickHint);
@@ -257,6 +264,8 @@ public sealed partial class CardCtrl
         refusal = null;
         token = false;
         RefusedAction = null;
+        TargetAction?.Invoke(null, Number);
+        TargetAction = null;
         if (cardDragComponent is not null)
         {
             EngineObject.DestroyImmediate(cardDragComponent);

@@ -177,6 +177,7 @@ public sealed partial class UIGameRun
     private void GiveDropAction(CardCtrl card)
     {
         card.RefusedAction = refusalHandler ??= ShowRefusal;
+        card.TargetAction = targetHandler ??= OnDropTargetChanged;
         if (card.MergeAction is null)
         {
             card.SetDrag(block => DropCard(card, block));

@@ -28,6 +28,7 @@ public sealed partial class UIGameRun
     public void SetMergeAndCardInfo()
     {
         CancelRun();
+        SetUpPreview();
         var gm = GameManager.Instance;
         var prefs = GamePlayerPrefsManager.Instance;
         gm.ClearMergeItems();

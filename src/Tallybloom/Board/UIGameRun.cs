@@ -40,6 +40,7 @@ public sealed partial class UIGameRun : BaseUIPage
         FreeTimeTextPath, PauseBtnPath, DeleteBtnPath, FillBtnPath, TokenBtnPath, HammerBtnPath,
         HammerBtnPath + "/" + ButtonImageName, RainbowBtnPath, RainbowBtnPath + "/" + ButtonImageName, FreeBtnPath,
         FreeAniPath, DiamondIconPath, MergeFramePath, CardFramePath, MergeEffectFramePath, HintTextPath,
+        PreviewOutlinePath, PreviewAwardPath,
     ];
 
     public Text? curLevelText;
@@ -96,6 +97,7 @@ public sealed partial class UIGameRun : BaseUIPage
         CardFrame = transform?.Find(CardFramePath);
         MergeEffectFrame = transform?.Find(MergeEffectFramePath);
         FindHint();
+        FindPreview();
 
         pauseBtn?.onClick.AddListener(OnPauseClick);
         deleteBtn?.onClick.AddListener(OnDeleteClick);

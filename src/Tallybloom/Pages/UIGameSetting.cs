@@ -9,8 +9,9 @@ namespace Tallybloom.Pages;
 /// <summary>
 /// Sound, music and vibration switches; each option shows its "Open" button while on and its "Close" button while
 /// off. The vibration row shows only where the device can vibrate; where the host offers it (the desktop), a row
-/// switches the pause when the window loses focus. Reduced motion, the text size and the number shapes are the
-/// player's interface options, kept by the host rather than in the profile.
+/// switches the pause when the window loses focus. Reduced motion, the text size, the number shapes and, where the host
+/// keeps the game's options, the drop preview are the player's interface options, kept by the host rather than in
+/// the profile.
 /// </summary>
 public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
 {
@@ -34,6 +35,8 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
     public Button? textSizeBtn;
     public Button? glyphsOpen;
     public Button? glyphsClose;
+    public Button? dropPreviewOpen;
+    public Button? dropPreviewClose;
 
     private readonly List<(string Label, Button? Open, Button? Close, Func<bool> Shown)> rows = new(8);
     private Text? textSizeText;
@@ -62,6 +65,8 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         textSizeText = textSizeBtn?.transform.Find("Text")?.gameObject.GetComponent<Text>();
         glyphsOpen = Find("Button_GlyphsOpen");
         glyphsClose = Find("Button_GlyphsClose");
+        dropPreviewOpen = Find("Button_DropPreviewOpen");
+        dropPreviewClose = Find("Button_DropPreviewClose");
         closeBtn?.onClick.AddListener(() =>
         {
             TestExtend.PlayAudio(closeBtn);
@@ -76,6 +81,8 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         motionClose?.onClick.AddListener(() => SetHostSwitch(motionClose, static on => HostOptions.ReducedMotion = on, on: true));
         glyphsOpen?.onClick.AddListener(() => SetHostSwitch(glyphsOpen, static on => HostOptions.NumberGlyphs = on, on: false));
         glyphsClose?.onClick.AddListener(() => SetHostSwitch(glyphsClose, static on => HostOptions.NumberGlyphs = on, on: true));
+        dropPreviewOpen?.onClick.AddListener(() => SetHostSwitch(dropPreviewOpen, static on => HostOptions.SetFlag(Board.UIGameRun.DropPreviewOption, on), on: false));
+        dropPreviewClose?.onClick.AddListener(() => SetHostSwitch(dropPreviewClose, static on => HostOptions.SetFlag(Board.UIGameRun.DropPreviewOption, on), on: true));
         textSizeBtn?.onClick.AddListener(OnTextSize);
 
         rows.Add(("Label_Sound", soundOpen, soundClose, static () => true));
@@ -85,6 +92,7 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         rows.Add(("Label_Motion", motionOpen, motionClose, static () => true));
         rows.Add(("Label_TextSize", textSizeBtn, null, static () => true));
         rows.Add(("Label_Glyphs", glyphsOpen, glyphsClose, static () => true));
+        rows.Add(("Label_DropPreview", dropPreviewOpen, dropPreviewClose, static () => HostOptions.KeepsValues));
     }
 
     public override void OnShow()
@@ -118,6 +126,11 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
 
         Show(motionOpen, motionClose, HostOptions.ReducedMotion);
         Show(glyphsOpen, glyphsClose, HostOptions.NumberGlyphs);
+        if (HostOptions.KeepsValues)
+        {
+            Show(dropPreviewOpen, dropPreviewClose, HostOptions.GetFlag(Board.UIGameRun.DropPreviewOption, false));
+        }
+
         if (textSizeText is not null)
         {
             textSizeText.text = TextSizeLabel(UiScale.Level);

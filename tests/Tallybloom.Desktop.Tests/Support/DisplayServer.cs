@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Tallybloom.Desktop.Tests;
@@ -10,7 +9,7 @@ namespace Tallybloom.Desktop.Tests;
 internal static partial class DisplayServer
 {
     private static readonly object Gate = new();
-    private static Process? xvfb;
+    private static PrivateXServer? xvfb;
     private static string? display;
 
     /// <summary>Why window tests cannot run here, or null. Under CI=true there is no reason: they must run.</summary>
@@ -59,23 +58,8 @@ internal static partial class DisplayServer
     {
         lock (Gate)
         {
-            if (xvfb is { } p)
-            {
-                xvfb = null;
-                try
-                {
-                    if (!p.HasExited)
-                    {
-                        p.Kill();
-                        p.WaitForExit(5000);
-                    }
-                }
-                catch (InvalidOperationException)
-                {
-                }
-
-                p.Dispose();
-            }
+            xvfb?.Dispose();
+            xvfb = null;
         }
     }
 
@@ -88,34 +72,15 @@ internal static partial class DisplayServer
             return Environment.GetEnvironmentVariable("DISPLAY")!;
         }
 
-        var exe = FindOnPath("Xvfb") ?? throw new InvalidOperationException(
-            "the window tests need a display: DISPLAY is unset and Xvfb is not installed (xvfb, xauth, libgl1-mesa-dri)");
-
-        // -displayfd makes Xvfb pick a free display number itself and print it, so parallel runs cannot collide.
-        var info = new ProcessStartInfo(exe)
+        if (FindOnPath("Xvfb") is null)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x2100x24", "-nolisten", "tcp" })
-        {
-            info.ArgumentList.Add(a);
+            throw new InvalidOperationException("the window tests need a display: DISPLAY is unset and Xvfb is not installed (xvfb, xauth, libgl1-mesa-dri)");
         }
 
-        var p = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
-        p.ErrorDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        var line = p.StandardOutput.ReadLineAsync();
-        if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
-        {
-            p.Kill();
-            throw new InvalidOperationException("Xvfb did not report its display within 15 s");
-        }
-
-        xvfb = p;
+        // Xvfb picks a free display number itself, so parallel runs cannot collide.
+        xvfb = PrivateXServer.Start("1280x2100x24");
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-        var name = ":" + line.Result.Trim();
+        var name = xvfb.Display;
 
         // Native code (GLFW, Xlib) reads the C environment, which Environment.SetEnvironmentVariable does not touch.
         Environment.SetEnvironmentVariable("DISPLAY", name);

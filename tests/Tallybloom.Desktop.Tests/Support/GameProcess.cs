@@ -58,6 +58,17 @@ internal sealed class GameProcess : IDisposable
         return (process.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>Ends the program at once (SIGKILL) and waits until it is gone.</summary>
+    public void Kill()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill();
+        }
+
+        process.WaitForExit();
+    }
+
     public void Dispose()
     {
         if (!process.HasExited)

@@ -45,7 +45,7 @@ public static class KillStorm
             var t = new Thread(() =>
             {
                 var share = (kills / lanes) + (laneNumber < kills % lanes ? 1 : 0);
-                using var x = XServer.Start();
+                using var x = PrivateXServer.Start();
                 var r = new Random(seed + (laneNumber * 7919));
                 var folder = Directory.CreateTempSubdirectory("tallybloom-kill-").FullName;
                 try
@@ -480,51 +480,5 @@ public static class KillStorm
             Flip(TestHost.ScreenCenterOf(GameObject.Find(path.Split('/')[0])!.transform.Find(path[(path.IndexOf('/', StringComparison.Ordinal) + 1)..])!.gameObject));
 
         private static (float X, float Y) Flip(System.Numerics.Vector2 p) => (p.X, Height - p.Y);
-    }
-
-    /// <summary>An Xvfb of the lane's own, stopped by its process id.</summary>
-    private sealed class XServer : IDisposable
-    {
-        private readonly Process process;
-
-        private XServer(Process process, string display)
-        {
-            this.process = process;
-            Display = display;
-        }
-
-        public string Display { get; }
-
-        public static XServer Start()
-        {
-            var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "600x900x24", "-nolisten", "tcp" })
-            {
-                info.ArgumentList.Add(a);
-            }
-
-            var p = Process.Start(info)!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            var line = p.StandardOutput.ReadLineAsync();
-            if (!line.Wait(TimeSpan.FromSeconds(15)) || string.IsNullOrWhiteSpace(line.Result))
-            {
-                p.Kill();
-                throw new InvalidOperationException("Xvfb did not report its display within 15 s");
-            }
-
-            return new XServer(p, ":" + line.Result.Trim());
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                process.Kill();
-                process.WaitForExit(5000);
-            }
-
-            process.Dispose();
-        }
     }
 }

@@ -82,6 +82,17 @@ internal sealed class SceneRig : IDisposable
         }
     }
 
+    /// <summary>Runs engine frames until the window has read all the X input made so far (see <see cref="InputMarker"/>).</summary>
+    public void Settle(InputMarker marker)
+    {
+        var target = marker.Place(Backend);
+        Run(() => Backend.MousePosition == target, InputMarker.Limit);
+        if (Backend.MousePosition != target)
+        {
+            throw new TimeoutException($"the window did not see the pointer reach {target} within {InputMarker.Limit.TotalSeconds:F0} s");
+        }
+    }
+
     /// <summary>Runs <paramref name="frames"/> frames and reads the last one back the way the game's photo does: after drawing, before showing.</summary>
     public Picture Shoot(int frames = 3)
     {

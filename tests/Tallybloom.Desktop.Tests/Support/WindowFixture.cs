@@ -17,6 +17,7 @@ public sealed class WindowFixture : IDisposable
     private readonly BlockingCollection<Action> work = new();
     private readonly Thread thread;
     private readonly RaylibBackend backend;
+    private readonly InputMarker marker;
 
     /// <summary>The size the test window opens at, in window units: the phone-like portrait every test starts from.</summary>
     public const int Width = 450;
@@ -25,6 +26,7 @@ public sealed class WindowFixture : IDisposable
     public WindowFixture()
     {
         Display = DisplayServer.Display;
+        marker = new InputMarker();
         thread = new Thread(Loop) { IsBackground = true, Name = "raylib window" };
         thread.Start();
         backend = Run(() => RaylibBackend.Open(new WindowSettings { Title = GameInfo.Title, Audio = false, Width = Width, Height = Height }));
@@ -66,9 +68,20 @@ public sealed class WindowFixture : IDisposable
 
     public T Run<T>(Func<RaylibBackend, T> action) => Run(() => action(backend));
 
+    /// <summary>Fails the test unless the window is at the size it opened with (a test before it may have resized it).</summary>
+    public void AssertOpenedSize(RaylibBackend b)
+    {
+        if ((b.ScreenWidth, b.ScreenHeight) != OpenedDrawable)
+        {
+            throw new InvalidOperationException(
+                $"the window is {b.ScreenWidth} x {b.ScreenHeight}, not the {OpenedDrawable.Width} x {OpenedDrawable.Height} it opened with: its pixels would not be this test's");
+        }
+    }
+
     /// <summary>Draws <paramref name="list"/> for a few frames (so text settles on its exact size) and reads the last frame back.</summary>
     public Picture Draw(RenderList list, int frames = 3) => Run(b =>
     {
+        AssertOpenedSize(b);
         for (var i = 0; i < frames - 1; i++)
         {
             b.Render(list);
@@ -105,8 +118,51 @@ public sealed class WindowFixture : IDisposable
         return got;
     });
 
-    /// <summary>Runs empty frames for <paramref name="time"/>.</summary>
-    public Gathered Pump(TimeSpan time) => Pump(_ => false, time);
+    /// <summary>Runs empty frames for <paramref name="frames"/> frames, gathering what PollEvents hands over.</summary>
+    public Gathered PumpFrames(int frames) => Run(b =>
+    {
+        var got = new Gathered();
+        var list = new RenderList();
+        for (var i = 0; i < frames; i++)
+        {
+            b.PollEvents(got.Pointer, got.Notes);
+            b.Render(list);
+            b.Present(60);
+        }
+
+        return got;
+    });
+
+    /// <summary>
+    /// Runs empty frames until the window has read all the X input made before this call (see <see cref="InputMarker"/>),
+    /// gathering what PollEvents hands over, the marker's own pointer move included.
+    /// </summary>
+    public Gathered Settle() => Run(b =>
+    {
+        var got = new Gathered();
+        var target = marker.Place(b);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var list = new RenderList();
+        while (true)
+        {
+            b.PollEvents(got.Pointer, got.Notes);
+            if (b.MousePosition == target)
+            {
+                return got;
+            }
+
+            if (clock.Elapsed > InputMarker.Limit)
+            {
+                throw new TimeoutException($"the window did not see the pointer reach {target} within {InputMarker.Limit.TotalSeconds:F0} s (it is at {b.MousePosition})");
+            }
+
+            b.Render(list);
+            b.Present(60);
+        }
+    });
+
+    /// <summary>The marker for code that runs its own frames on the window thread (<see cref="SceneRig.Settle"/>).</summary>
+    internal InputMarker Marker => marker;
 
     public void Dispose()
     {
@@ -118,6 +174,7 @@ public sealed class WindowFixture : IDisposable
         {
             work.CompleteAdding();
             thread.Join(TimeSpan.FromSeconds(10));
+            marker.Dispose();
             DisplayServer.Stop();
         }
     }

@@ -15,28 +15,43 @@ internal sealed unsafe class X11 : IDisposable
     private readonly IntPtr lib;
     private readonly IntPtr display;
 
-    public X11()
+    /// <summary>A connection to <paramref name="name"/> (":5"), or to the display DISPLAY names.</summary>
+    public X11(string? name = null)
     {
         lib = NativeLibrary.Load("libX11.so.6");
-        display = Fn<IntPtr, IntPtr>("XOpenDisplay")(IntPtr.Zero);
+        var bytes = name is null ? null : System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* n = bytes)
+        {
+            display = Fn<IntPtr, IntPtr>("XOpenDisplay")((IntPtr)n);
+        }
+
         if (display == IntPtr.Zero)
         {
-            throw new InvalidOperationException("cannot open the X display " + Environment.GetEnvironmentVariable("DISPLAY"));
+            throw new InvalidOperationException("cannot open the X display " + (name ?? Environment.GetEnvironmentVariable("DISPLAY")));
         }
     }
+
+    /// <summary>Longest a single xdotool command may take before the test fails.</summary>
+    public static readonly TimeSpan XdotoolLimit = TimeSpan.FromSeconds(30);
 
     /// <summary>Runs xdotool against the test display and returns what it printed.</summary>
     public static string Xdotool(params string[] args)
     {
         using var p = StartXdotool(args);
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(XdotoolLimit))
+        {
+            p.Kill();
+            p.WaitForExit();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish within {XdotoolLimit.TotalSeconds:F0} s");
+        }
+
         if (p.ExitCode != 0)
         {
             throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed: {p.StandardError.ReadToEnd()}");
         }
 
-        return output;
+        return output.Result;
     }
 
     public static Process StartXdotool(params string[] args)
@@ -57,6 +72,14 @@ internal sealed unsafe class X11 : IDisposable
         var ids = Xdotool("search", "--name", "^" + title + "$").Split('\n', StringSplitOptions.RemoveEmptyEntries);
         return ids.Length == 1 ? ulong.Parse(ids[0], System.Globalization.CultureInfo.InvariantCulture)
             : throw new InvalidOperationException($"{ids.Length} windows are named \"{title}\"");
+    }
+
+    /// <summary>Puts the pointer at (<paramref name="x"/>, <paramref name="y"/>) on the screen, counted from the top-left.</summary>
+    public void WarpPointer(int x, int y)
+    {
+        var root = Fn<IntPtr, ulong>("XDefaultRootWindow")(display);
+        Fn<IntPtr, ulong, ulong, int, int, uint, uint, int, int, int>("XWarpPointer")(display, 0, root, 0, 0, 0, 0, x, y);
+        Flush();
     }
 
     /// <summary>Gives the keyboard focus to <paramref name="window"/>, or to nobody with 0.</summary>
@@ -195,6 +218,9 @@ internal sealed unsafe class X11 : IDisposable
 
     private delegate* unmanaged[Cdecl]<T1, T2, T3, T4, T5, TR> Fn<T1, T2, T3, T4, T5, TR>(string name) =>
         (delegate* unmanaged[Cdecl]<T1, T2, T3, T4, T5, TR>)NativeLibrary.GetExport(lib, name);
+
+    private delegate* unmanaged[Cdecl]<T1, T2, T3, T4, T5, T6, T7, T8, T9, TR> Fn<T1, T2, T3, T4, T5, T6, T7, T8, T9, TR>(string name) =>
+        (delegate* unmanaged[Cdecl]<T1, T2, T3, T4, T5, T6, T7, T8, T9, TR>)NativeLibrary.GetExport(lib, name);
 
     private delegate* unmanaged[Cdecl]<T1, T2, T3, T4, T5, T6, T7, T8, TR> Fn<T1, T2, T3, T4, T5, T6, T7, T8, TR>(string name) =>
         (delegate* unmanaged[Cdecl]<T1, T2, T3, T4, T5, T6, T7, T8, TR>)NativeLibrary.GetExport(lib, name);
