@@ -18,6 +18,11 @@ internal sealed class DesktopKeeper
         // A desktop has no vibration device; it has a focus-loss pause the player can turn off.
         HostOptions.HasVibration = false;
         HostOptions.PauseOnFocusLoss = Settings.PauseOnFocusLoss;
+
+        // The player's interface options are in place before the first frame is drawn.
+        HostOptions.ReducedMotion = Settings.ReducedMotion;
+        HostOptions.UiScale = Settings.UiScalePercent / 100f;
+        HostOptions.NumberGlyphs = Settings.NumberGlyphs;
         HostOptions.KeepsValues = true;
         HostOptions.Load(Settings.Options);
         HostOptions.Changed += OnOptionsChanged;
@@ -33,6 +38,9 @@ internal sealed class DesktopKeeper
     private void OnOptionsChanged() => Keep(Settings with
     {
         PauseOnFocusLoss = HostOptions.PauseOnFocusLoss ?? true,
+        ReducedMotion = HostOptions.ReducedMotion,
+        UiScalePercent = Ui.UiScale.Percent(HostOptions.UiScale),
+        NumberGlyphs = HostOptions.NumberGlyphs,
         Options = new SortedDictionary<string, string>(HostOptions.Values.ToDictionary(), StringComparer.Ordinal),
     });
 

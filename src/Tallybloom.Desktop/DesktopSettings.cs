@@ -18,15 +18,25 @@ public sealed record DesktopSettings
     /// <summary>Whether losing focus or being minimised during a run opens the pause page.</summary>
     public bool PauseOnFocusLoss { get; init; } = true;
 
+    /// <summary>Short fades instead of movement, and no looping pulses.</summary>
+    public bool ReducedMotion { get; init; }
+
+    /// <summary>The interface's texts and buttons in percent of their designed size: one of the game's UI scale levels.</summary>
+    public int UiScalePercent { get; init; } = 100;
+
+    /// <summary>A small shape on each number tile beside its colour.</summary>
+    public bool NumberGlyphs { get; init; }
+
     /// <summary>The game's own options kept here (drop preview and the like), by name.</summary>
     public IReadOnlyDictionary<string, string> Options { get; init; } = new SortedDictionary<string, string>(StringComparer.Ordinal);
 
     /// <summary>Equal when every field, the options' names and values included, is equal.</summary>
     public bool Equals(DesktopSettings? other) =>
         other is not null && Window == other.Window && PauseOnFocusLoss == other.PauseOnFocusLoss
+        && ReducedMotion == other.ReducedMotion && UiScalePercent == other.UiScalePercent && NumberGlyphs == other.NumberGlyphs
         && Options.Count == other.Options.Count && Options.All(o => other.Options.TryGetValue(o.Key, out var v) && v == o.Value);
 
-    public override int GetHashCode() => HashCode.Combine(Window, PauseOnFocusLoss, Options.Count);
+    public override int GetHashCode() => HashCode.Combine(Window, PauseOnFocusLoss, ReducedMotion, UiScalePercent, NumberGlyphs, Options.Count);
 
     // Names and values of the game's options stay short: a file edited by hand cannot bloat them.
     private const int MaxOptions = 32;
@@ -51,9 +61,24 @@ public sealed record DesktopSettings
 
             var root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject ?? throw new InvalidDataException("not a JSON object");
             var settings = new DesktopSettings();
-            if (root["pauseOnFocusLoss"] is JsonValue pause && pause.TryGetValue<bool>(out var p))
+            if (Bool(root, "pauseOnFocusLoss") is { } p)
             {
                 settings = settings with { PauseOnFocusLoss = p };
+            }
+
+            if (Bool(root, "reducedMotion") is { } reduced)
+            {
+                settings = settings with { ReducedMotion = reduced };
+            }
+
+            if (root["uiScale"] is JsonValue scale && scale.TryGetValue<int>(out var percent) && Ui.UiScale.IsLevelPercent(percent))
+            {
+                settings = settings with { UiScalePercent = percent };
+            }
+
+            if (Bool(root, "numberGlyphs") is { } glyphs)
+            {
+                settings = settings with { NumberGlyphs = glyphs };
             }
 
             if (root["options"] is JsonObject options)
@@ -96,7 +121,13 @@ public sealed record DesktopSettings
         var temp = Path.Combine(folder, $"{FileName}.{Environment.ProcessId}.tmp");
         try
         {
-            var root = new JsonObject { ["pauseOnFocusLoss"] = PauseOnFocusLoss };
+            var root = new JsonObject
+            {
+                ["pauseOnFocusLoss"] = PauseOnFocusLoss,
+                ["reducedMotion"] = ReducedMotion,
+                ["uiScale"] = UiScalePercent,
+                ["numberGlyphs"] = NumberGlyphs,
+            };
             if (Options.Count > 0)
             {
                 var options = new JsonObject();
@@ -149,6 +180,8 @@ public sealed record DesktopSettings
         var fullscreen = w["fullscreen"] is JsonValue f && f.TryGetValue<bool>(out var b) && b;
         return new WindowPlacement(x, y, width, height, fullscreen);
     }
+
+    private static bool? Bool(JsonObject o, string name) => o[name] is JsonValue v && v.TryGetValue<bool>(out var b) ? b : null;
 
     private static bool Int(JsonObject o, string name, int min, int max, out int value)
     {

@@ -13,7 +13,10 @@ public sealed class DesktopSettingsTests : IDisposable
         {
             Window = new WindowPlacement(-40, 25, 640, 1088, true),
             PauseOnFocusLoss = false,
-            Options = new SortedDictionary<string, string> { ["dropPreview"] = "true", ["uiScale"] = "125" },
+            ReducedMotion = true,
+            UiScalePercent = 125,
+            NumberGlyphs = true,
+            Options = new SortedDictionary<string, string> { ["dropPreview"] = "true", ["tips"] = "few" },
         };
         settings.Save(folder);
 
@@ -28,6 +31,10 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("{\"window\": {\"x\": 9999999, \"y\": 0, \"width\": 600, \"height\": 1000}}")]
     [InlineData("{\"window\": {\"x\": 0, \"y\": 0, \"width\": \"wide\", \"height\": 1000}}")]
     [InlineData("{\"pauseOnFocusLoss\": \"no\"}")]
+    [InlineData("{\"reducedMotion\": 1, \"numberGlyphs\": \"yes\"}")]
+    [InlineData("{\"uiScale\": 130}")]
+    [InlineData("{\"uiScale\": 1.5}")]
+    [InlineData("{\"uiScale\": -150}")]
     public void A_damaged_file_or_value_gives_the_default_for_what_is_damaged(string text)
     {
         File.WriteAllText(Path.Combine(folder, DesktopSettings.FileName), text);
@@ -36,6 +43,9 @@ public sealed class DesktopSettingsTests : IDisposable
 
         Assert.Null(settings.Window);
         Assert.True(settings.PauseOnFocusLoss);
+        Assert.False(settings.ReducedMotion);
+        Assert.False(settings.NumberGlyphs);
+        Assert.Equal(100, settings.UiScalePercent);
     }
 
     [Fact]
@@ -43,13 +53,13 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         var longName = new string('n', 65);
         File.WriteAllText(Path.Combine(folder, DesktopSettings.FileName),
-            "{\"options\": {\"dropPreview\": true, \"uiScale\": \"150\", \"" + longName + "\": \"1\", \"nested\": {\"a\": 1}, \"number\": 3}}");
+            "{\"options\": {\"dropPreview\": true, \"tips\": \"few\", \"" + longName + "\": \"1\", \"nested\": {\"a\": 1}, \"number\": 3}}");
 
         var options = DesktopSettings.Load(folder).Options;
 
-        Assert.Equal(["dropPreview", "uiScale"], options.Keys);
+        Assert.Equal(["dropPreview", "tips"], options.Keys);
         Assert.Equal("true", options["dropPreview"]);
-        Assert.Equal("150", options["uiScale"]);
+        Assert.Equal("few", options["tips"]);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class PopUpAnimationTests
     public static TheoryData<string> PopUps() =>
     [
         "UIGamePause", "UIGameResult", "UIGameShop", "UIGameTips", "UIGameMask", "UIGameNewRecord", "UIGameResurrection",
-        "UIGameMoreGems", "UIGameEvaluate", "UIGameReward", "UIGameLevelUp", "UIGameMaxBox",
+        "UIGameMoreGems", "UIGameEvaluate", "UIGameReward", "UIGameLevelUp", "UIGameMaxBox", "UIGameHowToPlay",
     ];
 
     [Theory]

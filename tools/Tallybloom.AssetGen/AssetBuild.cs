@@ -29,7 +29,8 @@ internal static class AssetBuild
     public static SpriteSheet NumberLayout(Typefaces fonts, TileLook? look = null)
     {
         var sprites = new NumberTiles(fonts, look).Sprites().ToList();
-        return SpriteSheet.Grid("Tile_Number.png", sprites, 16, NumberTiles.Cell, NumberTiles.Cell);
+        var marks = new NumberMarks(look).Sprites().ToList();
+        return SpriteSheet.GridWithBand("Tile_Number.png", sprites, 16, NumberTiles.Cell, NumberTiles.Cell, marks, NumberMarks.Cell, NumberMarks.Cell);
     }
 
     public static SpriteSheet UiLayout(Typefaces fonts) =>

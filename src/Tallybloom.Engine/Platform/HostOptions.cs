@@ -2,11 +2,17 @@ namespace Tallybloom.Engine;
 
 /// <summary>
 /// What the host has that the game's settings depend on, and the host's own options. The defaults are a phone's: a
-/// vibration device and no focus-loss option. A desktop host sets them before the game starts.
+/// vibration device and no focus-loss option. A desktop host sets them before the game starts and keeps them.
 /// </summary>
 public static class HostOptions
 {
+    /// <summary>The interface scale as designed.</summary>
+    public const float DesignScale = 1f;
+
     private static bool? pauseOnFocusLoss;
+    private static bool reducedMotion;
+    private static float uiScale = DesignScale;
+    private static bool numberGlyphs;
 
     /// <summary>Whether the device can vibrate; the settings page offers its vibration switch only then.</summary>
     public static bool HasVibration { get; set; } = true;
@@ -18,16 +24,28 @@ public static class HostOptions
     public static bool? PauseOnFocusLoss
     {
         get => pauseOnFocusLoss;
-        set
-        {
-            if (pauseOnFocusLoss == value)
-            {
-                return;
-            }
+        set => Set(ref pauseOnFocusLoss, value);
+    }
 
-            pauseOnFocusLoss = value;
-            Changed?.Invoke();
-        }
+    /// <summary>Whether the player asked for less motion: short fades instead of movement, no looping pulses.</summary>
+    public static bool ReducedMotion
+    {
+        get => reducedMotion;
+        set => Set(ref reducedMotion, value);
+    }
+
+    /// <summary>How much larger than designed the interface's texts and buttons are drawn (1 = as designed).</summary>
+    public static float UiScale
+    {
+        get => uiScale;
+        set => Set(ref uiScale, value > 0f && float.IsFinite(value) ? value : DesignScale);
+    }
+
+    /// <summary>Whether pictures told apart by colour also carry a shape, for players who see colours poorly.</summary>
+    public static bool NumberGlyphs
+    {
+        get => numberGlyphs;
+        set => Set(ref numberGlyphs, value);
     }
 
     private static readonly SortedDictionary<string, string> values = new(StringComparer.Ordinal);
@@ -81,8 +99,22 @@ public static class HostOptions
     {
         HasVibration = true;
         pauseOnFocusLoss = null;
+        reducedMotion = false;
+        uiScale = DesignScale;
+        numberGlyphs = false;
         values.Clear();
         KeepsValues = false;
         Changed = null;
+    }
+
+    private static void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+
+        field = value;
+        Changed?.Invoke();
     }
 }

@@ -6,7 +6,7 @@ namespace Tallybloom.Board;
 /// <summary>
 /// A looping pulse that draws the eye to a button: the object swells a little and its image warms, once per
 /// <see cref="Period"/>. Switched on and off by the page; off puts the scale back to 1 and the image to white.
-/// Driven from the clock each frame, so it allocates nothing.
+/// With reduced motion it holds still, warm, at scale 1. Driven from the clock each frame, so it allocates nothing.
 /// </summary>
 public sealed class AttentionPulse : Behaviour
 {
@@ -18,6 +18,9 @@ public sealed class AttentionPulse : Behaviour
 
     /// <summary>Colour of the image at the top of a beat.</summary>
     public Color PeakColor = new(1f, 0.93f, 0.62f, 1f);
+
+    // Where a pulse stays with reduced motion: the warm tint shows the button wants attention, nothing moves.
+    private const float StillBeat = 0.5f;
 
     [SerializeField]
     internal bool isOnValue;
@@ -69,6 +72,12 @@ public sealed class AttentionPulse : Behaviour
             return;
         }
 
+        if (Ui.Motion.Reduced)
+        {
+            Hold();
+            return;
+        }
+
         // 0 at rest, 1 at the top of the beat, smooth at both ends.
         var phase = (Time.time - startTime) / Period;
         var beat = 0.5f - (0.5f * MathF.Cos(phase * MathF.Tau));
@@ -78,6 +87,20 @@ public sealed class AttentionPulse : Behaviour
         if (image is not null)
         {
             image.color = Color.LerpUnclamped(Color.white, PeakColor, beat);
+        }
+    }
+
+    private void Hold()
+    {
+        if (transform.localScale != Vector3.One)
+        {
+            transform.localScale = Vector3.One;
+        }
+
+        var warm = Color.LerpUnclamped(Color.white, PeakColor, StillBeat);
+        if (gameObject.GetComponent<Image>() is { } image && image.color != warm)
+        {
+            image.color = warm;
         }
     }
 }

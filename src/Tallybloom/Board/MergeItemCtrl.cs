@@ -23,6 +23,9 @@ public sealed class MergeItemCtrl : BaseCtrl
     public UIAnimator? uIAnimator;
     public GameObject? diamond;
 
+    /// <summary>The number's shape in the block's corner, shown while the player has number shapes on.</summary>
+    public NumberGlyph? glyph;
+
     /// <summary>Layer under which the block's merge effect is made.</summary>
     public Transform? effectFrame;
 
@@ -44,6 +47,7 @@ public sealed class MergeItemCtrl : BaseCtrl
         button = go.GetComponent<Button>();
         uIAnimator = go.GetComponent<UIAnimator>();
         diamond = go.transform.Find("Diamond")?.gameObject;
+        glyph = go.transform.Find("Glyph")?.gameObject.GetComponent<NumberGlyph>();
         RefreshSprites();
         raycast = go.AddComponent<MergeRaycast>();
         raycast.mergeItem = this;
@@ -128,6 +132,8 @@ public sealed class MergeItemCtrl : BaseCtrl
         {
             highLight.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.HighlightSpriteName(Number));
         }
+
+        glyph?.SetNumber(Number);
     }
 
     protected override void OnDestroy()

@@ -170,7 +170,7 @@ public sealed partial class UIGameRun
             {
                 var block = column[j];
                 block.LineIndex = j;
-                block.transform!.DOLocalMoveY(RestY(j), SurplusDropTimes);
+                block.transform!.DOLocalMoveY(RestY(j), Ui.Motion.Travel(SurplusDropTimes));
             }
         }
 
@@ -246,7 +246,7 @@ public sealed partial class UIGameRun
     private void StartFall(MergeItemCtrl block, float delay) =>
         StartRunTimer(block.gameObject, delay, Callback.With(fallNow ??= FallNow, block));
 
-    private void FallNow(MergeItemCtrl block) => block.transform?.DOLocalMoveY(RestY(block.LineIndex), MergeItemDropTimes);
+    private void FallNow(MergeItemCtrl block) => block.transform?.DOLocalMoveY(RestY(block.LineIndex), Ui.Motion.Travel(MergeItemDropTimes));
 
     private Action<MergeItemCtrl>? fallNow;
 

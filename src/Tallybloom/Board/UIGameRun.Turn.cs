@@ -224,7 +224,7 @@ public sealed partial class UIGameRun
         var t = merge.transform!;
         t.SetSiblingIndex(Math.Max(0, into.transform!.GetSiblingIndex() - 1));
         GameManager.Instance.mergeItemCtrls[merge.ColumnIndex].Remove(merge);
-        t.DOLocalMove(into.transform.localPosition, MergeStepData.MergeTime).OnComplete(RecoverSlid, merge);
+        t.DOLocalMove(into.transform.localPosition, Motion.Travel(MergeStepData.MergeTime)).OnComplete(RecoverSlid, merge);
     }
 
     private void CompleteMergeIfThere(MergeItemCtrl target)

@@ -62,6 +62,7 @@ public sealed class UIGameMaxBox : BaseUIPage
         if (numberImage is not null)
         {
             numberImage.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.BlockSpriteName(GameManager.Instance.curMaxNumber));
+            NumberGlyph.Show(numberImage.transform, GameManager.Instance.curMaxNumber);
         }
 
         // A second milestone while the first is still up shows the newer number for the full time.

@@ -7,7 +7,7 @@ using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
 
-/// <summary>The run paused: continue it, go home (the run stays saved), or restart with a new run.</summary>
+/// <summary>The run paused: continue it, go home (the run stays saved), or restart with a new run; or read how to play.</summary>
 public sealed class UIGamePause : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGamePause";
@@ -16,6 +16,7 @@ public sealed class UIGamePause : BaseUIPage, IBackKeyPage
     public Button? continueBtn;
     public Button? homeBtn;
     public Button? resetBtn;
+    public Button? helpBtn;
 
     /// <summary>The keys, listed below the buttons.</summary>
     public KeyListView? keyList;
@@ -37,6 +38,8 @@ public sealed class UIGamePause : BaseUIPage, IBackKeyPage
         resetBtn?.onClick.AddListener(OnRestart);
         keyList = transform?.Find(KeyListPath)?.GetComponent<KeyListView>();
         keyList?.Build();
+        helpBtn = transform?.Find("Button_Help")?.GetComponent<Button>();
+        helpBtn?.onClick.AddListener(OnHelp);
     }
 
     /// <summary>Back from the pause page is carrying on with the run.</summary>
@@ -44,6 +47,12 @@ public sealed class UIGamePause : BaseUIPage, IBackKeyPage
     {
         OnContinue();
         return true;
+    }
+
+    private void OnHelp()
+    {
+        TestExtend.PlayAudio(helpBtn!);
+        PageCatalog.Show(nameof(UIGameHowToPlay));
     }
 
     private void OnContinue()

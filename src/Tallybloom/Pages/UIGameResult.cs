@@ -71,6 +71,7 @@ public sealed class UIGameResult : BaseUIPage, IBackKeyPage
         if (maxNumber is not null)
         {
             maxNumber.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.BlockSpriteName(gm.curMaxNumber));
+            NumberGlyph.Show(maxNumber.transform, gm.curMaxNumber);
         }
 
         photo?.ShootSoon(pageObject);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Services;
@@ -8,20 +9,17 @@ namespace Tallybloom.Pages;
 /// <summary>
 /// Sound, music and vibration switches; each option shows its "Open" button while on and its "Close" button while
 /// off. The vibration row shows only where the device can vibrate; where the host offers it (the desktop), a row
-/// switches the pause when the window loses focus, an option of the host's own rather than of the profile, and
-/// where the host keeps the game's options, a row switches the drop preview.
+/// switches the pause when the window loses focus. Reduced motion, the text size, the number shapes and, where the host
+/// keeps the game's options, the drop preview are the player's interface options, kept by the host rather than in
+/// the profile.
 /// </summary>
 public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGameSetting";
 
-    // Row heights on the page: three rows fit the panel as laid out; a fourth closes them up; from a fifth the
-    // panel grows by a row's height for each.
-    private static readonly float[] ThreeRows = [280f, 40f, -200f];
-    private static readonly float[] FourRows = [290f, 110f, -70f, -250f];
-    private const float RowStep = 180f;
-    private const float PanelHeight = 1000f;
-    private const float PanelY = 40f;
+    /// <summary>Canvas units from one row to the next, and the panel's height around the rows.</summary>
+    public const float RowPitch = 170f;
+    public const float PanelFrame = 360f;
 
     public Button? closeBtn;
     public Button? soundOpen;
@@ -32,8 +30,16 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
     public Button? shockClose;
     public Button? focusPauseOpen;
     public Button? focusPauseClose;
+    public Button? motionOpen;
+    public Button? motionClose;
+    public Button? textSizeBtn;
+    public Button? glyphsOpen;
+    public Button? glyphsClose;
     public Button? dropPreviewOpen;
     public Button? dropPreviewClose;
+
+    private readonly List<(string Label, Button? Open, Button? Close, Func<bool> Shown)> rows = new(8);
+    private Text? textSizeText;
 
     public UIGameSetting()
         : base(UIPageType.Normal, UIPageMode.HideOther, UIPageCollider.None)
@@ -53,6 +59,12 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         shockClose = Find("Button_ShockClose");
         focusPauseOpen = Find("Button_FocusPauseOpen");
         focusPauseClose = Find("Button_FocusPauseClose");
+        motionOpen = Find("Button_MotionOpen");
+        motionClose = Find("Button_MotionClose");
+        textSizeBtn = Find("Button_TextSize");
+        textSizeText = textSizeBtn?.transform.Find("Text")?.gameObject.GetComponent<Text>();
+        glyphsOpen = Find("Button_GlyphsOpen");
+        glyphsClose = Find("Button_GlyphsClose");
         dropPreviewOpen = Find("Button_DropPreviewOpen");
         dropPreviewClose = Find("Button_DropPreviewClose");
         closeBtn?.onClick.AddListener(() =>
@@ -65,8 +77,22 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         Wire(shockOpen, shockClose, GamePlayerPrefsManager.ShockOpen);
         focusPauseOpen?.onClick.AddListener(() => SetFocusPause(on: false));
         focusPauseClose?.onClick.AddListener(() => SetFocusPause(on: true));
-        dropPreviewOpen?.onClick.AddListener(() => SetDropPreview(on: false));
-        dropPreviewClose?.onClick.AddListener(() => SetDropPreview(on: true));
+        motionOpen?.onClick.AddListener(() => SetHostSwitch(motionOpen, static on => HostOptions.ReducedMotion = on, on: false));
+        motionClose?.onClick.AddListener(() => SetHostSwitch(motionClose, static on => HostOptions.ReducedMotion = on, on: true));
+        glyphsOpen?.onClick.AddListener(() => SetHostSwitch(glyphsOpen, static on => HostOptions.NumberGlyphs = on, on: false));
+        glyphsClose?.onClick.AddListener(() => SetHostSwitch(glyphsClose, static on => HostOptions.NumberGlyphs = on, on: true));
+        dropPreviewOpen?.onClick.AddListener(() => SetHostSwitch(dropPreviewOpen, static on => HostOptions.SetFlag(Board.UIGameRun.DropPreviewOption, on), on: false));
+        dropPreviewClose?.onClick.AddListener(() => SetHostSwitch(dropPreviewClose, static on => HostOptions.SetFlag(Board.UIGameRun.DropPreviewOption, on), on: true));
+        textSizeBtn?.onClick.AddListener(OnTextSize);
+
+        rows.Add(("Label_Sound", soundOpen, soundClose, static () => true));
+        rows.Add(("Label_Music", musicOpen, musicClose, static () => true));
+        rows.Add(("Label_Vibration", shockOpen, shockClose, static () => HostOptions.HasVibration));
+        rows.Add(("Label_FocusPause", focusPauseOpen, focusPauseClose, static () => HostOptions.PauseOnFocusLoss is not null));
+        rows.Add(("Label_Motion", motionOpen, motionClose, static () => true));
+        rows.Add(("Label_TextSize", textSizeBtn, null, static () => true));
+        rows.Add(("Label_Glyphs", glyphsOpen, glyphsClose, static () => true));
+        rows.Add(("Label_DropPreview", dropPreviewOpen, dropPreviewClose, static () => HostOptions.KeepsValues));
     }
 
     public override void OnShow()
@@ -82,112 +108,89 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         return closeBtn is not null;
     }
 
-    // Rows the host does not have are hidden, and the others close up.
-    private void LayOutRows()
+    /// <summary>Shows every switch as its option is now (after a key changed sound and music, say).</summary>
+    public void RefreshSwitches()
     {
-        var vibration = HostOptions.HasVibration;
-        var focus = HostOptions.PauseOnFocusLoss;
-        var preview = HostOptions.KeepsValues;
-        SetRow("Label_Vibration", shockOpen, shockClose, vibration);
-        SetRow("Label_FocusPause", focusPauseOpen, focusPauseClose, focus is not null);
-        SetRow("Label_DropPreview", dropPreviewOpen, dropPreviewClose, preview);
-        if (vibration)
+        var prefs = GamePlayerPrefsManager.Instance;
+        Show(soundOpen, soundClose, prefs.GetIntData(GamePlayerPrefsManager.SoundOpen) == 1);
+        Show(musicOpen, musicClose, prefs.GetIntData(GamePlayerPrefsManager.MusicOpen) == 1);
+        if (HostOptions.HasVibration)
         {
-            Show(shockOpen, shockClose, GamePlayerPrefsManager.Instance.GetIntData(GamePlayerPrefsManager.ShockOpen) == 1);
+            Show(shockOpen, shockClose, prefs.GetIntData(GamePlayerPrefsManager.ShockOpen) == 1);
         }
 
-        if (focus is { } pause)
+        if (HostOptions.PauseOnFocusLoss is { } pause)
         {
             Show(focusPauseOpen, focusPauseClose, pause);
         }
 
-        if (preview)
+        Show(motionOpen, motionClose, HostOptions.ReducedMotion);
+        Show(glyphsOpen, glyphsClose, HostOptions.NumberGlyphs);
+        if (HostOptions.KeepsValues)
         {
             Show(dropPreviewOpen, dropPreviewClose, HostOptions.GetFlag(Board.UIGameRun.DropPreviewOption, false));
         }
 
-        var count = 2 + (vibration ? 1 : 0) + (focus is not null ? 1 : 0) + (preview ? 1 : 0);
-        var rows = RowHeights(count);
-        var k = 0;
-        PlaceRow("Label_Sound", soundOpen, soundClose, rows[k++]);
-        PlaceRow("Label_Music", musicOpen, musicClose, rows[k++]);
-        if (vibration)
+        if (textSizeText is not null)
         {
-            PlaceRow("Label_Vibration", shockOpen, shockClose, rows[k++]);
-        }
-
-        if (focus is not null)
-        {
-            PlaceRow("Label_FocusPause", focusPauseOpen, focusPauseClose, rows[k++]);
-        }
-
-        if (preview)
-        {
-            PlaceRow("Label_DropPreview", dropPreviewOpen, dropPreviewClose, rows[k]);
+            textSizeText.text = TextSizeLabel(UiScale.Level);
         }
     }
 
-    // The rows' heights, and the panel grown to hold them with its title above and its hint below.
-    private float[] RowHeights(int count)
+    /// <summary>The text size button's label at a level: "100%", "125%", "150%".</summary>
+    public static string TextSizeLabel(int level) => level switch
     {
-        var extra = Math.Max(0, count - 4) * RowStep;
-        var panel = transform?.Find("Panel") as RectTransform;
-        if (panel is not null && panel.sizeDelta.Y != PanelHeight + extra)
-        {
-            panel.sizeDelta = new System.Numerics.Vector2(panel.sizeDelta.X, PanelHeight + extra);
-            var top = (PanelHeight + extra) / 2f;
-            MoveY(panel.Find("Text_Title"), top - 120f);
-            MoveY(panel.Find("Text_Close"), -top + 80f);
-        }
+        0 => "100%",
+        1 => "125%",
+        _ => "150%",
+    };
 
-        if (count <= 3)
-        {
-            return ThreeRows;
-        }
-
-        var rows = new float[count];
-        for (var i = 0; i < count; i++)
-        {
-            rows[i] = FourRows[0] + (extra / 2f) - (i * RowStep);
-        }
-
-        return rows;
-    }
-
-    private static void MoveY(Transform? t, float y)
+    // Rows the host does not have are hidden, and the others close up under the title; the panel fits them.
+    private void LayOutRows()
     {
-        if (t is RectTransform rt)
+        var shown = 0;
+        foreach (var row in rows)
         {
-            rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, y);
-        }
-    }
-
-    private void SetRow(string label, Button? open, Button? close, bool shown)
-    {
-        transform?.Find(label)?.gameObject.SetActive(shown);
-        if (!shown)
-        {
-            open?.gameObject.SetActive(false);
-            close?.gameObject.SetActive(false);
-        }
-    }
-
-    private void PlaceRow(string label, Button? open, Button? close, float y)
-    {
-        foreach (var t in new[] { transform?.Find(label), open?.transform, close?.transform })
-        {
-            if (t is RectTransform rt && rt.anchoredPosition.Y != y)
+            if (row.Shown())
             {
-                rt.anchoredPosition = new System.Numerics.Vector2(rt.anchoredPosition.X, y);
+                shown++;
             }
         }
+
+        var top = (RowPitch * (shown - 1) / 2f) - 10f;
+        var k = 0;
+        foreach (var row in rows)
+        {
+            var on = row.Shown();
+            transform?.Find(row.Label)?.gameObject.SetActive(on);
+            if (!on)
+            {
+                row.Open?.gameObject.SetActive(false);
+                row.Close?.gameObject.SetActive(false);
+                continue;
+            }
+
+            var y = top - (RowPitch * k++);
+            Place(transform?.Find(row.Label), y);
+            Place(row.Open?.transform, y);
+            Place(row.Close?.transform, y);
+        }
+
+        if (transform?.Find("Panel") is RectTransform panel)
+        {
+            panel.sizeDelta = new Vector2(panel.sizeDelta.X, PanelFrame + (RowPitch * shown));
+            var half = panel.sizeDelta.Y / 2f;
+            Place(panel.Find("Text_Title"), half - 110f);
+            Place(panel.Find("Text_Close"), 70f - half);
+        }
     }
 
-    private void SetDropPreview(bool on)
+    private static void Place(Transform? t, float y)
     {
-        TestExtend.PlayAudio((on ? dropPreviewClose : dropPreviewOpen)!);
-        Show(dropPreviewOpen, dropPreviewClose, on);
-        HostOptions.SetFlag(Board.UIGameRun.DropPreviewOption, on);
+        if (t is RectTransform rt && rt.anchoredPosition.Y != y)
+        {
+            rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y);
+        }
     }
 
     private void SetFocusPause(bool on)
@@ -197,12 +200,18 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         HostOptions.PauseOnFocusLoss = on;
     }
 
-    /// <summary>Shows the sound and music switches as the profile has them now (after a key changed them).</summary>
-    public void RefreshSwitches()
+    private void SetHostSwitch(Button pressed, Action<bool> set, bool on)
     {
-        var prefs = GamePlayerPrefsManager.Instance;
-        Show(soundOpen, soundClose, prefs.GetIntData(GamePlayerPrefsManager.SoundOpen) == 1);
-        Show(musicOpen, musicClose, prefs.GetIntData(GamePlayerPrefsManager.MusicOpen) == 1);
+        TestExtend.PlayAudio(pressed);
+        set(on);
+        RefreshSwitches();
+    }
+
+    private void OnTextSize()
+    {
+        TestExtend.PlayAudio(textSizeBtn!);
+        UiScale.Next();
+        RefreshSwitches();
     }
 
     private void Wire(Button? open, Button? close, string key)

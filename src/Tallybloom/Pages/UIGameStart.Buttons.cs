@@ -12,6 +12,7 @@ public sealed partial class UIGameStart
 {
     public const string SettingPageName = "UIGameSetting";
     public const string ShopPageName = "UIGameShop";
+    public const string HowToPlayPageName = "UIGameHowToPlay";
 
     private void FindElements()
     {
@@ -24,6 +25,7 @@ public sealed partial class UIGameStart
         freeTimeText = Find<Text>(root, "Anchors_UpRight/Button_FreeDiamond/Text_Time");
         playBtn = Find<Button>(root, "Anchors_Down/Button_Start");
         setBtn = Find<Button>(root, "Anchors_Down/Button_Settings");
+        helpBtn = Find<Button>(root, "Anchors_Down/Button_Help");
         rankBtn = Find<Button>(root, "Anchors_UpLeft/Button_Rank");
         likeBtn = Find<Button>(root, "Anchors_Down/Button_Praise");
         shareBtn = Find<Button>(root, "Anchors_Down/Button_Share");
@@ -38,6 +40,7 @@ public sealed partial class UIGameStart
     {
         playBtn?.onClick.AddListener(OnPlayClick);
         setBtn?.onClick.AddListener(OnSettingClick);
+        helpBtn?.onClick.AddListener(OnHelpClick);
         rankBtn?.onClick.AddListener(OnRankClick);
         likeBtn?.onClick.AddListener(OnLikeClick);
         shareBtn?.onClick.AddListener(OnShareClick);
@@ -51,6 +54,12 @@ public sealed partial class UIGameStart
         TestExtend.PlayAudio(playBtn!);
         GameManager.Instance.gameType = GameType.Normal;
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
+    }
+
+    private void OnHelpClick()
+    {
+        TestExtend.PlayAudio(helpBtn!);
+        PageCatalog.Show(HowToPlayPageName);
     }
 
     private void OnSettingClick()

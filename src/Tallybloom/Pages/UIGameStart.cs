@@ -25,6 +25,9 @@ public sealed partial class UIGameStart : BaseUIPage, IKeyFocusStart
     public Text? freeTimeText;
     public Button? playBtn;
     public Button? setBtn;
+
+    /// <summary>The "?" beside the settings: how to play.</summary>
+    public Button? helpBtn;
     public Button? rankBtn;
     public Button? likeBtn;
     public Button? shareBtn;
@@ -70,6 +73,7 @@ public sealed partial class UIGameStart : BaseUIPage, IKeyFocusStart
         {
             // A number without a picture (none reached yet) shows no tile rather than a blank square.
             maxNumber.sprite = NumberPicture(GameData.MaxNumber);
+            NumberGlyph.Show(maxNumber.transform, GameData.MaxNumber);
             maxNumber.enabled = maxNumber.sprite is not null;
         }
 

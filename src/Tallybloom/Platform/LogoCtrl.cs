@@ -100,23 +100,31 @@ public sealed class LogoCtrl : Behaviour
             rt.SetSizeWithCurrentAnchors(1, d.logoSize.Y);
         }
 
+        // Reduced motion: the logo stands still and only fades in, briefly; the splash lasts as long either way.
+        var reduced = Ui.Motion.Reduced;
         var seconds = anim.animationTimes;
         if (anim.isUseColor)
         {
             image.color = anim.startColor;
-            image.DOColor(anim.endColor, seconds);
+            image.DOColor(anim.endColor, reduced ? MathF.Min(seconds, Ui.Motion.ReducedFadeSeconds) : seconds);
         }
 
         if (anim.isUseMove)
         {
-            rt.localPosition = anim.startPosition.ToVector3();
-            rt.DOLocalMove(anim.endPosition.ToVector3(), seconds);
+            rt.localPosition = (reduced ? anim.endPosition : anim.startPosition).ToVector3();
+            if (!reduced)
+            {
+                rt.DOLocalMove(anim.endPosition.ToVector3(), seconds);
+            }
         }
 
         if (anim.isUseScale)
         {
-            rt.localScale = anim.startScale;
-            rt.DOScale(anim.endScale, seconds);
+            rt.localScale = reduced ? anim.endScale : anim.startScale;
+            if (!reduced)
+            {
+                rt.DOScale(anim.endScale, seconds);
+            }
         }
     }
 

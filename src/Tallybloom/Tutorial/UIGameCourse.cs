@@ -138,7 +138,7 @@ public sealed class UIGameCourse : BaseUIPage
         var rest = t.localPosition + new Vector3(40f, -30f, 0f);
         t.localPosition = rest;
         bob.Kill();
-        bob = t.DOLocalMoveY(rest.Y + BobDistance, BobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).Handle;
+        bob = Motion.Reduced ? default : t.DOLocalMoveY(rest.Y + BobDistance, BobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).Handle;
     }
 
     private void Lift(GameObject target)

@@ -21,6 +21,7 @@ public sealed class DynamicUISpriteManager
 
     private static readonly string[] BlockNames = MakeNames("Num_");
     private static readonly string[] HighlightNames = MakeNames("NumHighlight_");
+    private static readonly string[] MarkNames = MakeNames("Mark_");
     private static readonly string[] CardNames = MakeCardNames();
 
     private static DynamicUISpriteManager? instance;
@@ -48,6 +49,10 @@ public sealed class DynamicUISpriteManager
     /// <summary>The name of a block's highlighted overlay: "NumHighlight_07" for 7.</summary>
     public static string HighlightSpriteName(int number) =>
         number is >= 0 and < CachedBlocks ? HighlightNames[number] : "NumHighlight_" + TwoDigits(number);
+
+    /// <summary>The name of a number's shape mark: "Mark_07" for 7.</summary>
+    public static string MarkSpriteName(int number) =>
+        number is >= 0 and < CachedBlocks ? MarkNames[number] : "Mark_" + TwoDigits(number);
 
     /// <summary>The picture name of a card: "Num_+2" for 2, "Num_-1" for -1 (0 and below as plain numbers).</summary>
     public static string CardSpriteName(int value)

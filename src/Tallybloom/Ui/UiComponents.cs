@@ -31,5 +31,7 @@ public static class UiComponents
         ComponentRegistry.Register<DrawCompoment>();
         ComponentRegistry.Register<KeyFocusRing>();
         ComponentRegistry.Register<KeyFocusSkip>();
+        ComponentRegistry.Register<UIScaleLayout>();
+        ComponentRegistry.Register<NumberGlyph>();
     }
 }

@@ -15,7 +15,9 @@ internal static class SpriteReadme
         sb.Append("Cells of 238 x 238 px.\n\n");
         sb.Append("- `Num_01` .. `Num_99`: the board block of that number (two digits in the name; past 50 with a gold rim)\n");
         sb.Append("- `NumHighlight_01` .. `NumHighlight_99`: the same block lit with a glowing rim, shown over it while a card hovers\n");
-        sb.Append("- `Num_+1`, `Num_+2`, `Num_-1`, `Num_-2`: the hand's cards, cream with a green plus or a coral minus\n\n");
+        sb.Append("- `Num_+1`, `Num_+2`, `Num_-1`, `Num_-2`: the hand's cards, cream with a green plus or a coral minus\n");
+        sb.Append(CultureInfo.InvariantCulture, $"- `Mark_01` .. `Mark_99` ({NumberMarks.Cell} x {NumberMarks.Cell}, in a band under the cells): the shape a tile shows in its top-left corner with number\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  shapes on, centred {NumberMarks.OnTile.X} px in and {NumberMarks.OnTile.Y} px down: circle, triangle, square, diamond, star, again from 6, in the digits' ink\n\n");
         sb.Append("## UI/UI\n\n");
         sb.Append("Sizes in px; \"nine-slice\" sprites carry borders (left, bottom, right, top) and stretch to any size. White glyphs\n");
         sb.Append("are meant to sit on a button (`round_button`, `button_*`).\n\n");

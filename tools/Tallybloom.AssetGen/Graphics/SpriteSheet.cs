@@ -53,6 +53,32 @@ internal sealed class SpriteSheet
         return sheet;
     }
 
+    /// <summary>
+    /// Equal cells in rows of <paramref name="columns"/>, and under them a band of smaller equal cells (as many a row
+    /// as the grid's width holds), each list in its given order.
+    /// </summary>
+    public static SpriteSheet GridWithBand(string textureName, IReadOnlyList<SheetSprite> sprites, int columns, int cellWidth, int cellHeight, IReadOnlyList<SheetSprite> band, int bandWidth, int bandHeight)
+    {
+        var grid = Grid(textureName, sprites, columns, cellWidth, cellHeight);
+        var perRow = (grid.Width - Gutter) / (bandWidth + Gutter);
+        var bandRows = (band.Count + perRow - 1) / perRow;
+        var sheet = new SpriteSheet(textureName, grid.Width, grid.Height + (bandRows * (bandHeight + Gutter)));
+        sheet.placed.AddRange(grid.placed);
+        for (var i = 0; i < band.Count; i++)
+        {
+            var s = band[i];
+            if (s.Width != bandWidth || s.Height != bandHeight)
+            {
+                throw new InvalidOperationException($"sprite {s.Name} is {s.Width}x{s.Height}, the band's cell is {bandWidth}x{bandHeight}");
+            }
+
+            sheet.placed.Add((s, Gutter + ((i % perRow) * (bandWidth + Gutter)), grid.Height + ((i / perRow) * (bandHeight + Gutter))));
+        }
+
+        sheet.CheckSize();
+        return sheet;
+    }
+
     /// <summary>Shelves of sprites, tallest first (ties keep the given order), no wider than <paramref name="maxWidth"/>.</summary>
     public static SpriteSheet Shelves(string textureName, IReadOnlyList<SheetSprite> sprites, int maxWidth)
     {

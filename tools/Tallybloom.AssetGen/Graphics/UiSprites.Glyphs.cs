@@ -217,4 +217,19 @@ internal sealed partial class UiSprites
         lines.LineTo(102, 88);
         return Draw.StrokeOutline(lines, 8);
     }
+
+    private static SKPath GlyphArrow(bool pointsRight)
+    {
+        using var shaft = Draw.RoundRect(22, 54, 60, 20, 10);
+        using var headSharp = Draw.Polygon(new SKPoint(110, 64), new SKPoint(66, 24), new SKPoint(66, 104));
+        using var head = Draw.Rounded(headSharp, 9);
+        using var arrow = Draw.Union(shaft, head);
+        return pointsRight ? new SKPath(arrow) : Draw.Transformed(arrow, SKMatrix.CreateScale(-1, 1, 64, 64));
+    }
+
+    private static void Dot(SKCanvas c)
+    {
+        using var disc = Draw.Circle(24, 24, 22);
+        Draw.Fill(c, disc, SKColors.White);
+    }
 }

@@ -53,5 +53,9 @@ internal sealed partial class UiSprites(Typefaces fonts)
         new("music_off", 128, 128, c => Glyph(c, GlyphNote, slash: true), null, "white glyph: music notes struck through"),
         new("vibration_on", 128, 128, c => Glyph(c, GlyphPhone, GlyphBuzz), null, "white glyph: phone with buzz lines"),
         new("vibration_off", 128, 128, c => Glyph(c, GlyphPhone, slash: true), null, "white glyph: phone struck through"),
+        new("help", 128, 128, c => Glyph(c, () => Typefaces.FitCentred(fonts.Bold, "?", 64, 66, 70, 84)), null, "white glyph: question mark (how to play)"),
+        new("arrow_left", 128, 128, c => Glyph(c, () => GlyphArrow(pointsRight: false)), null, "white glyph: arrow to the left (the page before)"),
+        new("arrow_right", 128, 128, c => Glyph(c, () => GlyphArrow(pointsRight: true)), null, "white glyph: arrow to the right (the next page, what follows)"),
+        new("dot", 48, 48, Dot, null, "a plain white disc for tinting (page dots)"),
     ];
 }

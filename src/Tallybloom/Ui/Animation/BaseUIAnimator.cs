@@ -34,28 +34,50 @@ public abstract class BaseUIAnimator : Behaviour
             gameObject.SetActive(true);
         }
 
-        Transform? target;
-        if (info.targetType == AniTargetType.Other)
-        {
-            if (info.Target is null)
-            {
-                return;
-            }
-
-            target = info.Target.transform;
-        }
-        else
-        {
-            target = transform;
-        }
-
-        if (target is null || info.aniType == AniType.None)
+        if (Target(info) is not { } target)
         {
             return;
         }
 
         StartWait(info.delayTime, default, info, target);
     }
+
+    /// <summary>
+    /// Plays one step as reduced motion has it: a fade at once and over at most <see cref="Motion.ReducedFadeSeconds"/>;
+    /// any other step puts its target at the step's end at once when <paramref name="arrive"/> (an animation that
+    /// brings something in), and leaves it where it is otherwise (one that takes it away, which the fade does).
+    /// </summary>
+    protected void RunReducedAnimation(UIAnimatorInfo? info, bool arrive)
+    {
+        if (info is null || Target(info) is not { } target)
+        {
+            return;
+        }
+
+        if (!gameObject.ActiveSelf)
+        {
+            gameObject.SetActive(true);
+        }
+
+        if (info.aniType == AniType.Fade)
+        {
+            var fade = new UIAnimatorInfo
+            {
+                aniType = AniType.Fade,
+                AniTime = ReducedTime(info.AniTime),
+                StartFade = info.StartFade,
+                EndFade = info.EndFade,
+            };
+            DelayFunction(0f, () => PlayStep(fade, target));
+        }
+        else if (arrive)
+        {
+            PutAtEnd(info, target);
+        }
+    }
+
+    /// <summary>Seconds until a completion with reduced motion: the animation's own, but at most <see cref="Motion.ReducedFadeSeconds"/>.</summary>
+    protected static float ReducedTime(float seconds) => MathF.Min(seconds, Motion.ReducedFadeSeconds);
 
     /// <summary>Waits <paramref name="seconds"/> on this object, then calls <paramref name="callback"/> when there is one.</summary>
     public void DelayFunction(float seconds, Action? callback) => DelayFunction(seconds, new Callback(callback));
@@ -121,6 +143,29 @@ public abstract class BaseUIAnimator : Behaviour
         wait.Target = null;
         wait.Tween = default;
         spareWaits.Push(wait);
+    }
+
+    // The step's target, or null for a step that plays nothing.
+    private Transform? Target(UIAnimatorInfo info)
+    {
+        var target = info.targetType == AniTargetType.Other ? info.Target?.transform : transform;
+        return target is null || info.aniType == AniType.None ? null : target;
+    }
+
+    private static void PutAtEnd(UIAnimatorInfo info, Transform target)
+    {
+        switch (info.aniType)
+        {
+            case AniType.Move:
+                target.localPosition = info.EndPosition;
+                break;
+            case AniType.Scale:
+                target.localScale = info.EndScale;
+                break;
+            case AniType.Color when target.gameObject.GetComponent<Image>() is { } tinted:
+                tinted.color = info.EndColor;
+                break;
+        }
     }
 
     private static void PlayStep(UIAnimatorInfo info, Transform target)

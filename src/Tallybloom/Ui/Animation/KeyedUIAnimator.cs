@@ -14,6 +14,12 @@ public abstract class KeyedUIAnimator<TEntry, TKey> : BaseUIAnimator
     /// <summary>Whether an entry with no steps still waits its time before the completion (a page's does).</summary>
     private protected abstract bool EmptyEntryWaits { get; }
 
+    /// <summary>Whether reduced motion plays these animations as a short fade (a page's and a celebration's do).</summary>
+    private protected abstract bool Reducible { get; }
+
+    /// <summary>Whether the entry brings its object in, as opposed to taking it away, when played as a fade.</summary>
+    private protected abstract bool Arrives(TEntry data);
+
     /// <summary>
     /// Plays the first entry with key <paramref name="key"/>; <paramref name="callback"/> runs the entry's time later,
     /// or at once (before this returns) when no entry has that key.
@@ -53,9 +59,22 @@ public abstract class KeyedUIAnimator<TEntry, TKey> : BaseUIAnimator
             return;
         }
 
-        for (var i = 0; i < steps.Count; i++)
+        if (Reducible && Motion.Reduced)
         {
-            RunAnimation(steps[i]);
+            var arrive = Arrives(data!);
+            for (var i = 0; i < steps.Count; i++)
+            {
+                RunReducedAnimation(steps[i], arrive);
+            }
+
+            delay = ReducedTime(delay);
+        }
+        else
+        {
+            for (var i = 0; i < steps.Count; i++)
+            {
+                RunAnimation(steps[i]);
+            }
         }
 
         if (callback.IsSet)

@@ -4,4 +4,9 @@ namespace Tallybloom.Ui;
 public class UIPageAnimator : KeyedUIAnimator<UIEDAnimatorData, UIEDAnimatorData.AniType>
 {
     private protected override bool EmptyEntryWaits => true;
+
+    // A page's animations are always the page's: reduced motion makes them a short fade.
+    private protected override bool Reducible => true;
+
+    private protected override bool Arrives(UIEDAnimatorData data) => data.aniType != UIEDAnimatorData.AniType.Disable;
 }

@@ -5,7 +5,7 @@ namespace Tallybloom.Ui;
 /// <summary>
 /// A horizontal pager over the <see cref="UIScrollRect"/> on its object (added when the template has none), whose
 /// <see cref="content"/> holds one child per page. A released drag is pushed on in its direction by <see cref="sensitivity"/>, then settles on the
-/// nearest page (the lower one on a tie), easing there over the following frames.
+/// nearest page (the lower one on a tie), easing there over the following frames (with reduced motion, at once).
 /// </summary>
 public sealed class UIPageView : Behaviour, IBeginDragHandler, IEndDragHandler
 {
@@ -80,6 +80,30 @@ public sealed class UIPageView : Behaviour, IBeginDragHandler, IEndDragHandler
         SetPage(index);
     }
 
+    /// <summary>
+    /// Eases to page <paramref name="index"/> as a released drag settles, when there is such a page, and reports it;
+    /// with reduced motion it is there at once.
+    /// </summary>
+    public void slideTo(int index)
+    {
+        LayOut();
+        if (rect is null || index < 0 || index >= posList.Count)
+        {
+            return;
+        }
+
+        if (Motion.Reduced)
+        {
+            pageTo(index);
+            return;
+        }
+
+        SetPage(index);
+        targetHorizontal = posList[index];
+        startTime = 0f;
+        stopMove = false;
+    }
+
     public void OnBeginDrag(PointerEventData eventData)
     {
         LayOut();
@@ -121,7 +145,11 @@ public sealed class UIPageView : Behaviour, IBeginDragHandler, IEndDragHandler
         SetPage(index);
         targetHorizontal = posList[index];
         startTime = 0f;
-        stopMove = false;
+        stopMove = Motion.Reduced;
+        if (stopMove)
+        {
+            rect.horizontalNormalizedPosition = targetHorizontal;
+        }
     }
 
     protected override void Start() => LayOut();

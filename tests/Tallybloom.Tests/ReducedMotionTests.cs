@@ -1,0 +1,299 @@
+using System.Text;
+using Tallybloom.Board;
+using Tallybloom.Common;
+using Tallybloom.Engine;
+using Tallybloom.Rules;
+using Tallybloom.Ui;
+using Xunit.Abstractions;
+
+namespace Tallybloom.Tests;
+
+/// <summary>
+/// Reduced motion changes how things move, never what the rules do or when: the same seeded turns end on the same
+/// boards, hands and scores, merge at the same frames and settle at the same frames with it on or off, while the
+/// blocks' falls and slides do run faster, pages and celebrations only fade, briefly, and pulses hold still.
+/// </summary>
+[Collection("Game")]
+public sealed class ReducedMotionTests(ITestOutputHelper output)
+{
+    private const string Pause = "UIRoot/NormalRoot/UIGamePause/";
+
+    [Theory]
+    [InlineData(4711)]
+    [InlineData(12)]
+    [InlineData(2026)]
+    public void The_same_seeded_turns_end_on_the_same_board_and_score_at_the_same_frames_with_reduced_motion_on_or_off(int seed)
+    {
+        var normal = PlaySeededTurns(reduced: false, seed);
+        var reduced = PlaySeededTurns(reduced: true, seed);
+
+        for (var i = 0; i < Math.Max(normal.Turns.Count, reduced.Turns.Count); i++)
+        {
+            Assert.True(i < normal.Turns.Count && i < reduced.Turns.Count, $"one side ended after {Math.Min(normal.Turns.Count, reduced.Turns.Count)} turns, the other went on");
+            Assert.Equal(normal.Turns[i], reduced.Turns[i]);
+        }
+
+        Assert.True(normal.Merges > 100, $"only {normal.Merges} merges in {normal.Turns.Count} turns: too few to show anything");
+        Assert.True(normal.Chains > 20, $"only {normal.Chains} chain merges: the settle timing is hardly exercised");
+
+        output.WriteLine($"{normal.Turns.Count} turns in {normal.Runs} runs, {normal.Merges} merges ({normal.Chains} in chains), the same with reduced motion");
+    }
+
+    [Fact]
+    public void With_reduced_motion_a_refilled_block_lands_in_half_the_time_while_the_turn_settles_as_before()
+    {
+        var normal = FallOfOneRefill(reduced: false);
+        var reduced = FallOfOneRefill(reduced: true);
+
+        Assert.InRange(normal.FallFrames, PlayPageHost.FramesFor(UIGameRun.MergeItemDropTimes) - 1, PlayPageHost.FramesFor(UIGameRun.MergeItemDropTimes) + 1);
+        Assert.InRange(reduced.FallFrames * Motion.ReducedTravelSpeed, normal.FallFrames - 2, normal.FallFrames + 2);
+        Assert.Equal(normal.SettleFrames, reduced.SettleFrames);
+    }
+
+    [Fact]
+    public void With_reduced_motion_a_pop_up_is_whole_at_once_fades_in_and_out_within_the_limit_and_goes()
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1]);
+        HostOptions.ReducedMotion = true;
+
+        p.Host.ClickPath(PlayPageHosts.PauseButton);
+        var page = UIManager.Instance.GetPage("UIGamePause")!;
+        var group = page.pageObject!.GetComponent<CanvasGroup>()!;
+        var panel = page.transform!.Find("Panel")!;
+
+        Assert.Equal(1f, panel.localScale.X);
+        Assert.Equal(1f, page.transform.Find("Button_Continue")!.localScale.X);
+        var opened = p.FramesUntil(() => group.alpha == 1f, 60);
+        Assert.InRange(opened, 1, PlayPageHost.FramesFor(Motion.ReducedFadeSeconds) + 1);
+        Assert.Equal(1f, panel.localScale.X);
+
+        p.Host.ClickPath(Pause + "Button_Continue");
+        var closed = p.FramesUntil(() => !page.isActive, 60);
+        Assert.InRange(closed, 1, PlayPageHost.FramesFor(Motion.ReducedFadeSeconds) + 1);
+        Assert.Equal(1f, panel.localScale.X);
+    }
+
+    [Theory]
+    [InlineData("UIGameNewRecord", "Text")]
+    [InlineData("UIGameLevelUp", "Level")]
+    [InlineData("UIGameMaxBox", "MaxBox")]
+    public void With_reduced_motion_a_celebration_stands_still_and_only_fades_for_at_most_the_limit(string page, string child)
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1]);
+        HostOptions.ReducedMotion = true;
+        var shown = PageCatalog.Show(page, page == "UIGameLevelUp" ? 2 : null)!;
+        var animated = shown.transform!.Find(child)!;
+        var group = animated.gameObject.GetComponent<CanvasGroup>()!;
+        var fading = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            p.Host.Step();
+            Assert.Equal(1f, animated.localScale.X);
+            fading += group.alpha < 1f ? 1 : 0;
+        }
+
+        Assert.InRange(fading, 1, PlayPageHost.FramesFor(Motion.ReducedFadeSeconds));
+        Assert.Equal(1f, group.alpha);
+    }
+
+    [Fact]
+    public void With_reduced_motion_an_attention_pulse_holds_still_and_without_it_beats()
+    {
+        using var home = new HomeRig();
+        HomeRig.FreeIn(-1);
+        home.Host.Step(2);
+        var pulse = HomeRig.FreeAnimation;
+        Assert.True(pulse.isOn);
+
+        var beating = Scales(home, pulse);
+        HostOptions.ReducedMotion = true;
+        var still = Scales(home, pulse);
+
+        Assert.True(beating.Max() - beating.Min() > 0.05f, "the pulse never beat");
+        Assert.All(still, s => Assert.Equal(1f, s));
+    }
+
+    [Fact]
+    public void With_reduced_motion_the_first_games_finger_rests_on_its_block()
+    {
+        using var p = new PlayPageHost();
+        HostOptions.ReducedMotion = true;
+        p.StartCourseRun();
+        var finger = GameObject.Find("UIRoot/FixedRoot/UIGameCourse/Image_Finger01")!;
+        Assert.True(finger.ActiveInHierarchy);
+        var rest = finger.transform.localPosition;
+
+        p.Host.RunFor(1f);
+
+        Assert.Equal(rest, finger.transform.localPosition);
+    }
+
+    private static List<float> Scales(HomeRig home, AttentionPulse pulse)
+    {
+        var scales = new List<float>();
+        for (var i = 0; i < 60; i++)
+        {
+            home.Host.Step();
+            scales.Add(pulse.transform.localScale.X);
+        }
+
+        return scales;
+    }
+
+    // One merge of three 2s on the filler board: column 1 loses its bottom block and one new block falls in at its top.
+    private static (int FallFrames, int SettleFrames) FallOfOneRefill(bool reduced)
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board((1, 0, 2), (2, 0, 1), (3, 0, 2)), [1, 1, 1]);
+        HostOptions.ReducedMotion = reduced;
+        var gm = PlayPageHost.Gm;
+        var before = gm.mergeItemCtrls[1].ToList();
+
+        p.Play(2, 0);
+        MergeItemCtrl? entering = null;
+        float entryY = 0f;
+        int? moved = null;
+        int? landed = null;
+        var frame = 0;
+        for (; frame < 600 && !gm.isDrag; frame++)
+        {
+            p.Host.Step();
+            var column = gm.mergeItemCtrls[1];
+            if (entering is null && column.Count == 5 && !before.Contains(column[4]))
+            {
+                entering = column[4];
+                entryY = entering.transform!.localPosition.Y;
+            }
+
+            var y = entering?.transform?.localPosition.Y;
+            if (y is not null && moved is null && y != entryY)
+            {
+                moved = frame;
+            }
+
+            if (y is not null && landed is null && y == p.Page.RestY(4))
+            {
+                landed = frame;
+            }
+        }
+
+        Assert.True(gm.isDrag, "the turn never settled");
+        Assert.True(moved is not null && landed is not null, "no block fell into column 1");
+        return (landed!.Value - moved!.Value + 1, frame);
+    }
+
+    // Runs played to their empty hands and their results, and the next run started from there, as a player does.
+    private static Played PlaySeededTurns(bool reduced, int seed)
+    {
+        const int turns = 200;
+        using var p = new PlayPageHost(seed: 5);
+        var gm = PlayPageHost.Gm;
+        p.StartNewRun(() =>
+        {
+            HostOptions.ReducedMotion = reduced;
+            RandomTool.Seed(seed);
+        });
+        var played = new Played();
+        var merges = new MergeFrames(played);
+        p.Page.TurnObserver = merges;
+        var pick = new Random(seed + 1);
+        var group = new MergeGroup();
+        played.Runs = 1;
+        for (var turn = 0; turn < turns; turn++)
+        {
+            if (gm.isFinish)
+            {
+                played.Turns.Add($"run {played.Runs} ended");
+                EndingPages.ToResults(p);
+                RandomTool.Seed(seed + played.Runs);
+                p.Host.ClickPath(EndingPages.Result + "Button_Continue");
+                Assert.True(p.RunUntilSettled(), "the next run's opening fall never settled");
+                played.Runs++;
+            }
+
+            var (c, l) = Target(gm.SyncBoardModel(), gm.cardCtrls[0].Number, group, pick);
+            merges.Start = Time.frameCount;
+            merges.Seen.Clear();
+            p.Play(c, l);
+            var frames = p.FramesUntil(() => gm.isDrag || gm.isFinish, 1200);
+            var line = new StringBuilder();
+            line.Append($"turn {turn} on ({c},{l}): settled after {frames} frames; merges [{string.Join(" ", merges.Seen)}]; board ");
+            line.Append(string.Join("|", PlayPageHost.Numbers().Select(column => string.Join(",", column))));
+            line.Append($"; hand {string.Join(",", gm.cardCtrls.Select(k => k.Number))}; score {gm.curScore}; level {GameData.Level}/{GameData.Exp}; gems {GameData.GameToken}; diamond {gm.isHaveDiamond}");
+            played.Turns.Add(line.ToString());
+            Assert.True(gm.isFinish || p.RunUntilQuiet(600), $"turn {turn} (reduced {reduced}): the effects never ended: {Services.TimeReckonManager.Instance.reckonDic.Count} timers, {DOTween.ActiveCount} tweens, {GameEntityManager.Instance.entitys.Count} entities, pages {string.Join(",", PageNames())}");
+        }
+
+        return played;
+    }
+
+    private static IEnumerable<string> PageNames() =>
+        new[] { "UIGameLevelUp", "UIGameMaxBox", "UIGameNewRecord", "UIGameTips", "UIGameReward" }.Where(EndingPages.Shown);
+
+    // A drop that merges when the board has one, most of the time, else any playable block.
+    private static (int Column, int Line) Target(BoardModel model, int step, MergeGroup group, Random pick)
+    {
+        var merging = new List<(int, int)>();
+        for (var c = 0; c < 5; c++)
+        {
+            for (var l = 0; l < 5; l++)
+            {
+                if (model.Number(c, l) < BoardModel.MaxPlayable && model.PreviewDrop(c, l, step, group) == SearchOutcome.Merge)
+                {
+                    merging.Add((c, l));
+                }
+            }
+        }
+
+        if (merging.Count > 0 && pick.NextDouble() < 0.75)
+        {
+            return merging[pick.Next(merging.Count)];
+        }
+
+        while (true)
+        {
+            var c = pick.Next(5);
+            var l = pick.Next(5);
+            if (model.Number(c, l) < BoardModel.MaxPlayable)
+            {
+                return (c, l);
+            }
+        }
+    }
+
+    private sealed class Played
+    {
+        public List<string> Turns { get; } = new();
+
+        public int Merges { get; set; }
+
+        public int Chains { get; set; }
+
+        public int Runs { get; set; }
+    }
+
+    // Each merge of a turn with the frame it began on, counted from the release of the card.
+    private sealed class MergeFrames(Played played) : ITurnObserver
+    {
+        public int Start { get; set; }
+
+        public List<string> Seen { get; } = new();
+
+        public void OnDiamondCollected(int column, int line) => Seen.Add($"gem({column},{line})@{Time.frameCount - Start}");
+
+        public void OnMerge(MergeGroup group)
+        {
+            played.Merges++;
+            if (Seen.Count > 0)
+            {
+                played.Chains++;
+            }
+
+            Seen.Add($"{group.Size}x{group.Number}@{Time.frameCount - Start}");
+        }
+
+        public void OnRunBest(int number) => Seen.Add($"best {number}@{Time.frameCount - Start}");
+    }
+}
