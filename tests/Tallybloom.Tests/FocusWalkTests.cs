@@ -21,14 +21,16 @@ public sealed class FocusWalkTests
     private static readonly string[] FocusOrder =
     [
         "UIGameStart: UIGameStart/Anchors_UpLeft/Button_Shop, UIGameStart/Anchors_UpRight/Diamond/Button_Buy, UIGameStart/Anchors_Down/Button_Start, "
-            + "UIGameStart/Anchors_Down/Button_Settings, UIGameStart/Anchors_Down/Button_Praise, UIGameStart/Anchors_Down/Button_Share",
-        "UIGameSetting: UIGameSetting/Button_SoundOpen, UIGameSetting/Button_MusicOpen, UIGameSetting/Button_ShockOpen",
+            + "UIGameStart/Anchors_Down/Button_Settings, UIGameStart/Anchors_Down/Button_Help, UIGameStart/Anchors_Down/Button_Praise, UIGameStart/Anchors_Down/Button_Share",
+        "UIGameSetting: UIGameSetting/Button_SoundOpen, UIGameSetting/Button_MusicOpen, UIGameSetting/Button_ShockOpen, "
+            + "UIGameSetting/Button_MotionClose, UIGameSetting/Button_TextSize, UIGameSetting/Button_GlyphsClose",
         "UIGameRun: " + RunButtons,
         "UIGameMask: " + Run + UIGameRun.HammerBtnPath,
-        "UIGamePause: UIGamePause/Button_Continue, UIGamePause/Button_Reset, UIGamePause/Button_Home",
+        "UIGamePause: UIGamePause/Button_Help, UIGamePause/Button_Continue, UIGamePause/Button_Reset, UIGamePause/Button_Home",
         "UIGameShop: UIGameShop/Static_Image_Bg/Button_Close",
         "UIGameTips: UIGameTips/Static_Image",
         "UIGameKeys: UIGameKeys/Static_Image_Bg/Button_Close",
+        "UIGameHowToPlay: UIGameHowToPlay/Panel/Button_Close, UIGameHowToPlay/Panel/Button_Next",
         "UIGameLevelUp: " + RunButtons,
         "UIGameMaxBox: " + RunButtons,
         "UIGameResurrection: UIGameResurrection/Static_Image_Bg/Button_WatchAds, UIGameResurrection/Static_Image_Bg/Button_FirstBuyRes",
@@ -91,6 +93,7 @@ public sealed class FocusWalkTests
         Over(nameof(UIGameShop));
         Over(nameof(UIGameTips), GameStaticData.FillTips);
         Over(nameof(UIGameKeys));
+        Over(nameof(UIGameHowToPlay));
         Over(nameof(UIGameLevelUp));
         Over(nameof(UIGameMaxBox));
         Over(nameof(UIGameResurrection), wait: GameStaticData.ReviceCloseTimes);
@@ -118,7 +121,7 @@ public sealed class FocusWalkTests
 
         keys.Press(Key.Down);
         var below = KeyDriver.Commands.FocusedButton;
-        Assert.Equal(HomeRig.Page.likeBtn, below);
+        Assert.Equal(HomeRig.Element<Button>("Anchors_Down/Button_Help"), below);
 
         home.Host.MoveTo(new System.Numerics.Vector2(10f, 10f));
         Assert.False(KeyDriver.Commands.PageRing.IsShown);
@@ -129,7 +132,7 @@ public sealed class FocusWalkTests
     }
 
     [Theory]
-    [InlineData(Key.Left, "Anchors_Down/Button_Settings")]
+    [InlineData(Key.Left, "Anchors_Down/Button_Help")]
     [InlineData(Key.Right, "Anchors_Down/Button_Share")]
     [InlineData(Key.Up, "Anchors_Down/Button_Start")]
     [InlineData(Key.Down, "Anchors_Down/Button_Share")]
@@ -139,6 +142,7 @@ public sealed class FocusWalkTests
         var keys = new KeyDriver(home.Host);
         keys.Press(Key.Tab);
         keys.Press(Key.Down);
+        keys.Press(Key.Right);
         Assert.Equal(HomeRig.Page.likeBtn, KeyDriver.Commands.FocusedButton);
 
         keys.Press(arrow);
@@ -153,6 +157,7 @@ public sealed class FocusWalkTests
         var keys = new KeyDriver(home.Host);
         keys.Press(Key.Tab);
         keys.Press(Key.Down);
+        keys.Press(Key.Right);
         Assert.Equal(HomeRig.Page.likeBtn, KeyDriver.Commands.FocusedButton);
 
         // With no store address set, the like button thanks the player on the tips page.

@@ -8,7 +8,7 @@ using Tallybloom.Ui;
 namespace Tallybloom.Pages;
 
 /// <summary>The run paused: continue it, go home (the run stays saved), or restart with a new run; or read how to play.</summary>
-public sealed class UIGamePause : BaseUIPage, IBackKeyPage
+public sealed class UIGamePause : BaseUIPage, IBackKeyPage, IKeyFocusStart
 {
     public const string PagePath = "Prefabs/UI/UIGamePause";
     public const string KeyListPath = "Keys/KeyList";
@@ -20,6 +20,9 @@ public sealed class UIGamePause : BaseUIPage, IBackKeyPage
 
     /// <summary>The keys, listed below the buttons.</summary>
     public KeyListView? keyList;
+
+    /// <summary>The keys start on Continue, the help button above it being a side trip.</summary>
+    public Button? KeyFocusStart => continueBtn;
 
     public UIGamePause()
         : base(UIPageType.Normal, UIPageMode.NeedBack, UIPageCollider.None)
