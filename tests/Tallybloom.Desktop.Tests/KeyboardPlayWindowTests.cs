@@ -64,7 +64,7 @@ public sealed class KeyboardPlayWindowTests
     {
         var id = X11.WindowNamed(GameInfo.Title);
         using var x = new X11();
-        var (home, onPlay, onLike) = window.Run(b =>
+        var (home, onPlay, onHelp) = window.Run(b =>
         {
             using var game = new GameInWindow(b, Board(), [1, 1, 1, 1, 1]);
             x.Focus(id);
@@ -80,16 +80,16 @@ public sealed class KeyboardPlayWindowTests
             var shot = game.Shoot();
             shot.Save("keys-home-focus-ring");
             var play = FrameDrawn(shot, FocusWalk.ScreenRect((RectTransform)Commands.PageRing!.transform)) && Commands.FocusedButton == start.playBtn;
-            var down = Key(game, "Down", () => Commands.FocusedButton == start.likeBtn);
+            var down = Key(game, "Down", () => Commands.FocusedButton == start.helpBtn);
             game.Frames(3);
             var next = game.Shoot();
-            next.Save("keys-home-focus-ring-like");
+            next.Save("keys-home-focus-ring-help");
             return (reached, play, down && FrameDrawn(next, FocusWalk.ScreenRect((RectTransform)Commands.PageRing.transform)));
         });
 
         Assert.True(home, "the keys did not lead from the run to the home page");
         Assert.True(onPlay, "no gold frame round Play (screenshot keys-home-focus-ring)");
-        Assert.True(onLike, "the frame did not follow to the like button (screenshot keys-home-focus-ring-like)");
+        Assert.True(onHelp, "the frame did not follow down to the help button (screenshot keys-home-focus-ring-help)");
     }
 
     [WindowFact(Needs = ["xdotool"])]
