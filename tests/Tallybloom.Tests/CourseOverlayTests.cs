@@ -22,6 +22,30 @@ public sealed class CourseOverlayTests
         Assert.Equal(UIGameCourse.LiftOrder, LiftOrder(p.Block(1, 2).gameObject!));
         Assert.Equal(UIGameCourse.LiftOrder, LiftOrder(PlayPageHost.Gm.cardCtrls[0].gameObject!));
         Assert.Null(LiftOrder(p.Block(2, 2).gameObject!));
+        Assert.Equal(UIGameCourse.StepOneRule, course.ruleText!.text);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.5f)]
+    public void Each_step_says_its_rule_on_a_card_clear_of_the_board_and_inside_the_window(float scale)
+    {
+        using var p = new PlayPageHost();
+        HostOptions.UiScale = scale;
+        p.Host.Backend.ScreenWidth = 450;
+        p.Host.Backend.ScreenHeight = 765;
+        p.StartCourseRun();
+        var course = Overlay();
+        var card = FocusWalk.ScreenRect((RectTransform)course.transform!.Find("Panel_Rule")!);
+        var board = FocusWalk.ScreenRect((RectTransform)GameObject.Find("UIRoot/NormalRoot/UIGameRun/Anchors_Center/Image_BoardTray")!.transform);
+
+        Assert.True(card.yMin >= board.yMax - 1f, $"the rule card {card} reaches into the board {board}");
+        Assert.True(card.xMin >= 0f && card.xMax <= 450f && card.yMax <= 765f, $"the rule card {card} leaves the window");
+        Assert.Equal(UIGameCourse.StepOneRule, course.ruleText!.text);
+
+        p.Play(1, 2);
+        Assert.True(p.RunUntilSettled());
+        Assert.Equal(UIGameCourse.StepTwoRule, course.ruleText.text);
     }
 
     [Fact]

@@ -11,9 +11,10 @@ internal sealed class HomeRig : IDisposable
 {
     public const string PagePath = "UIRoot/NormalRoot/UIGameStart/";
 
-    public HomeRig(string profile = "{\"FirstLogin\":0,\"GiveToken\":1,\"PlayerToken\":40}", int width = 1080, int height = 1920)
+    public HomeRig(string profile = "{\"FirstLogin\":0,\"GiveToken\":1,\"PlayerToken\":40}", int width = 1080, int height = 1920, Action? beforeStart = null)
     {
         Rig = new GameRig();
+        beforeStart?.Invoke();
         Rig.Host.Backend.ScreenWidth = width;
         Rig.Host.Backend.ScreenHeight = height;
         GameRig.StoreProfile(profile);

@@ -8,7 +8,8 @@ namespace Tallybloom.Tutorial;
 
 /// <summary>
 /// The overlay of the guided first game: it dims the play page, lifts the one block and the front card that the
-/// step allows above the dimming, and points at the block with a finger.
+/// step allows above the dimming, points at the block with a finger, and says above the board the rule the step
+/// teaches.
 /// </summary>
 public sealed class UIGameCourse : BaseUIPage
 {
@@ -27,8 +28,13 @@ public sealed class UIGameCourse : BaseUIPage
     private const float BobDistance = 36f;
     private const float BobSeconds = 0.45f;
 
+    /// <summary>The rule each step teaches, shown above the board while the step waits for its drop.</summary>
+    public const string StepOneRule = "A card adds its number to the block you drop it on.";
+    public const string StepTwoRule = "3 or more equal numbers side by side merge into a bigger one, and every merge gives you a new card.";
+
     public GameObject? course01;
     public GameObject? course02;
+    public Text? ruleText;
 
     private readonly List<GameObject> lifted = new(2);
     private TweenHandle bob;
@@ -44,6 +50,7 @@ public sealed class UIGameCourse : BaseUIPage
     {
         course01 = transform?.Find("Image_Finger01")?.gameObject;
         course02 = transform?.Find("Image_Finger02")?.gameObject;
+        ruleText = transform?.Find("Panel_Rule/Text_Rule")?.gameObject.GetComponent<Text>();
         if (pageObject is not null)
         {
             var canvas = pageObject.AddComponent<Canvas>();
@@ -76,6 +83,11 @@ public sealed class UIGameCourse : BaseUIPage
             case 2:
                 ShowStep(course02, StepTwoBlock);
                 break;
+        }
+
+        if (ruleText is not null)
+        {
+            ruleText.text = gm.CourseStep == 1 ? StepOneRule : StepTwoRule;
         }
     }
 
