@@ -62,7 +62,7 @@ public sealed class ModelEquivalenceTests(ITestOutputHelper output)
 
         for (var turn = 0; turn < turns && played.Divergence is null; turn++)
         {
-            var (c, l) = Target(model, group, pick);
+            var (c, l) = MergingTarget(model, model.HandStep(0), group, pick, 0.7);
             p.Play(c, l);
             Assert.True(p.RunUntilSettled(1200), $"turn {turn}: the page never settled");
             Assert.True(p.RunUntilQuiet(), $"turn {turn}: the page's effects never ended");
@@ -93,39 +93,6 @@ public sealed class ModelEquivalenceTests(ITestOutputHelper output)
         }
 
         return played;
-    }
-
-    // Mostly a drop that merges when the board offers one (so runs are long and reach chains, diamonds and
-    // level-ups), else any block below 50.
-    private static (int Column, int Line) Target(BoardModel model, MergeGroup group, Random pick)
-    {
-        var step = model.HandStep(0);
-        var merging = new List<(int, int)>();
-        for (var c = 0; c < 5; c++)
-        {
-            for (var l = 0; l < 5; l++)
-            {
-                if (model.Number(c, l) < BoardModel.MaxPlayable && model.PreviewDrop(c, l, step, group) == SearchOutcome.Merge)
-                {
-                    merging.Add((c, l));
-                }
-            }
-        }
-
-        if (merging.Count > 0 && pick.NextDouble() < 0.7)
-        {
-            return merging[pick.Next(merging.Count)];
-        }
-
-        while (true)
-        {
-            var c = pick.Next(5);
-            var l = pick.Next(5);
-            if (model.Number(c, l) < BoardModel.MaxPlayable)
-            {
-                return (c, l);
-            }
-        }
     }
 
     private static string? Compare(BoardModel model, Tally tally, Tally page, string when)

@@ -62,4 +62,38 @@ internal static class ModelFixtures
 
         public void OnRunBest(int number) => Bests.Add(number);
     }
+
+    /// <summary>
+    /// A drop for a seeded random player: with chance <paramref name="mergeShare"/> one that merges when the board
+    /// offers one (so runs are long and reach chains, diamonds and level-ups), else any block below 50.
+    /// </summary>
+    public static (int Column, int Line) MergingTarget(BoardModel model, int step, MergeGroup group, Random pick, double mergeShare)
+    {
+        var merging = new List<(int, int)>();
+        for (var c = 0; c < 5; c++)
+        {
+            for (var l = 0; l < 5; l++)
+            {
+                if (model.Number(c, l) < BoardModel.MaxPlayable && model.PreviewDrop(c, l, step, group) == SearchOutcome.Merge)
+                {
+                    merging.Add((c, l));
+                }
+            }
+        }
+
+        if (merging.Count > 0 && pick.NextDouble() < mergeShare)
+        {
+            return merging[pick.Next(merging.Count)];
+        }
+
+        while (true)
+        {
+            var c = pick.Next(5);
+            var l = pick.Next(5);
+            if (model.Number(c, l) < BoardModel.MaxPlayable)
+            {
+                return (c, l);
+            }
+        }
+    }
 }

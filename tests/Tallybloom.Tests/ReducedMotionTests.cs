@@ -213,7 +213,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
                 played.Runs++;
             }
 
-            var (c, l) = Target(gm.SyncBoardModel(), gm.cardCtrls[0].Number, group, pick);
+            var (c, l) = ModelFixtures.MergingTarget(gm.SyncBoardModel(), gm.cardCtrls[0].Number, group, pick, 0.75);
             merges.Start = Time.frameCount;
             merges.Seen.Clear();
             p.Play(c, l);
@@ -231,37 +231,6 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
 
     private static IEnumerable<string> PageNames() =>
         new[] { "UIGameLevelUp", "UIGameMaxBox", "UIGameNewRecord", "UIGameTips", "UIGameReward" }.Where(EndingPages.Shown);
-
-    // A drop that merges when the board has one, most of the time, else any playable block.
-    private static (int Column, int Line) Target(BoardModel model, int step, MergeGroup group, Random pick)
-    {
-        var merging = new List<(int, int)>();
-        for (var c = 0; c < 5; c++)
-        {
-            for (var l = 0; l < 5; l++)
-            {
-                if (model.Number(c, l) < BoardModel.MaxPlayable && model.PreviewDrop(c, l, step, group) == SearchOutcome.Merge)
-                {
-                    merging.Add((c, l));
-                }
-            }
-        }
-
-        if (merging.Count > 0 && pick.NextDouble() < 0.75)
-        {
-            return merging[pick.Next(merging.Count)];
-        }
-
-        while (true)
-        {
-            var c = pick.Next(5);
-            var l = pick.Next(5);
-            if (model.Number(c, l) < BoardModel.MaxPlayable)
-            {
-                return (c, l);
-            }
-        }
-    }
 
     private sealed class Played
     {

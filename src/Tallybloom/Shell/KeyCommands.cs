@@ -71,40 +71,9 @@ public sealed class KeyCommands : Behaviour
     /// The page in front that takes the pointer: pages with nothing to click (a celebration passing over a run) let
     /// it through to the one below, and so do the keys. A page on its way out takes no more keys.
     /// </summary>
-    public BaseUIPage? FrontInputPage()
-    {
-        var manager = UIManager.Instance;
-        BaseUIPage? front = null;
-        var frontRank = int.MinValue;
-        var frontIndex = int.MinValue;
-        var pages = manager.updateList;
-        for (var i = 0; i < pages.Count; i++)
-        {
-            var page = pages[i];
-            var go = page.pageObject;
-            if (go is null || !go.ActiveSelf || !page.isActive || page.isHiding || !TakesInput(page))
-            {
-                continue;
-            }
+    public BaseUIPage? FrontInputPage() => UIManager.Instance.GetFrontPage(inputPages ??= page => !page.isHiding && TakesInput(page));
 
-            var rank = page.type switch
-            {
-                UIPageType.PopUp => 3,
-                UIPageType.Fixed => 2,
-                UIPageType.Normal => 1,
-                _ => 0,
-            };
-            var index = go.transform.GetSiblingIndex();
-            if (rank > frontRank || (rank == frontRank && index > frontIndex))
-            {
-                front = page;
-                frontRank = rank;
-                frontIndex = index;
-            }
-        }
-
-        return front;
-    }
+    private Func<BaseUIPage, bool>? inputPages;
 
     protected override void Update()
     {

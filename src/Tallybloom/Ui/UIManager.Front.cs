@@ -6,7 +6,13 @@ public sealed partial class UIManager
     /// The shown page drawn in front of the others: pop-ups before fixed pages before normal ones, and within a
     /// layer the one shown last. Null when no page is shown.
     /// </summary>
-    public BaseUIPage? GetFrontPage()
+    public BaseUIPage? GetFrontPage() => GetFrontPage(null);
+
+    /// <summary>
+    /// <see cref="GetFrontPage()"/> among the shown pages that <paramref name="counts"/> accepts (all of them when
+    /// null).
+    /// </summary>
+    public BaseUIPage? GetFrontPage(Func<BaseUIPage, bool>? counts)
     {
         BaseUIPage? front = null;
         var frontRank = int.MinValue;
@@ -15,7 +21,7 @@ public sealed partial class UIManager
         {
             var page = updateList[i];
             var go = page.pageObject;
-            if (go is null || !go.ActiveSelf || !page.isActive)
+            if (go is null || !go.ActiveSelf || !page.isActive || (counts is not null && !counts(page)))
             {
                 continue;
             }
