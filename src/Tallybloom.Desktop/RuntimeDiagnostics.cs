@@ -4,7 +4,8 @@ namespace Tallybloom.Desktop;
 /// The .NET runtime opens a diagnostic socket and two debugger pipes in the temporary folder unless its
 /// environment says otherwise, and a killed program leaves them behind. The setting exists only as an environment
 /// variable, so the program gives it to itself: it starts again in place (same process id) with the variable set,
-/// after removing what the first start made. A variable already set (tests, profiling) is left as it is.
+/// after removing what the first start made. A variable already set (tests, profiling) is left as it is; the
+/// installed launcher and `dotnet run` (through the project's launch profile) set it, so they start only once.
 /// </summary>
 internal static class RuntimeDiagnostics
 {
