@@ -73,7 +73,18 @@ public sealed partial class RaylibBackend
             pendingPointer.RemoveRange(0, 256);
         }
 
+        // Raylib tells only where the pointer is now and whether the button is down. When the button changed before
+        // the pointer moved within this poll (a press and a quick flick, a release and the hand moving on), it
+        // changed where the pointer was at the last poll: a drag starts on the card pressed, a drop lands where it
+        // was let go.
         var position = MousePosition;
+        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var buttonFirst = havePosition && position != lastPosition && clickWatch is { ButtonBeforeMotion: true };
+        if (buttonFirst)
+        {
+            TakeButton(down, lastPosition);
+        }
+
         if (!havePosition || position != lastPosition)
         {
             if (havePosition)
@@ -85,7 +96,31 @@ public sealed partial class RaylibBackend
             lastPosition = position;
         }
 
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!buttonFirst)
+        {
+            TakeButton(down, position);
+        }
+
+        if (clickWatch is { } exposed && exposed.Exposures != exposuresSeen)
+        {
+            // Part of the window was uncovered: what was there is gone from the screen.
+            exposuresSeen = exposed.Exposures;
+            redrawAsked = true;
+        }
+
+        var active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+        WatchPlacement();
+        if (active != lastActive)
+        {
+            redrawAsked = true;
+            lastActive = active;
+            pendingNotes.Add(active ? HostNotification.Resume : HostNotification.Pause);
+        }
+    }
+
+    // The button's edge at the poll, or a whole click that fell between two polls, at the given place.
+    private void TakeButton(bool down, Vector2 position)
+    {
         if (down != mouseDown)
         {
             mouseDown = down;
@@ -110,22 +145,6 @@ public sealed partial class RaylibBackend
                 pendingPointer.Add(new PointerSample(PointerAction.Down, position));
                 pendingPointer.Add(new PointerSample(PointerAction.Up, position));
             }
-        }
-
-        if (clickWatch is { } exposed && exposed.Exposures != exposuresSeen)
-        {
-            // Part of the window was uncovered: what was there is gone from the screen.
-            exposuresSeen = exposed.Exposures;
-            redrawAsked = true;
-        }
-
-        var active = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-        WatchPlacement();
-        if (active != lastActive)
-        {
-            redrawAsked = true;
-            lastActive = active;
-            pendingNotes.Add(active ? HostNotification.Resume : HostNotification.Pause);
         }
     }
 

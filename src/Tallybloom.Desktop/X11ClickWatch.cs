@@ -14,6 +14,7 @@ internal sealed unsafe class X11ClickWatch : IDisposable
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
+    private const int RawMotion = 17;
     private const int AllMasterDevices = 1;
     private const int Expose = 12;
     private const long ExposureMask = 1L << 15;
@@ -47,6 +48,13 @@ internal sealed unsafe class X11ClickWatch : IDisposable
 
     /// <summary>Expose events of the watched window since <see cref="WatchExposures"/>.</summary>
     public long Exposures { get; private set; }
+
+    /// <summary>
+    /// Whether, among the events read by the last <see cref="Drain"/>, a left press or release came before any
+    /// motion of the pointer and motion followed it: the button changed where the pointer was before, although it
+    /// has moved since. A pointer warped by a program makes no raw motion, and then this says nothing.
+    /// </summary>
+    public bool ButtonBeforeMotion { get; private set; }
 
     /// <summary>
     /// Starts counting the expose events of this process's window (the one whose _NET_WM_PID is ours), and has the
@@ -173,7 +181,7 @@ internal sealed unsafe class X11ClickWatch : IDisposable
         var bits = stackalloc byte[4];
         bits[0] = 0;
         bits[1] = (byte)((1 << (RawButtonPress - 8)) | 0);
-        bits[2] = (byte)(1 << (RawButtonRelease - 16));
+        bits[2] = (byte)((1 << (RawButtonRelease - 16)) | (1 << (RawMotion - 16)));
         bits[3] = 0;
 
         // XIEventMask: int deviceid, int mask_len, unsigned char* mask.
@@ -191,6 +199,9 @@ internal sealed unsafe class X11ClickWatch : IDisposable
     public void Drain()
     {
         var e = stackalloc byte[192];
+        var movedBefore = false;
+        var button = false;
+        var movedAfter = false;
         while (pending(display) > 0)
         {
             nextEvent(display, e);
@@ -207,6 +218,13 @@ internal sealed unsafe class X11ClickWatch : IDisposable
             }
 
             var evtype = *(int*)(e + 36);
+            if (evtype == RawMotion)
+            {
+                movedBefore |= !button;
+                movedAfter |= button;
+                continue;
+            }
+
             if (evtype != RawButtonPress && evtype != RawButtonRelease)
             {
                 continue;
@@ -221,6 +239,7 @@ internal sealed unsafe class X11ClickWatch : IDisposable
             var data = *(byte**)(e + 48);
             if (data != null && *(int*)(data + 56) == 1)
             {
+                button = true;
                 if (evtype == RawButtonPress)
                 {
                     Presses++;
@@ -233,6 +252,8 @@ internal sealed unsafe class X11ClickWatch : IDisposable
 
             freeEventData(display, e);
         }
+
+        ButtonBeforeMotion = button && !movedBefore && movedAfter;
     }
 
     public void Dispose() => closeDisplay(display);

@@ -38,6 +38,34 @@ public sealed class PointerInputTests
         Assert.All(samples, p => Assert.Equal(-1, p.PointerId));
     }
 
+    // xdotool sends the two steps of a row microseconds apart, so both fall between two polls: the press (or the
+    // release) is still where the pointer was before it moved, as a quick flick makes it. The move is relative, as
+    // a mouse's is (a warped pointer makes no raw motion).
+    [WindowTheory(Needs = ["xdotool"])]
+    [InlineData("press, then a flick", "mousedown 1 mousemove_relative {0} {1} sleep 0.1 mouseup 1", 200, 300, 280, 400, true)]
+    [InlineData("release, then a move away", "mousedown 1 sleep 0.1 mouseup 1 mousemove_relative {0} {1}", 240, 340, 330, 420, false)]
+    public void a_press_or_release_followed_at_once_by_a_move_happens_where_the_pointer_was(string what, string script, int x, int y, int x2, int y2, bool releasedAfterMove)
+    {
+        var (left, top) = window.Run(b => b.WindowPosition);
+        var height = window.Run(b => b.ScreenHeight);
+        var steps = string.Format(CultureInfo.InvariantCulture, script, x2 - x, y2 - y).Split(' ');
+
+        // The pointer rests on the spot for a few polls before the button moves.
+        using var xdotool = X11.StartXdotool(["mousemove", "--sync", Str(left + x), Str(top + y), "sleep", "0.2", .. steps]);
+        var samples = Collect(until: s => s.Any(p => p.Action == PointerAction.Up), Limit);
+        Assert.True(xdotool.WaitForExit(X11.XdotoolLimit), "xdotool did not finish");
+        samples.AddRange(window.Settle().Pointer);
+
+        var presses = samples.Where(p => p.Action != PointerAction.Move).ToList();
+        Assert.True(presses.Count == 2 && presses[0].Action == PointerAction.Down && presses[1].Action == PointerAction.Up,
+            what + ": " + string.Join(", ", samples));
+        var start = new System.Numerics.Vector2(x, height - y);
+        var end = new System.Numerics.Vector2(x2, height - y2);
+        Assert.True(start == presses[0].Position, $"{what}: pressed at {presses[0].Position}, not {start}: " + string.Join(", ", samples));
+        Assert.Equal(releasedAfterMove ? end : start, presses[1].Position);
+        Assert.Contains(samples, p => p.Action == PointerAction.Move && p.Position == end);
+    }
+
     [WindowFact(Needs = ["xdotool"])]
     public void a_click_beside_the_window_is_not_the_games()
     {
