@@ -114,6 +114,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
         {
             prefs.SaveData(GamePlayerPrefsManager.HaveGame, 1);
             gm.ReviveCount--;
+            History.RunHistory.Revive();
             prefs.SaveData(GamePlayerPrefsManager.PlayerRevive, gm.ReviveCount);
             gm.isFinish = false;
             UIManager.Instance.GetPage<UIGameRun>()?.SupplyCardFull();
@@ -144,6 +145,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
         {
             var old = GameData.GameToken;
             GameData.GameToken = old - price;
+            History.RunHistory.Spend(price);
             GameManager.Instance.SaveToken();
             GameManager.Instance.SetCurToken(old);
             ReviveCallback();
