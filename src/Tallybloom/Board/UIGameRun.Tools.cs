@@ -138,7 +138,7 @@ public sealed partial class UIGameRun
             return;
         }
 
-        if (GameData.GameToken <= GameStaticData.HammerPrice - 1)
+        if (!GemLedger.CanCover(GameStaticData.HammerPrice))
         {
             PageCatalog.Show(ShopPage);
             return;
@@ -158,7 +158,7 @@ public sealed partial class UIGameRun
             return;
         }
 
-        if (GameData.GameToken < GameStaticData.RainbowPrice)
+        if (!GemLedger.CanCover(GameStaticData.RainbowPrice))
         {
             PageCatalog.Show(ShopPage);
             return;
@@ -209,7 +209,7 @@ public sealed partial class UIGameRun
         // The strike is a turn: the price is held with what the blow changes until the board settles.
         GamePlayerPrefsManager.Instance.HoldTurn();
         History.RunHistory.Hammer(block.ColumnIndex, block.LineIndex);
-        Spend(GameStaticData.HammerPrice);
+        GemLedger.Spend(GameStaticData.HammerPrice);
         gm.isDrag = false;
         gm.isHammer = false;
         DropLifts();
@@ -259,7 +259,7 @@ public sealed partial class UIGameRun
         // The strike is a turn: the price is held with what the blow changes until the board settles.
         GamePlayerPrefsManager.Instance.HoldTurn();
         History.RunHistory.Rainbow(block.ColumnIndex, block.LineIndex);
-        Spend(GameStaticData.RainbowPrice);
+        GemLedger.Spend(GameStaticData.RainbowPrice);
         gm.isDrag = false;
         gm.isRainbow = false;
         DropLifts();
@@ -292,15 +292,6 @@ public sealed partial class UIGameRun
                 ReturnRainbow(rainbow);
             }
         });
-    }
-
-    private static void Spend(int price)
-    {
-        var old = GameData.GameToken;
-        History.RunHistory.Spend(price);
-        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, -price);
-        GameManager.Instance.SaveToken();
-        GameManager.Instance.SetCurToken(old);
     }
 
     private void OnFillClick()
