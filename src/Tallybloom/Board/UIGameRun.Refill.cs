@@ -70,6 +70,11 @@ public sealed partial class UIGameRun
 
         MakeBoardViews();
         MakeHandViews();
+        History.RunHistory.BeginRun(
+            History.RunState.Of(gm.boardModel, gm.curScore, gm.ReviveCount, gm.FillCount, gm.rewardDiamond),
+            restored,
+            GameData.Level,
+            Clock.Now);
         SetToolAttention();
         MergeItemsDrop();
     }

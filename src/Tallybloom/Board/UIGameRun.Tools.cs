@@ -106,6 +106,7 @@ public sealed partial class UIGameRun
     {
         var gm = GameManager.Instance;
         gm.FillCount -= 1;
+        History.RunHistory.Fill();
 
         // The fill used and the cards it gives, in one write.
         using (GamePlayerPrefsManager.Instance.Batch())
@@ -205,6 +206,7 @@ public sealed partial class UIGameRun
 
         // The strike is a turn: the price is held with what the blow changes until the board settles.
         GamePlayerPrefsManager.Instance.HoldTurn();
+        History.RunHistory.Hammer(block.ColumnIndex, block.LineIndex);
         GemLedger.Spend(GameStaticData.HammerPrice);
         gm.isDrag = false;
         gm.isHammer = false;
@@ -254,6 +256,7 @@ public sealed partial class UIGameRun
 
         // The strike is a turn: the price is held with what the blow changes until the board settles.
         GamePlayerPrefsManager.Instance.HoldTurn();
+        History.RunHistory.Rainbow(block.ColumnIndex, block.LineIndex);
         GemLedger.Spend(GameStaticData.RainbowPrice);
         gm.isDrag = false;
         gm.isRainbow = false;
@@ -324,6 +327,7 @@ public sealed partial class UIGameRun
 
         gm.boardModel.DiscardFrontCard();
         var card = gm.cardCtrls[0];
+        History.RunHistory.Discard();
         gm.cardCtrls.RemoveAt(0);
         if (card.gameObject is not null)
         {

@@ -47,6 +47,7 @@ public sealed partial class UIGameRun
         GamePlayerPrefsManager.Instance.HoldTurn();
         var model = GameManager.Instance.boardModel;
         var (column, line) = Cell(block);
+        History.RunHistory.Drop(model.HandStep(0), column, line);
         var step = model.TakeFrontCard();
         DetectionDiamond(block, column, line);
         OnRunBest(model.AddStep(column, line, step));
