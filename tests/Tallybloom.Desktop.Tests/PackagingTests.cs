@@ -44,8 +44,11 @@ public sealed class PackagingTests : IDisposable
             Assert.True(File.Exists(Path.Combine(prefix, "share", "icons", "hicolor", $"{size}x{size}", "apps", Id + ".png")), $"no {size} px icon installed");
         }
 
-        // The launcher turns the runtime's diagnostics off, so the installed game does not start itself twice.
-        Assert.Contains("DOTNET_EnableDiagnostics=0", File.ReadAllText(launcher), StringComparison.Ordinal);
+        // The installed game is the native program, with no runtime of its own beside it: it starts once.
+        var lib = Path.Combine(prefix, "lib", "tallybloom");
+        Assert.Equal(Path.Combine(lib, "Tallybloom.Desktop"), new FileInfo(launcher).LinkTarget);
+        Assert.Equal([], Directory.GetFiles(lib, "*.dll"));
+        Assert.True(File.Exists(Path.Combine(lib, "libraylib.so")), "Raylib's library is not beside the program");
 
         // The installed game is the whole program: it starts and answers without a display.
         Assert.Equal((0, "Tallybloom 0.1.0"), Trimmed(Run(launcher, "--version")));
