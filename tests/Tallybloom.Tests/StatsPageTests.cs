@@ -95,7 +95,7 @@ public sealed class StatsPageTests
         }
 
         var label = page.Built.First(g => g.Name == "Label").GetComponent<Text>()!;
-        Assert.Equal((int)MathF.Round(38 * scale), label.fontSize);
+        Assert.Equal((int)MathF.Round(40 * scale), label.fontSize);
 
         // The figures end above the first chart's heading, and the charts' frames do not overlap.
         var frames = page.Built.Where(g => g.Name == "Frame").Select(Bounds).OrderByDescending(r => r.Top).ToArray();

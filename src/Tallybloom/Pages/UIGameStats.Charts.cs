@@ -52,7 +52,7 @@ public sealed partial class UIGameStats
         }
 
         var (x0, y0, w, h) = Frame("Best tile reached", tiles.Length == 1 ? Number(tiles[0].Runs) + " run" + (tiles[0].Runs == 1 ? string.Empty : "s") : "runs per tile", y, width, height);
-        var labels = 36 * scale;
+        var labels = 44 * scale;
         var slot = w / Math.Max(tiles.Length, 6);
         var bar = slot * 0.6f;
         var room = h - (labels * 2);
@@ -117,7 +117,7 @@ public sealed partial class UIGameStats
     private void Small(string text, float x, float y, float w, float h)
     {
         var t = Label(text, x, y, w, h, TextAnchor.MiddleCenter);
-        t.fontSize = (int)MathF.Round(30 * scale);
+        t.fontSize = (int)MathF.Round(40 * scale);
     }
 
     // A line from a to b (body coordinates, y downwards) as one thin turned rectangle.

@@ -170,7 +170,7 @@ public sealed partial class UIGameStats : BaseUIPage, IBackKeyPage
     {
         var t = Place(labelModel!, x, y, w, h).GetComponent<Text>()!;
         t.text = text;
-        t.fontSize = (int)MathF.Round(38 * scale);
+        t.fontSize = (int)MathF.Round(40 * scale);
         t.alignment = alignment;
         return t;
     }
