@@ -4,6 +4,7 @@ using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -131,7 +132,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
     private void OnBuyClick(Button? pressed, int price, string analyticsEvent)
     {
         TestExtend.PlayAudio(pressed!);
-        if (GameData.GameToken < price)
+        if (!GemLedger.CanCover(price))
         {
             PageCatalog.Show(UIGameStart.ShopPageName);
             return;
@@ -142,10 +143,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
         // The gems and the revive they buy reach the store together.
         using (GamePlayerPrefsManager.Instance.Batch())
         {
-            var old = GameData.GameToken;
-            GameData.GameToken = old - price;
-            GameManager.Instance.SaveToken();
-            GameManager.Instance.SetCurToken(old);
+            GemLedger.Spend(price);
             ReviveCallback();
         }
     }
