@@ -1,5 +1,6 @@
 namespace Tallybloom.Engine.Tests;
 
+[Collection("Engine")]
 public sealed class DataFolderLockTests
 {
     [Fact]
