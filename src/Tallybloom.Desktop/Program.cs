@@ -154,6 +154,7 @@ internal static class Program
 
         Log.OpenFile(folder);
         Engine.Platform.Configure(folder);
+        History.RunHistory.Folder = folder;
 
         // The kill suites' control: turns written through as they happen, which they must catch.
         if (Environment.GetEnvironmentVariable(WriteThroughVariable) == "1")

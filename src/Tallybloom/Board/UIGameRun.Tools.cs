@@ -108,6 +108,7 @@ public sealed partial class UIGameRun
     {
         var gm = GameManager.Instance;
         gm.FillCount -= 1;
+        History.RunHistory.Fill();
 
         // The fill used and the cards it gives, in one write.
         using (GamePlayerPrefsManager.Instance.Batch())
@@ -207,6 +208,7 @@ public sealed partial class UIGameRun
 
         // The strike is a turn: the price is held with what the blow changes until the board settles.
         GamePlayerPrefsManager.Instance.HoldTurn();
+        History.RunHistory.Hammer(block.ColumnIndex, block.LineIndex);
         GemLedger.Spend(GameStaticData.HammerPrice);
         gm.isDrag = false;
         gm.isHammer = false;
@@ -256,6 +258,7 @@ public sealed partial class UIGameRun
 
         // The strike is a turn: the price is held with what the blow changes until the board settles.
         GamePlayerPrefsManager.Instance.HoldTurn();
+        History.RunHistory.Rainbow(block.ColumnIndex, block.LineIndex);
         GemLedger.Spend(GameStaticData.RainbowPrice);
         gm.isDrag = false;
         gm.isRainbow = false;
@@ -324,6 +327,7 @@ public sealed partial class UIGameRun
         }
 
         var card = gm.cardCtrls[0];
+        History.RunHistory.Discard();
         gm.cardCtrls.RemoveAt(0);
         if (card.gameObject is not null)
         {

@@ -50,6 +50,7 @@ public sealed partial class UIGameRun
     private void DropCard(CardCtrl card, MergeItemCtrl block)
     {
         GamePlayerPrefsManager.Instance.HoldTurn();
+        History.RunHistory.Drop(card.Number, block.ColumnIndex, block.LineIndex);
         DetectionDiamond(block);
         block.MergeNumber(card.Number, Callback.With(afterDrop ??= AfterDrop, block));
     }
