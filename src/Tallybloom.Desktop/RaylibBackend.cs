@@ -141,7 +141,7 @@ public sealed partial class RaylibBackend : IHostBackend
     /// True when the picture on screen may be stale although nothing in the game changed: the window was resized,
     /// uncovered or restored, or a texture has finished loading since the last drawn frame.
     /// </summary>
-    public bool NeedsRedraw => redrawAsked || textures.BecameReady;
+    public bool NeedsRedraw => redrawAsked || textures.BecameReady || textures.DecodeFinished;
 
     /// <summary>Shows the frame drawn since the last call (if any), then waits out the rest of the frame while listening to input.</summary>
     public void Present(int targetFrameRate)
@@ -196,6 +196,12 @@ public sealed partial class RaylibBackend : IHostBackend
         if (PlacementSettled is not null && lastPlacement != reportedPlacement)
         {
             seconds = Math.Min(seconds, PlacementLookPeriod);
+        }
+
+        // A sharper picture is being decoded: look again soon to swap it in.
+        if (textures.Decoding)
+        {
+            seconds = Math.Min(seconds, 0.1);
         }
 
         if (waker is null)

@@ -185,7 +185,8 @@ public sealed class GameHost
         }
 
         // Whether the frame was drawn (it changed) is known now; readers at the end of the frame make it busy.
-        var changed = renderListFrame != FramesRun || LastFrameDrawn || UnseenChanged || endOfFrame.Count > 0;
+        // A frame with nothing to show is between two scenes: the next one is being set up.
+        var changed = renderListFrame != FramesRun || LastFrameDrawn || UnseenChanged || endOfFrame.Count > 0 || renderList.IsEmpty;
 
         if (endOfFrame.Count > 0)
         {
