@@ -22,7 +22,15 @@ public static class SharePhotoFile
     /// The pictures folder: XDG_PICTURES_DIR from the user-dirs file (under XDG_CONFIG_HOME, else ~/.config), with
     /// $HOME expanded, when it names an absolute folder; otherwise ~/Pictures.
     /// </summary>
-    public static string PicturesFolder(Func<string, string?> variable, string home)
+    public static string PicturesFolder(Func<string, string?> variable, string home) => UserFolder("XDG_PICTURES_DIR", "Pictures", variable, home);
+
+    /// <summary>The documents folder, as <see cref="PicturesFolder"/> finds the pictures one (XDG_DOCUMENTS_DIR, else ~/Documents).</summary>
+    public static string DocumentsFolder(Func<string, string?> variable, string home) => UserFolder("XDG_DOCUMENTS_DIR", "Documents", variable, home);
+
+    /// <summary>The documents folder of this user.</summary>
+    public static string Documents => DocumentsFolder(Environment.GetEnvironmentVariable, HomeFolder());
+
+    private static string UserFolder(string entry, string fallback, Func<string, string?> variable, string home)
     {
         ArgumentNullException.ThrowIfNull(variable);
         var config = variable("XDG_CONFIG_HOME");
@@ -31,8 +39,8 @@ public static class SharePhotoFile
             config = Path.Combine(home, ".config");
         }
 
-        var fromFile = ReadPicturesEntry(Path.Combine(config, "user-dirs.dirs"), home);
-        return fromFile ?? Path.Combine(home, "Pictures");
+        var fromFile = ReadEntry(Path.Combine(config, "user-dirs.dirs"), home, entry + "=");
+        return fromFile ?? Path.Combine(home, fallback);
     }
 
     /// <summary>Why the last <see cref="Save"/> saved nothing, in a few words for the player; null after a save or with no photo.</summary>
@@ -153,7 +161,7 @@ public static class SharePhotoFile
         }
     }
 
-    private static string? ReadPicturesEntry(string file, string home)
+    private static string? ReadEntry(string file, string home, string entry)
     {
         string[] lines;
         try
@@ -183,12 +191,12 @@ public static class SharePhotoFile
         foreach (var raw in lines)
         {
             var line = raw.Trim();
-            if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal))
+            if (!line.StartsWith(entry, StringComparison.Ordinal))
             {
                 continue;
             }
 
-            var value = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"');
+            var value = line[entry.Length..].Trim().Trim('"');
             if (value.StartsWith("$HOME", StringComparison.Ordinal))
             {
                 value = home + value["$HOME".Length..];
