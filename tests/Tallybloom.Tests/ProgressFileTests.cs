@@ -46,6 +46,12 @@ public sealed class ProgressFileTests : IDisposable
         Assert.Contains("best score 4 560, best tile 11", question);
         Assert.Contains("3 runs", question);
 
+        // The keys reach the question's two buttons and nothing under it.
+        fresh.Host.Step(2);
+        var walk = new FocusWalk();
+        walk.Collect();
+        Assert.Equal([stats.replaceBtn, stats.keepBtn], Enumerable.Range(0, walk.Count).Select(walk.StopAt));
+
         // Keep mine changes nothing; Esc closes the question before the page.
         fresh.Host.ClickPath(Path(UIGameStats.KeepButtonPath));
         Assert.False(stats.IsAsking);
