@@ -5,7 +5,7 @@ namespace Tallybloom.Platform;
 
 /// <summary>
 /// The desktop's share: the page's screen photo saved as a PNG under Tallybloom/ in the player's pictures folder
-/// (the XDG pictures directory, else ~/Pictures).
+/// (Linux: the XDG pictures directory, else ~/Pictures; Windows: the Pictures known folder; macOS: ~/Pictures).
 /// </summary>
 public static class SharePhotoFile
 {
@@ -16,10 +16,26 @@ public static class SharePhotoFile
     public static string? PicturesOverride { get; set; }
 
     /// <summary>The folder photos are saved in.</summary>
-    public static string Folder => Path.Combine(PicturesOverride ?? PicturesFolder(Environment.GetEnvironmentVariable, HomeFolder()), FolderName);
+    public static string Folder => Path.Combine(PicturesOverride ?? PicturesFolder(Environment.GetEnvironmentVariable, UserFolders.Current()), FolderName);
 
     /// <summary>
-    /// The pictures folder: XDG_PICTURES_DIR from the user-dirs file (under XDG_CONFIG_HOME, else ~/.config), with
+    /// The pictures folder of <paramref name="folders"/>' system: on Windows the Pictures known folder (else Pictures
+    /// in the user profile), on macOS ~/Pictures, on Linux the XDG one (see <see cref="PicturesFolder(Func{string, string?}, string)"/>).
+    /// </summary>
+    public static string PicturesFolder(Func<string, string?> variable, UserFolders folders)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        var home = folders.Home ?? "";
+        return folders.System switch
+        {
+            DesktopSystem.Windows when folders.Pictures is { Length: > 0 } pictures && folders.IsFullPath(pictures) => pictures,
+            DesktopSystem.Windows or DesktopSystem.MacOS => folders.Join(home, "Pictures"),
+            _ => PicturesFolder(variable, home),
+        };
+    }
+
+    /// <summary>
+    /// The Linux pictures folder: XDG_PICTURES_DIR from the user-dirs file (under XDG_CONFIG_HOME, else ~/.config), with
     /// $HOME expanded, when it names an absolute folder; otherwise ~/Pictures.
     /// </summary>
     public static string PicturesFolder(Func<string, string?> variable, string home)
@@ -70,12 +86,18 @@ public static class SharePhotoFile
         }
     }
 
-    /// <summary>A path as the player reads it: the home folder written as ~.</summary>
-    public static string Readable(string path, string home) =>
-        home.Length > 1 && path.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal) ? "~" + path[home.TrimEnd('/').Length..] : path;
+    /// <summary>A path as the player reads it: the home folder written as ~ where the system writes it so (not on Windows).</summary>
+    public static string Readable(string path, UserFolders folders)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        if (folders.System == DesktopSystem.Windows || folders.Home is not { Length: > 1 } home)
+        {
+            return path;
+        }
 
-    /// <summary>The player's home folder.</summary>
-    public static string HomeFolder() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var prefix = folders.TrimEnd(home) + "/";
+        return path.StartsWith(prefix, StringComparison.Ordinal) ? "~" + path[(prefix.Length - 1)..] : path;
+    }
 
     // Never over an existing file or through a link left at that name: the file must be new.
     private static bool TryWriteNew(string path, byte[] png)
