@@ -180,7 +180,7 @@ public sealed class LinkButtonTests : IDisposable
     }
 
     [Theory]
-    [InlineData(DesktopSystem.Windows, @"C:\Users\ann", @"D:\Fotos", @"D:\Fotos", @"D:\Fotos\Tallybloom\a.png")]
+    [InlineData(DesktopSystem.Windows, @"C:\Users\ann", @"D:\Fotos", @"D:\Fotos", @"Pictures\Tallybloom\a.png")]
     [InlineData(DesktopSystem.Windows, @"C:\Users\ann", null, @"C:\Users\ann\Pictures", @"C:\Users\ann\Pictures\Tallybloom\a.png")]
     [InlineData(DesktopSystem.MacOS, "/Users/ann", null, "/Users/ann/Pictures", "~/Pictures/Tallybloom/a.png")]
     [InlineData(DesktopSystem.Linux, "/nonexistent-home/ann", null, "/nonexistent-home/ann/Pictures", "~/Pictures/Tallybloom/a.png")]

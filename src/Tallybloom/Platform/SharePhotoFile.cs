@@ -86,17 +86,23 @@ public static class SharePhotoFile
         }
     }
 
-    /// <summary>A path as the player reads it: the home folder written as ~ where the system writes it so (not on Windows).</summary>
+    /// <summary>
+    /// A path as the player reads it: the home folder written as ~; on Windows, which has no ~, a path in the
+    /// Pictures folder starts with "Pictures\".
+    /// </summary>
     public static string Readable(string path, UserFolders folders)
     {
         ArgumentNullException.ThrowIfNull(folders);
-        if (folders.System == DesktopSystem.Windows || folders.Home is not { Length: > 1 } home)
+        var (folder, shown) = folders.System == DesktopSystem.Windows ? (folders.Pictures, "Pictures") : (folders.Home, "~");
+        if (folder is not { Length: > 1 })
         {
             return path;
         }
 
-        var prefix = folders.TrimEnd(home) + "/";
-        return path.StartsWith(prefix, StringComparison.Ordinal) ? "~" + path[(prefix.Length - 1)..] : path;
+        var prefix = folders.Join(folder, "");
+        return path.StartsWith(prefix, folders.System == DesktopSystem.Windows ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal)
+            ? shown + path[(prefix.Length - 1)..]
+            : path;
     }
 
     // Never over an existing file or through a link left at that name: the file must be new.
