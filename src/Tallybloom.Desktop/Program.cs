@@ -118,6 +118,7 @@ internal static class Program
             ?? throw new StartupException($"Tallybloom is already running on the data folder {folder}");
         Log.OpenFile(folder);
         Engine.Platform.Configure(folder);
+        History.RunHistory.Folder = folder;
         PlayerPrefs.Store = FileKeyValueStore.Open(folder, Persistence.GamePlayerPrefsManager.CheckStore);
 
         // The kill suites' control: turns written through as they happen, which they must catch.

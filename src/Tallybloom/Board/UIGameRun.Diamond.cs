@@ -1,6 +1,7 @@
 using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Board;
 
@@ -28,7 +29,7 @@ public sealed partial class UIGameRun
             gem.RunAnimation("Appear", Callback.With(flyToCounter ??= FlyToCounter, gem));
         }
 
-        prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, gm.pendingToken + GameStaticData.MergeReward));
+        GemLedger.Promise(GameStaticData.MergeReward);
         var model = gm.SyncBoardModel();
         var column = gm.mergeItemCtrls[block.ColumnIndex];
         model.CollectDiamond(block.ColumnIndex, column.IndexOf(block), RandomTool.Draws);
@@ -76,12 +77,8 @@ public sealed partial class UIGameRun
     private static void Credit()
     {
         var gm = GameManager.Instance;
-        var prefs = GamePlayerPrefsManager.Instance;
-        var old = GameData.GameToken;
-        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, GameStaticData.MergeReward);
         gm.rewardDiamond = GamePlayerPrefsManager.SumTokens(gm.rewardDiamond, GameStaticData.MergeReward);
-        gm.SaveToken();
-        prefs.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
-        gm.SetCurToken(old);
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
+        GemLedger.Land(GameStaticData.MergeReward);
     }
 }

@@ -74,6 +74,11 @@ public sealed partial class UIGameRun
             gm.SaveDiamondMerge();
         }
 
+        History.RunHistory.BeginRun(
+            History.RunState.Of(gm.SyncBoardModel(), gm.curScore, gm.ReviveCount, gm.FillCount, gm.rewardDiamond),
+            restored,
+            GameData.Level,
+            Clock.Now);
         SetToolAttention();
         MergeItemsDrop();
     }

@@ -108,6 +108,7 @@ public sealed partial class UIGameRun
     {
         var gm = GameManager.Instance;
         gm.FillCount -= 1;
+        History.RunHistory.Fill();
 
         // The fill used and the cards it gives, in one write.
         using (GamePlayerPrefsManager.Instance.Batch())
@@ -137,7 +138,7 @@ public sealed partial class UIGameRun
             return;
         }
 
-        if (GameData.GameToken <= GameStaticData.HammerPrice - 1)
+        if (!GemLedger.CanCover(GameStaticData.HammerPrice))
         {
             PageCatalog.Show(ShopPage);
             return;
@@ -157,7 +158,7 @@ public sealed partial class UIGameRun
             return;
         }
 
-        if (GameData.GameToken < GameStaticData.RainbowPrice)
+        if (!GemLedger.CanCover(GameStaticData.RainbowPrice))
         {
             PageCatalog.Show(ShopPage);
             return;
@@ -207,7 +208,8 @@ public sealed partial class UIGameRun
 
         // The strike is a turn: the price is held with what the blow changes until the board settles.
         GamePlayerPrefsManager.Instance.HoldTurn();
-        Spend(GameStaticData.HammerPrice);
+        History.RunHistory.Hammer(block.ColumnIndex, block.LineIndex);
+        GemLedger.Spend(GameStaticData.HammerPrice);
         gm.isDrag = false;
         gm.isHammer = false;
         DropLifts();
@@ -256,7 +258,8 @@ public sealed partial class UIGameRun
 
         // The strike is a turn: the price is held with what the blow changes until the board settles.
         GamePlayerPrefsManager.Instance.HoldTurn();
-        Spend(GameStaticData.RainbowPrice);
+        History.RunHistory.Rainbow(block.ColumnIndex, block.LineIndex);
+        GemLedger.Spend(GameStaticData.RainbowPrice);
         gm.isDrag = false;
         gm.isRainbow = false;
         DropLifts();
@@ -289,14 +292,6 @@ public sealed partial class UIGameRun
                 ReturnRainbow(rainbow);
             }
         });
-    }
-
-    private static void Spend(int price)
-    {
-        var old = GameData.GameToken;
-        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, -price);
-        GameManager.Instance.SaveToken();
-        GameManager.Instance.SetCurToken(old);
     }
 
     private void OnFillClick()
@@ -332,6 +327,7 @@ public sealed partial class UIGameRun
         }
 
         var card = gm.cardCtrls[0];
+        History.RunHistory.Discard();
         gm.cardCtrls.RemoveAt(0);
         if (card.gameObject is not null)
         {

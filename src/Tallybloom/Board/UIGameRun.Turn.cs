@@ -2,6 +2,7 @@ using System.Globalization;
 using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -49,6 +50,7 @@ public sealed partial class UIGameRun
     private void DropCard(CardCtrl card, MergeItemCtrl block)
     {
         GamePlayerPrefsManager.Instance.HoldTurn();
+        History.RunHistory.Drop(card.Number, block.ColumnIndex, block.LineIndex);
         DetectionDiamond(block);
         block.MergeNumber(card.Number, Callback.With(afterDrop ??= AfterDrop, block));
     }

@@ -4,6 +4,7 @@ using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -114,6 +115,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
         {
             prefs.SaveData(GamePlayerPrefsManager.HaveGame, 1);
             gm.ReviveCount--;
+            History.RunHistory.Revive();
             prefs.SaveData(GamePlayerPrefsManager.PlayerRevive, gm.ReviveCount);
             gm.isFinish = false;
             UIManager.Instance.GetPage<UIGameRun>()?.SupplyCardFull();
@@ -131,7 +133,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
     private void OnBuyClick(Button? pressed, int price, string analyticsEvent)
     {
         TestExtend.PlayAudio(pressed!);
-        if (GameData.GameToken < price)
+        if (!GemLedger.CanCover(price))
         {
             PageCatalog.Show(UIGameStart.ShopPageName);
             return;
@@ -142,10 +144,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
         // The gems and the revive they buy reach the store together.
         using (GamePlayerPrefsManager.Instance.Batch())
         {
-            var old = GameData.GameToken;
-            GameData.GameToken = old - price;
-            GameManager.Instance.SaveToken();
-            GameManager.Instance.SetCurToken(old);
+            GemLedger.Spend(price);
             ReviveCallback();
         }
     }
