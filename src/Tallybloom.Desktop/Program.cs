@@ -51,8 +51,6 @@ internal static class Program
             desktop = new DesktopKeeper(folder);
             RaylibBackend.OpenFailed = WindowFailed;
 
-            // The window takes a while to open; a spare core compiles the code of the first frames meanwhile.
-            _ = CodeWarmUp.Start();
             backend = RaylibBackend.Open(new WindowSettings
             {
                 Width = options.Width,
