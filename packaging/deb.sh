@@ -61,11 +61,15 @@ for font in Comfortaa-Bold.ttf Comfortaa-Regular.ttf; do
     || { echo "deb.sh: $font differs from Debian's copy" >&2; exit 1; }
   ln -sf "../../../fonts/truetype/comfortaa/$font" "$root/usr/share/tallybloom/resources/Fonts/$font"
 done
-# The .NET runtime's compression library has zlib built in; the runtime offers no way to use the system's.
+# zlib is built into the .NET runtime's compression code (into the program itself when it is compiled ahead of
+# time); the runtime offers no way to use the system's.
 mkdir -p "$root/usr/share/lintian/overrides"
-printf '%s\n' "# zlib is built into the .NET runtime's compression library, which cannot use the system's zlib" \
-  "tallybloom: embedded-library zlib [usr/lib/tallybloom/libSystem.IO.Compression.Native.so]" \
-  >"$root/usr/share/lintian/overrides/tallybloom"
+{
+  echo "# zlib is built into the .NET runtime's compression code, which cannot use the system's zlib"
+  for elf in libSystem.IO.Compression.Native.so Tallybloom.Desktop; do
+    if [ -f "$lib/$elf" ] && grep -qaE "(in|de)flate [0-9.]+ Copyright" "$lib/$elf"; then echo "tallybloom: embedded-library zlib [usr/lib/tallybloom/$elf]"; fi
+  done
+} >"$root/usr/share/lintian/overrides/tallybloom"
 chmod 644 "$root/usr/share/lintian/overrides/tallybloom"
 
 printf '#!/bin/sh\n# The runtime'"'"'s diagnostics are off, so the game does not start itself again to turn them off.\nDOTNET_EnableDiagnostics=0\nexport DOTNET_EnableDiagnostics\nexec /usr/lib/tallybloom/Tallybloom.Desktop "$@"\n' \
@@ -135,10 +139,11 @@ License: OFL-1.1
  /usr/share/tallybloom/resources/Fonts/LICENSE-Comfortaa.txt and
  /usr/share/doc/fonts-comfortaa/copyright.
 
-Files: usr/lib/tallybloom/*.dll usr/lib/tallybloom/lib*.so usr/lib/tallybloom/createdump
-Copyright: .NET Foundation and Contributors
-License: Expat
- The .NET runtime and libraries.
+Files: usr/lib/tallybloom/Tallybloom.Desktop
+Copyright: 2026 Zandoro
+           .NET Foundation and Contributors
+License: proprietary and Expat
+ The game, with the .NET runtime and libraries (Expat) compiled into it.
 
 Files: usr/lib/tallybloom/libraylib.so usr/lib/tallybloom/Raylib-cs.dll
 Copyright: 2013-2024 Ramon Santamaria and raylib contributors
@@ -228,7 +233,8 @@ deb="$out/tallybloom_${debversion}_amd64.deb"
 rm -f -- "$deb"
 fakeroot dpkg-deb --build -Zxz "$root" "$deb" >/dev/null
 echo "built: $deb ($(du -h "$deb" | cut -f1), installed $((size / 1024)) MiB)"
-if command -v lintian >/dev/null 2>&1; then
+# LINTIAN=0 leaves the check out (the tests look at the package themselves).
+if [ "${LINTIAN:-1}" != 0 ] && command -v lintian >/dev/null 2>&1; then
   echo "lintian:"
   lintian --info --display-info --pedantic "$deb" | sed 's/^/  /' || true
 fi

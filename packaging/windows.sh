@@ -50,7 +50,7 @@ make_ico "$work/tallybloom.ico"
 # Wine cannot start a single-file build (the runtime fails to map its own library out of the bundle).
 publish() {
   dotnet publish "$repo/src/Tallybloom.Desktop/Tallybloom.Desktop.csproj" -c Release -r "$rid" --self-contained true \
-    -p:PublishAot=false -p:ApplicationIcon="$work/tallybloom.ico" \
+    -p:PublishAot=false -p:PublishTrimmed=true -p:ApplicationIcon="$work/tallybloom.ico" \
     --artifacts-path "$work/build" -p:DebugType=none -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
     -o "$work/app" --nologo -v quiet "$@" >"$work/publish.log" 2>&1
 }
