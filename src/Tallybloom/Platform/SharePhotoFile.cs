@@ -43,8 +43,16 @@ public static class SharePhotoFile
     /// <summary>The documents folder, as <see cref="PicturesFolder"/> finds the pictures one (XDG_DOCUMENTS_DIR, else ~/Documents).</summary>
     public static string DocumentsFolder(Func<string, string?> variable, string home) => UserFolder("XDG_DOCUMENTS_DIR", "Documents", variable, home);
 
-    /// <summary>The documents folder of this user.</summary>
-    public static string Documents => DocumentsFolder(Environment.GetEnvironmentVariable, HomeFolder());
+    /// <summary>The documents folder of this user: the XDG one on Linux, else Documents in the home folder.</summary>
+    public static string Documents
+    {
+        get
+        {
+            var folders = UserFolders.Current();
+            var home = folders.Home ?? "";
+            return folders.System == DesktopSystem.Linux ? DocumentsFolder(Environment.GetEnvironmentVariable, home) : folders.Join(home, "Documents");
+        }
+    }
 
     private static string UserFolder(string entry, string fallback, Func<string, string?> variable, string home)
     {
