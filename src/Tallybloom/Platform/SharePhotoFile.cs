@@ -40,7 +40,7 @@ public static class SharePhotoFile
     /// </summary>
     public static string PicturesFolder(Func<string, string?> variable, string home) => UserFolder("XDG_PICTURES_DIR", "Pictures", variable, home);
 
-    /// <summary>The documents folder, as <see cref="PicturesFolder"/> finds the pictures one (XDG_DOCUMENTS_DIR, else ~/Documents).</summary>
+    /// <summary>The Linux documents folder, found as the pictures one is (XDG_DOCUMENTS_DIR, else ~/Documents).</summary>
     public static string DocumentsFolder(Func<string, string?> variable, string home) => UserFolder("XDG_DOCUMENTS_DIR", "Documents", variable, home);
 
     /// <summary>The documents folder of this user: the XDG one on Linux, else Documents in the home folder.</summary>
