@@ -77,7 +77,7 @@ public sealed partial class UIGameRun
         var gm = GameManager.Instance;
         var board = gm.mergeItemCtrls;
         var count = gm.boardModel.FindNumber(number, rainbowCells);
-        var run = runId;
+        var run = CurrentRun;
 
         // Top down within a column, so the cells still to be removed keep their places in the lists.
         for (var i = 0; i < count; i++)
@@ -91,7 +91,7 @@ public sealed partial class UIGameRun
             GameEntityManager.Instance.CreateEliminate(MergeEffectFrame, block.transform!.position);
             block.RunAnimation("Eliminate", () =>
             {
-                if (run == runId && block.gameObject is not null)
+                if (run == CurrentRun && block.gameObject is not null)
                 {
                     block.MergeRecovery();
                 }
@@ -212,7 +212,7 @@ public sealed partial class UIGameRun
         gm.isHammer = false;
         DropLifts();
 
-        var run = runId;
+        var run = CurrentRun;
         var hammer = GamePoolManager.CreateHammer(MergeEffectFrame);
         if (hammer is not null)
         {
@@ -229,7 +229,7 @@ public sealed partial class UIGameRun
 
         StartRunTimer(pageObject, HammerMergeTime, () =>
         {
-            if (run != runId || block.gameObject is null)
+            if (run != CurrentRun || block.gameObject is null)
             {
                 return;
             }
@@ -240,7 +240,7 @@ public sealed partial class UIGameRun
         });
         StartRunTimer(pageObject, HammerAniTime, () =>
         {
-            if (run != runId || hammer is null)
+            if (run != CurrentRun || hammer is null)
             {
                 return;
             }
@@ -262,7 +262,7 @@ public sealed partial class UIGameRun
         gm.isRainbow = false;
         DropLifts();
 
-        var run = runId;
+        var run = CurrentRun;
         var rainbow = GamePoolManager.CreateRainbow(MergeEffectFrame);
         if (rainbow is not null)
         {
@@ -276,7 +276,7 @@ public sealed partial class UIGameRun
         var number = gm.boardModel.Number(column, line);
         StartRunTimer(pageObject, RainbowEliminateTime, () =>
         {
-            if (run != runId)
+            if (run != CurrentRun)
             {
                 return;
             }
@@ -286,7 +286,7 @@ public sealed partial class UIGameRun
         });
         StartRunTimer(pageObject, RainbowTime, () =>
         {
-            if (run == runId && rainbow is not null)
+            if (run == CurrentRun && rainbow is not null)
             {
                 ReturnRainbow(rainbow);
             }
