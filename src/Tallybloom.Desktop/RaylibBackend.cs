@@ -383,24 +383,20 @@ public sealed partial class RaylibBackend : IHostBackend
         }
     }
 
-    // Size and place: the size asked for, centred; else the remembered place if a monitor still holds it; else the
-    // default size for the monitor's work area, centred in it.
+    // Size and place, as WindowLayout.Choose decides from the monitors and the work area.
     private static (bool Remembered, int Width, int Height) Place((int Width, int Height)? asked, WindowPlacement? remembered)
     {
         var monitors = Monitors();
         var work = WorkAreaOf(Raylib.GetCurrentMonitor(), monitors);
-        if (asked is null && remembered is { } r && WindowLayout.Fits(r, monitors))
+        var (x, y, width, height, kept) = WindowLayout.Choose(asked, remembered, monitors, work, out var note);
+        if (note is not null)
         {
-            Raylib.SetWindowSize(r.Width, r.Height);
-            Raylib.SetWindowPosition(r.X, r.Y);
-            return (true, r.Width, r.Height);
+            Log.Info(note);
         }
 
-        var (width, height) = asked ?? WindowLayout.DefaultSize(work);
-        var (x, y) = WindowLayout.Centre(work, width, height);
         Raylib.SetWindowSize(width, height);
-        Raylib.SetWindowPosition(Math.Max(work.X, x), Math.Max(work.Y, y));
-        return (false, width, height);
+        Raylib.SetWindowPosition(x, y);
+        return (kept, width, height);
     }
 
     /// <summary>Every monitor's rectangle on the desktop.</summary>
