@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         GameInfo.ConfigureEngine();
         RuntimeDiagnostics.EnsureOff();
         var options = CommandLine.Parse(args, out var error);
@@ -56,7 +57,7 @@ internal static class Program
                 Height = options.Height,
                 Remembered = desktop.Settings.Window,
                 Fullscreen = options.Fullscreen,
-                IconPath = Path.Combine(Resources.Root, "Icon", "icon.png"),
+                IconPaths = [.. WindowSettings.IconSizes.Select(size => Path.Combine(Resources.Root, "Icon", $"icon_{size}.png"))],
                 FirstColor = SplashColor(),
                 FirstPictures = [(Path.Combine(Resources.Root, Platform.LogoCtrl.LogoSpritePath + ".png"), SplashLogoScale(options, desktop.Settings.Window))],
             });
