@@ -42,7 +42,7 @@ public static class DesktopSideBySideBench
         var starts = (int)Setting("BENCH_STARTS", 7);
         var after = Environment.GetEnvironmentVariable("BENCH_AFTER") == "1";
         var dir = AppContext.BaseDirectory;
-        var game = Path.Combine(dir, "Tallybloom.Desktop");
+        var game = Environment.GetEnvironmentVariable("BENCH_GAME") is { Length: > 0 } other ? other : Path.Combine(dir, "Tallybloom.Desktop");
         var bare = Path.Combine(dir, "Tallybloom.BareRaylib");
         var font = Path.Combine(dir, "resources", "Fonts", "Comfortaa-Bold.ttf");
 
@@ -129,7 +129,8 @@ public static class DesktopSideBySideBench
                 continue;
             }
 
-            Console.WriteLine($"| at rest: {name}, {seconds.ToString("F0", Inv)} s | {cpu.ToString("F2", Inv)} % of a core, {wakes.ToString("F1", Inv)} wake-ups/s, {drawn.ToString("F0", Inv)} frames drawn, fill {fill.ToString("F2", Inv)} | - | - |");
+            var shown = Median(sessions.Select(d => (double)d[name].Shown));
+            Console.WriteLine($"| at rest: {name}, {seconds.ToString("F0", Inv)} s | {cpu.ToString("F2", Inv)} % of a core, {wakes.ToString("F1", Inv)} wake-ups/s, {drawn.ToString("F0", Inv)} frames drawn ({shown.ToString("F0", Inv)} shown), fill {fill.ToString("F2", Inv)} | - | - |");
             if (name == "hidden")
             {
                 Figures.AtMost("unmapped: CPU", cpu, 0.3, "% of a core");

@@ -245,6 +245,11 @@ public sealed class GameHost
         LastFrameDrawn = endOfFrame.Count > 0 || differs;
         if (LastFrameDrawn)
         {
+            var partial = RenderDamage.Compute(drawnList, renderList, Backend.ScreenWidth, Backend.ScreenHeight);
+            renderList.WholeFrame = !partial || !drawnOnce || unseenChanges || Backend.NeedsRedraw
+                || Backend.ScreenWidth != drawnWidth || Backend.ScreenHeight != drawnHeight;
+            drawnWidth = Backend.ScreenWidth;
+            drawnHeight = Backend.ScreenHeight;
             Backend.Render(renderList);
             drawnOnce = true;
             unseenChanges = false;
@@ -254,6 +259,9 @@ public sealed class GameHost
             (building, drawnList) = (drawnList, renderList);
         }
     }
+
+    private int drawnWidth;
+    private int drawnHeight;
 
     // Whether the last frame, unseen and not drawn, differed from the one before it.
     private bool UnseenChanged { get; set; }
