@@ -196,6 +196,14 @@ public sealed partial class RaylibBackend
             return;
         }
 
+        // A picture with no see-through pixel, drawn at full opacity, covers what is under it: no blending.
+        var replace = cmd.texture is not null && GpuTextures.IsOpaque(cmd.texture) && AllOpaque(vertices, start, end);
+        if (replace)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
+
         for (var chunk = start; chunk < end; chunk += TrianglesPerBatchCheck * 3)
         {
             var chunkEnd = Math.Min(end, chunk + (TrianglesPerBatchCheck * 3));
@@ -218,7 +226,26 @@ public sealed partial class RaylibBackend
             Rlgl.End();
         }
 
+        if (replace)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
         Rlgl.SetTexture(0);
+    }
+
+    private static bool AllOpaque(UiVertex[] vertices, int start, int end)
+    {
+        for (var i = start; i < end; i++)
+        {
+            if (vertices[i].color.a < 1f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private bool scissorOn;
