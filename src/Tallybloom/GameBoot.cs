@@ -29,6 +29,7 @@ public static class GameBoot
         Ui.UiComponents.Register();
         Board.BoardComponents.Register();
         RegisterPages();
+        Ui.BaseUIPage.PageChanged = Ui.CelebrationQueue.OnPageChanged;
         Board.MergeItemCtrl.NewNumberDetector = Pages.UIGameMaxBox.DetectionNewNumber;
         EngineStatics.Register(Flow.GameStatics.ResetAll);
         ComponentRegistry.Register<Platform.AdsRewardBreak>();

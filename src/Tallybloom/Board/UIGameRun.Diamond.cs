@@ -11,7 +11,8 @@ public sealed partial class UIGameRun
 
     /// <summary>
     /// Pays the diamond when <paramref name="block"/> carries it: a gem pops up over the block and flies to the
-    /// counter, which rises when it lands. The saved balance and the board's diamond state change at once.
+    /// counter, which rises when it lands. The balance, the run's diamond count and the board's diamond state
+    /// change at once, so a run that ends while the gem flies counts it.
     /// </summary>
     public void DetectionDiamond(MergeItemCtrl block)
     {
@@ -21,14 +22,22 @@ public sealed partial class UIGameRun
         }
 
         var gm = GameManager.Instance;
-        var prefs = GamePlayerPrefsManager.Instance;
         var gem = GameEntityManager.Instance.CreateDiamond(MergeEffectFrame, block.transform!.position);
         if (gem is not null)
         {
             gem.RunAnimation("Appear", Callback.With(flyToCounter ??= FlyToCounter, gem));
         }
 
-        prefs.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, gm.pendingToken + GameStaticData.MergeReward));
+        var old = Credit();
+        if (gem is null)
+        {
+            gm.SetCurToken(old);
+        }
+        else
+        {
+            gemsInFlight++;
+        }
+
         var model = gm.SyncBoardModel();
         var column = gm.mergeItemCtrls[block.ColumnIndex];
         model.CollectDiamond(block.ColumnIndex, column.IndexOf(block), RandomTool.Draws);
@@ -37,11 +46,10 @@ public sealed partial class UIGameRun
         gm.mergeStep = model.MergeStep;
         gm.diamondNeedStep = model.DiamondNeedStep;
         gm.SaveDiamondMerge();
-        if (gem is null)
-        {
-            Credit();
-        }
     }
+
+    // Gems collected whose flight to the counter has not ended: the counter shows the balance without them.
+    private int gemsInFlight;
 
     private void FlyToCounter(DiamondCtrl gem)
     {
@@ -57,7 +65,7 @@ public sealed partial class UIGameRun
     private Action<DiamondCtrl>? flyToCounter;
     private Action<DiamondCtrl>? creditDiamond;
 
-    // The gem lands (or a new run clears it first): the balance, the run's diamond count and the counter.
+    // The gem lands (or a new run clears it first): the counter rolls up by it; the balance already holds it.
     private void CreditDiamond(DiamondCtrl gem)
     {
         if (gem.isCredited)
@@ -66,14 +74,16 @@ public sealed partial class UIGameRun
         }
 
         gem.isCredited = true;
-        Credit();
+        gemsInFlight = Math.Max(0, gemsInFlight - 1);
+        GameManager.Instance.SetCurToken(GameData.GameToken - gemsInFlight - GameStaticData.MergeReward);
         if (gem.gameObject is not null)
         {
             GameEntityManager.Instance.RecoveryDiamond(gem);
         }
     }
 
-    private static void Credit()
+    // The balance and the run's diamond count; returns the balance before.
+    private static int Credit()
     {
         var gm = GameManager.Instance;
         var prefs = GamePlayerPrefsManager.Instance;
@@ -82,6 +92,6 @@ public sealed partial class UIGameRun
         gm.rewardDiamond = GamePlayerPrefsManager.SumTokens(gm.rewardDiamond, GameStaticData.MergeReward);
         gm.SaveToken();
         prefs.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
-        gm.SetCurToken(old);
+        return old;
     }
 }

@@ -149,6 +149,6 @@ public sealed partial class UIGameRun
     private void ShowLevelUp()
     {
         SetLevelInfo();
-        PageCatalog.Show(LevelUpPage);
+        CelebrationQueue.Show(LevelUpPage);
     }
 }

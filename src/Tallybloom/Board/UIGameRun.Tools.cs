@@ -315,7 +315,7 @@ public sealed partial class UIGameRun
         }
 
         // The fill is granted whether or not a video could be shown.
-        Platform.AdsLayer.Current.ShowRewardedVideo();
+        Platform.AdsLayer.Current.ShowRewardedVideo(Platform.GameSdkManager.FillCard);
         FillCallback();
     }
 
