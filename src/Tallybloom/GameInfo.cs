@@ -1,4 +1,3 @@
-using Tallybloom.Common;
 using Tallybloom.Engine;
 
 namespace Tallybloom;
@@ -18,7 +17,7 @@ public static class GameInfo
         ApplicationId = ApplicationId,
         DataFolderName = Title,
         EnvironmentPrefix = "TALLYBLOOM_",
-        ReferenceResolution = GameStaticData.ReferenceResolution,
+        ReferenceResolution = new(1300f, 2208f),
     };
 
     /// <summary>Gives the engine the game's options; the first thing a host does.</summary>

@@ -4,6 +4,7 @@ using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Tutorial;
 using Tallybloom.Ui;

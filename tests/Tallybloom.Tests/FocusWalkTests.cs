@@ -4,6 +4,7 @@ using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Tests;

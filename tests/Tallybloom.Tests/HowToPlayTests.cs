@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Pages;
+using Tallybloom.Rules;
 using Tallybloom.Ui;
 using static Tallybloom.Tests.EndingPages;
 

@@ -1,8 +1,8 @@
-using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Platform;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Tests;
 

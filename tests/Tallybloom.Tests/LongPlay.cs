@@ -2,6 +2,7 @@ using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Platform;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 

@@ -96,7 +96,7 @@ public sealed class RefillDealTests
         p.StartCourseRun();
         var gm = PlayPageHost.Gm;
         Assert.True(gm.isCourse);
-        Assert.Equal(Common.GameStaticData.CourseNumbers.Select(c => c.ToArray()), PlayPageHost.Numbers());
+        Assert.Equal(Rules.GameStaticData.CourseNumbers.Select(c => c.ToArray()), PlayPageHost.Numbers());
 
         p.Play(1, 2);
         Assert.True(p.RunUntilSettled());

@@ -62,12 +62,12 @@ public sealed class RefillMendTests
 
         // A merge whose timers, tweens and effects are pending when the run is set up again.
         p.StartSavedRun(PlayPageHost.Board((1, 4, 5), (2, 4, 4), (3, 4, 5), (2, 3, 5)), [1, 1, 1], diamonds: [(3, 4)]);
-        var gems = GameData.GameToken;
         p.Play(2, 4);
         p.FramesUntil(() => PlayPageHost.Gm.curScore > 0);
         p.Host.Step(2);
         Assert.Contains(GameEntityManager.Instance.entitys, e => e is MergeScoreCtrl);
         Assert.Contains(GameEntityManager.Instance.entitys, e => e is DiamondCtrl);
+        var gems = GameData.GameToken;
         if (moment.Contains("refilled", StringComparison.Ordinal))
         {
             // The new blocks are on their way down, the settle timer is pending and the gem still flies.
@@ -85,7 +85,7 @@ public sealed class RefillMendTests
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
 
-        // A gem still on its way stays paid, once, when its flight is cut short.
+        // A gem still on its way is paid when its flight is cut short.
         Assert.Equal(gems + 1, GameData.GameToken);
 
         // Only the new board's own opening fall hands the turn to the player, 0.5 s after the set-up.

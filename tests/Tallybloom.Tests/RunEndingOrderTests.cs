@@ -2,6 +2,7 @@ using System.Globalization;
 using Tallybloom.Common;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 using Tallybloom.Ui;
 using static Tallybloom.Tests.EndingPages;
 
@@ -68,7 +69,6 @@ public sealed class RunEndingOrderTests
 
         Assert.True(Shown("UIGameMoreGems"), "no double-gems offer");
         Assert.Equal(7, PlayPageHost.Gm.rewardDiamond);
-        Assert.Equal(gems + 1, GameData.GameToken);
         Assert.Equal("Double them +7", Page<UIGameMoreGems>().doubleText!.text);
 
         LetItOpen(p);

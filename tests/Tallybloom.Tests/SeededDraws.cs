@@ -1,4 +1,4 @@
-using Tallybloom.Common;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Tests;
 

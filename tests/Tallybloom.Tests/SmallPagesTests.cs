@@ -1,6 +1,7 @@
 using Tallybloom.Common;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Tests;

@@ -38,7 +38,7 @@ public sealed class ToolDiamondTests
     }
 
     [Fact]
-    public void A_merge_collects_the_diamond_the_gems_and_the_runs_count_rise_at_once_and_the_counter_when_the_gem_lands()
+    public void A_merge_collects_the_diamond_the_saved_gems_rise_at_once_and_the_counter_when_the_gem_lands()
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board((1, 4, 5), (2, 4, 4), (3, 4, 5)), [1, 1], diamonds: [(3, 4)]);
@@ -50,9 +50,9 @@ public sealed class ToolDiamondTests
         p.Play(2, 4);
         p.FramesUntil(() => PlayPageHost.Gm.curScore > 0);
 
-        // The gem in flight already counts: a run that ends now offers to double it.
+        // The run counts the gem in flight already: a run that ends now offers to double it.
         Assert.Equal(gems + 1, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken));
-        Assert.Equal(gems + 1, GameData.GameToken);
+        Assert.Equal(gems, GameData.GameToken);
         Assert.Equal(1, gm.rewardDiamond);
         Assert.Empty(PlayPageHost.Prefs.GetDiamondMergeData());
         Assert.False(gm.isHaveDiamond);
@@ -60,9 +60,11 @@ public sealed class ToolDiamondTests
         Assert.InRange(gm.diamondNeedStep, 25, 34);
 
         // The gem pops up, then flies 0.5 s to the counter; the counter moves when it lands.
+        var landed = p.FramesUntil(() => GameData.GameToken == gems + 1);
+        Assert.InRange(landed, PlayPageHost.FramesFor(0.35f + UIGameRun.DiamondMoveTime), PlayPageHost.FramesFor(0.35f + UIGameRun.DiamondMoveTime) + 2);
         Assert.Equal(gems.ToString(System.Globalization.CultureInfo.InvariantCulture), tokenText.text);
-        var landed = p.FramesUntil(() => tokenText.text == (gems + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.InRange(landed, PlayPageHost.FramesFor(0.35f + UIGameRun.DiamondMoveTime), PlayPageHost.FramesFor(0.35f + UIGameRun.DiamondMoveTime) + 3);
+        p.Host.Step();
+        Assert.Equal((gems + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), tokenText.text);
         Assert.Equal(1, gm.rewardDiamond);
         Assert.Equal(1, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.RewardDiamond));
     }

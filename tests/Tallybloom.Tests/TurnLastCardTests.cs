@@ -3,6 +3,7 @@ using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Tests;
 

@@ -14,7 +14,7 @@ public sealed class ResourcePreload : Behaviour
     public float MillisecondsPerFrame = 4f;
 
     /// <summary>The canvas size the game is laid out for, to tell how large its pictures are drawn.</summary>
-    public System.Numerics.Vector2 referenceResolution = new(1300f, 2208f);
+    public System.Numerics.Vector2 referenceResolution = EngineOptions.Current.ReferenceResolution;
 
     private readonly List<(string Path, PictureUse Use, float Factor)> pictures = new();
     private readonly List<Func<object?>> loads = new();

@@ -9,8 +9,8 @@ namespace Tallybloom.Engine;
 /// </summary>
 public sealed class WidthLimit : Behaviour
 {
-    /// <summary>The widest the rectangle may be, in canvas units.</summary>
-    public float maxWidth = 1300f;
+    /// <summary>The widest the rectangle may be, in canvas units; the reference canvas's width unless the template says.</summary>
+    public float maxWidth = EngineOptions.Current.ReferenceResolution.X;
 
     [NonSerialized]
     private float templateDelta = float.NaN;

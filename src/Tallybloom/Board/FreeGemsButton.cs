@@ -1,8 +1,7 @@
 using System.Globalization;
-using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 
 namespace Tallybloom.Board;
@@ -73,12 +72,9 @@ public sealed class FreeGemsButton
         }
 
         ads.ShowRewardedVideo();
-        var old = GameData.GameToken;
-        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, GameStaticData.FreeReward);
 
         // A gift, not part of a turn: it is on disk at once even while a turn is still settling.
-        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, GameStaticData.FreeReward);
-        GameManager.Instance.SetCurToken(old);
+        GemLedger.GiftNow(GameStaticData.FreeReward);
     }
 
     private void ShowReady(bool force)

@@ -1,6 +1,7 @@
 using Tallybloom.Common;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Board;
 

@@ -1,6 +1,7 @@
 using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Board;
 

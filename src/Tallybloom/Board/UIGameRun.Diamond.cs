@@ -1,6 +1,7 @@
 using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Board;
 
@@ -11,8 +12,8 @@ public sealed partial class UIGameRun
 
     /// <summary>
     /// Pays the diamond when <paramref name="block"/> carries it: a gem pops up over the block and flies to the
-    /// counter, which rises when it lands. The balance, the run's diamond count and the board's diamond state
-    /// change at once, so a run that ends while the gem flies counts it.
+    /// counter, and the balance rises when it lands. The saved balance, the run's diamond count and the board's
+    /// diamond state change at once.
     /// </summary>
     public void DetectionDiamond(MergeItemCtrl block)
     {
@@ -28,16 +29,10 @@ public sealed partial class UIGameRun
             gem.RunAnimation("Appear", Callback.With(flyToCounter ??= FlyToCounter, gem));
         }
 
-        var old = Credit();
-        if (gem is null)
-        {
-            gm.SetCurToken(old);
-        }
-        else
-        {
-            gemsInFlight++;
-        }
-
+        // The run counts the gem at once, so an end of the run while it flies offers to double it too.
+        GemLedger.Promise(GameStaticData.MergeReward);
+        gm.rewardDiamond = GamePlayerPrefsManager.SumTokens(gm.rewardDiamond, GameStaticData.MergeReward);
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
         var model = gm.SyncBoardModel();
         var column = gm.mergeItemCtrls[block.ColumnIndex];
         model.CollectDiamond(block.ColumnIndex, column.IndexOf(block), RandomTool.Draws);
@@ -46,10 +41,11 @@ public sealed partial class UIGameRun
         gm.mergeStep = model.MergeStep;
         gm.diamondNeedStep = model.DiamondNeedStep;
         gm.SaveDiamondMerge();
+        if (gem is null)
+        {
+            GemLedger.Land(GameStaticData.MergeReward);
+        }
     }
-
-    // Gems collected whose flight to the counter has not ended: the counter shows the balance without them.
-    private int gemsInFlight;
 
     private void FlyToCounter(DiamondCtrl gem)
     {
@@ -65,7 +61,7 @@ public sealed partial class UIGameRun
     private Action<DiamondCtrl>? flyToCounter;
     private Action<DiamondCtrl>? creditDiamond;
 
-    // The gem lands (or a new run clears it first): the counter rolls up by it; the balance already holds it.
+    // The gem lands (or a new run clears it first): the balance and the counter rise by it.
     private void CreditDiamond(DiamondCtrl gem)
     {
         if (gem.isCredited)
@@ -74,24 +70,10 @@ public sealed partial class UIGameRun
         }
 
         gem.isCredited = true;
-        gemsInFlight = Math.Max(0, gemsInFlight - 1);
-        GameManager.Instance.SetCurToken(GameData.GameToken - gemsInFlight - GameStaticData.MergeReward);
+        GemLedger.Land(GameStaticData.MergeReward);
         if (gem.gameObject is not null)
         {
             GameEntityManager.Instance.RecoveryDiamond(gem);
         }
-    }
-
-    // The balance and the run's diamond count; returns the balance before.
-    private static int Credit()
-    {
-        var gm = GameManager.Instance;
-        var prefs = GamePlayerPrefsManager.Instance;
-        var old = GameData.GameToken;
-        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, GameStaticData.MergeReward);
-        gm.rewardDiamond = GamePlayerPrefsManager.SumTokens(gm.rewardDiamond, GameStaticData.MergeReward);
-        gm.SaveToken();
-        prefs.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
-        return old;
     }
 }

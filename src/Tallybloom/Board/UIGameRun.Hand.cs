@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 
 namespace Tallybloom.Board;

@@ -1,5 +1,5 @@
-using Tallybloom.Common;
 using Tallybloom.Engine;
+using Tallybloom.Rules;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;

@@ -1,5 +1,5 @@
-using Tallybloom.Common;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Board;
 

@@ -1,4 +1,3 @@
-using Tallybloom.Common;
 using Tallybloom.Rules;
 
 namespace Tallybloom.Board;

@@ -137,7 +137,7 @@ public sealed partial class UIGameRun
             return;
         }
 
-        if (GameData.GameToken <= GameStaticData.HammerPrice - 1)
+        if (!GemLedger.CanCover(GameStaticData.HammerPrice))
         {
             PageCatalog.Show(ShopPage);
             return;
@@ -157,7 +157,7 @@ public sealed partial class UIGameRun
             return;
         }
 
-        if (GameData.GameToken < GameStaticData.RainbowPrice)
+        if (!GemLedger.CanCover(GameStaticData.RainbowPrice))
         {
             PageCatalog.Show(ShopPage);
             return;
@@ -207,7 +207,7 @@ public sealed partial class UIGameRun
 
         // The strike is a turn: the price is held with what the blow changes until the board settles.
         GamePlayerPrefsManager.Instance.HoldTurn();
-        Spend(GameStaticData.HammerPrice);
+        GemLedger.Spend(GameStaticData.HammerPrice);
         gm.isDrag = false;
         gm.isHammer = false;
         DropLifts();
@@ -256,7 +256,7 @@ public sealed partial class UIGameRun
 
         // The strike is a turn: the price is held with what the blow changes until the board settles.
         GamePlayerPrefsManager.Instance.HoldTurn();
-        Spend(GameStaticData.RainbowPrice);
+        GemLedger.Spend(GameStaticData.RainbowPrice);
         gm.isDrag = false;
         gm.isRainbow = false;
         DropLifts();
@@ -289,14 +289,6 @@ public sealed partial class UIGameRun
                 ReturnRainbow(rainbow);
             }
         });
-    }
-
-    private static void Spend(int price)
-    {
-        var old = GameData.GameToken;
-        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, -price);
-        GameManager.Instance.SaveToken();
-        GameManager.Instance.SetCurToken(old);
     }
 
     private void OnFillClick()

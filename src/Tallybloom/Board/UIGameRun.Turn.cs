@@ -2,6 +2,7 @@ using System.Globalization;
 using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 

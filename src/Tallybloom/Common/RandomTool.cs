@@ -1,3 +1,5 @@
+using Tallybloom.Rules;
+
 namespace Tallybloom.Common;
 
 /// <summary>The game's one source of random numbers. Unseeded in play; tests seed it to replay a run.</summary>

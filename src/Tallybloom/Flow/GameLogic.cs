@@ -3,6 +3,7 @@ using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 

@@ -1,8 +1,8 @@
 using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Rules;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;
@@ -47,8 +47,8 @@ public sealed class GameSdkActions : ISdkMessageActions
 
     private static void GrantFreeToken()
     {
-        // Written at once, even during a turn, and added to what the store holds: gems still flying in stay counted.
-        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, GameStaticData.FreeReward);
+        // Written at once, even during a turn; the reward page lands it on the balance.
+        GemLedger.GiftStored(GameStaticData.FreeReward);
         GameManager.Instance.nextFreeDate = Clock.Now.AddSeconds(GameStaticData.FreeInterval);
         PageCatalog.Show("UIGameReward", GameStaticData.FreeReward);
     }
@@ -57,7 +57,7 @@ public sealed class GameSdkActions : ISdkMessageActions
     {
         var gm = GameManager.Instance;
         var amount = gm.rewardDiamond;
-        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, amount);
+        GemLedger.GiftStored(amount);
 
         // The reward page pays out a positive amount only.
         if (amount > 0)

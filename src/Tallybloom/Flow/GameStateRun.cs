@@ -2,6 +2,7 @@ using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Rules;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;

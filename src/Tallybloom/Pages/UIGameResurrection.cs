@@ -1,9 +1,9 @@
 using System.Globalization;
 using Tallybloom.Board;
-using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -131,7 +131,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
     private void OnBuyClick(Button? pressed, int price, string analyticsEvent)
     {
         TestExtend.PlayAudio(pressed!);
-        if (GameData.GameToken < price)
+        if (!GemLedger.CanCover(price))
         {
             PageCatalog.Show(UIGameStart.ShopPageName);
             return;
@@ -142,10 +142,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
         // The gems and the revive they buy reach the store together.
         using (GamePlayerPrefsManager.Instance.Batch())
         {
-            var old = GameData.GameToken;
-            GameData.GameToken = old - price;
-            GameManager.Instance.SaveToken();
-            GameManager.Instance.SetCurToken(old);
+            GemLedger.Spend(price);
             ReviveCallback();
         }
     }
@@ -161,7 +158,8 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
     {
         if (gemsText is not null)
         {
-            gemsText.text = NumberTexts.Get(GameData.GameToken);
+            // What the player holds, with a gem from the last card still on its way.
+            gemsText.text = NumberTexts.Get(GemLedger.Balance + GemLedger.InFlight);
         }
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Persistence;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -70,7 +69,7 @@ public sealed class UIGameReward : BaseUIPage
         payout = data is int amount && amount > 0 ? new Payout(amount) : null;
         if (payout is not null)
         {
-            GameManager.Instance.pendingToken += payout.amount;
+            GemLedger.Expect(payout.amount);
         }
 
         // A reward shown while the last one is still flying pays that one at once: no gem waits on a page that moved on.
@@ -194,12 +193,7 @@ public sealed class UIGameReward : BaseUIPage
         }
 
         paying.credited = true;
-        var gm = GameManager.Instance;
-        var old = GameData.GameToken;
-        gm.pendingToken -= paying.amount;
-        GameData.GameToken = GamePlayerPrefsManager.SumTokens(old, paying.amount);
-        gm.SaveToken();
-        gm.SetCurToken(old);
+        GemLedger.Land(paying.amount);
     }
 
     private void ShowToken(bool force)

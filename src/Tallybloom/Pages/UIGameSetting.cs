@@ -224,20 +224,7 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
     {
         TestExtend.PlayAudio((on ? close : open)!);
         Show(open, close, on);
-        GamePlayerPrefsManager.Instance.SaveData(key, on ? 1 : 0);
-        var sound = SoundManage.Instance;
-        switch (key)
-        {
-            case GamePlayerPrefsManager.SoundOpen:
-                sound.SetSoundOpen(on);
-                break;
-            case GamePlayerPrefsManager.MusicOpen:
-                sound.SetMusicOpen(on);
-                break;
-            default:
-                sound.isOpenShock = on;
-                break;
-        }
+        SoundManage.Instance.Switch(key, on);
     }
 
     private static void Show(Button? open, Button? close, bool on)

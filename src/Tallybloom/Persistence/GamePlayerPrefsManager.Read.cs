@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Tallybloom.Common;
 using Tallybloom.Engine;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Persistence;
 

@@ -1,3 +1,4 @@
+
 namespace Tallybloom.Persistence;
 
 /// <summary>The two static tables, loaded once at start-up and kept; lookups by row id and by index.</summary>

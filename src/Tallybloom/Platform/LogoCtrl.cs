@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tallybloom.Common;
 using Tallybloom.Engine;
 
 namespace Tallybloom.Platform;
@@ -150,7 +149,7 @@ public sealed class LogoCtrl : Behaviour
         canvas.worldCamera = cam;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = GameStaticData.ReferenceResolution;
+        scaler.referenceResolution = EngineOptions.Current.ReferenceResolution;
         scaler.screenMatchMode = ScreenMatchMode.Expand;
 
         var ctrlGo = UiObject("LogoCtrl", root.transform);

@@ -44,6 +44,34 @@ public sealed class SoundManage : Singleton<SoundManage>
     }
 
     /// <summary>Applies the saved options before anything plays.</summary>
+    /// <summary>
+    /// The one switch of the sound options: saves "SoundOpen", "MusicOpen" or "ShockOpen" and applies it to the
+    /// player it drives.
+    /// </summary>
+    public void Switch(string key, bool on)
+    {
+        GamePlayerPrefsManager.Instance.SaveData(key, on ? 1 : 0);
+        switch (key)
+        {
+            case GamePlayerPrefsManager.SoundOpen:
+                SetSoundOpen(on);
+                break;
+            case GamePlayerPrefsManager.MusicOpen:
+                SetMusicOpen(on);
+                break;
+            case GamePlayerPrefsManager.ShockOpen:
+                isOpenShock = on;
+                break;
+        }
+    }
+
+    /// <summary>Whether the sound or the music is on: what a single sound key turns off.</summary>
+    public static bool IsAnySoundOn()
+    {
+        var prefs = GamePlayerPrefsManager.Instance;
+        return prefs.GetIntData(GamePlayerPrefsManager.SoundOpen) == 1 || prefs.GetIntData(GamePlayerPrefsManager.MusicOpen) == 1;
+    }
+
     public void InitSet()
     {
         var prefs = GamePlayerPrefsManager.Instance;

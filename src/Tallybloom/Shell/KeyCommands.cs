@@ -460,13 +460,15 @@ public sealed class KeyCommands : Behaviour
 
     private static void ToggleSound()
     {
-        var prefs = GamePlayerPrefsManager.Instance;
-        var anyOn = prefs.GetIntData(GamePlayerPrefsManager.SoundOpen) == 1 || prefs.GetIntData(GamePlayerPrefsManager.MusicOpen) == 1;
-        var on = !anyOn;
-        prefs.SaveData(GamePlayerPrefsManager.SoundOpen, on ? 1 : 0);
-        prefs.SaveData(GamePlayerPrefsManager.MusicOpen, on ? 1 : 0);
-        SoundManage.Instance.SetSoundOpen(on);
-        SoundManage.Instance.SetMusicOpen(on);
+        var on = !SoundManage.IsAnySoundOn();
+
+        // Both keys reach the store in one write.
+        using (GamePlayerPrefsManager.Instance.Batch())
+        {
+            SoundManage.Instance.Switch(GamePlayerPrefsManager.SoundOpen, on);
+            SoundManage.Instance.Switch(GamePlayerPrefsManager.MusicOpen, on);
+        }
+
         if (PageCatalog.Get(nameof(UIGameSetting)) is UIGameSetting { isActive: true } settings)
         {
             settings.RefreshSwitches();

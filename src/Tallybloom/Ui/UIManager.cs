@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tallybloom.Common;
 using Tallybloom.Engine;
 
 namespace Tallybloom.Ui;
@@ -113,7 +112,7 @@ public sealed partial class UIManager : Behaviour
 
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.uiScaleMode = ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = GameStaticData.ReferenceResolution;
+        scaler.referenceResolution = EngineOptions.Current.ReferenceResolution;
         scaler.screenMatchMode = ScreenMatchMode.Expand;
         scaler.Apply();
 

@@ -1,5 +1,3 @@
-using Tallybloom.Common;
-
 namespace Tallybloom.Rules;
 
 public sealed partial class BoardModel

@@ -1,11 +1,8 @@
-namespace Tallybloom.Common;
+namespace Tallybloom.Rules;
 
 /// <summary>The game's tuning values, in one place.</summary>
 public static class GameStaticData
 {
-    /// <summary>The canvas size every layout is drawn for, in canvas units (a portrait phone screen).</summary>
-    public static readonly System.Numerics.Vector2 ReferenceResolution = new(1300f, 2208f);
-
     public const int MergeColumn = 5;
     public const int MergeLine = 5;
     public const int CardCount = 5;

@@ -1,5 +1,3 @@
-using Tallybloom.Common;
-
 namespace Tallybloom.Rules;
 
 // The single steps of a turn, in the words of the rules. The play page runs them one by one at the moments its

@@ -1,4 +1,4 @@
-namespace Tallybloom.Common;
+namespace Tallybloom.Rules;
 
 /// <summary>
 /// The random draws the rules make. The game passes its one random source; a simulation or a test passes a seeded
