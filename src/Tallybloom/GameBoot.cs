@@ -34,6 +34,7 @@ public static class GameBoot
         EngineStatics.Register(Flow.GameStatics.ResetAll);
         ComponentRegistry.Register<Platform.AdsRewardBreak>();
         ComponentRegistry.Register<Persistence.SaveNotice>();
+        ComponentRegistry.Register<Ui.KeyToast>();
         ComponentRegistry.Register<Board.AttentionPulse>();
         ComponentRegistry.Register<Pages.KeyListView>();
     }

@@ -11,8 +11,8 @@ namespace Tallybloom.Pages;
 public static class LinkButtons
 {
     public const string TipsPage = "UIGameTips";
-    public const string LikeTips = "Thanks for the love!\n\n\n\nTap to continue";
-    public const string ShareFailedTips = "The photo could not be saved\n\n\n\nTap to continue";
+    public const string LikeTips = "Thanks for the love!\n\n\n\nClick to continue";
+    public const string ShareFailedTips = "The photo could not be saved\n\n\n\nClick to continue";
 
     /// <summary>Opens the makers' page, or saves <paramref name="photo"/> as a PNG and shows where.</summary>
     public static void Share(Texture? photo)
@@ -44,6 +44,6 @@ public static class LinkButtons
     {
         var shown = SharePhotoFile.Readable(path, SharePhotoFile.HomeFolder());
         var folder = Path.GetDirectoryName(shown) ?? "";
-        return "Photo saved in\n" + folder + "/\n" + Path.GetFileName(shown) + "\n\n\nTap to continue";
+        return "Photo saved in\n" + folder + "/\n" + Path.GetFileName(shown) + "\n\n\nClick to continue";
     }
 }
