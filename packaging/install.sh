@@ -1,11 +1,13 @@
 #!/usr/bin/env bash
-# Installs Tallybloom for the current user under ~/.local: a self-contained linux-x64 build of the game in
-# lib/tallybloom, a launcher bin/tallybloom, the desktop entry, the icons and the AppStream metadata.
+# Installs Tallybloom for the current user under ~/.local: the game compiled ahead of time for linux-x64 (one
+# native program beside its resources and Raylib's library) in lib/tallybloom, the launcher bin/tallybloom (a link
+# to that program), the desktop entry, the icons and the AppStream metadata.
 #
 #   packaging/install.sh               build and install (again, over an earlier install)
 #   packaging/install.sh --uninstall   remove what the install put there; the player's profile stays
 #
-# PREFIX=DIR installs under DIR instead of ~/.local. Needs the .NET SDK the repository pins (global.json).
+# PREFIX=DIR installs under DIR instead of ~/.local. Needs the .NET SDK the repository pins (global.json), and clang
+# and zlib's headers for the native compile (Debian's clang and zlib1g-dev, installed here when missing).
 set -euo pipefail
 
 id=com.zandoro.tallybloom
@@ -45,22 +47,39 @@ uninstall() {
   echo "Tallybloom removed from $prefix (the profile in \${XDG_DATA_HOME:-~/.local/share}/Tallybloom is kept)"
 }
 
+# The native compile links with clang against zlib; Debian's packages are installed when they are missing.
+native_tools() {
+  local need=()
+  command -v clang >/dev/null 2>&1 || need+=(clang)
+  [ -e /usr/include/zlib.h ] || need+=(zlib1g-dev)
+  [ ${#need[@]} -eq 0 ] && return 0
+  command -v apt-get >/dev/null 2>&1 || { echo "install.sh: the native compile needs ${need[*]} (clang and zlib's headers)" >&2; exit 1; }
+  local sudo_cmd=""
+  [ "$(id -u)" = 0 ] || sudo_cmd="sudo"
+  echo "installing ${need[*]} for the native compile..."
+  { $sudo_cmd apt-get update -qq && DEBIAN_FRONTEND=noninteractive $sudo_cmd apt-get install -y -qq "${need[@]}"; } >/dev/null \
+    || { echo "install.sh: could not install ${need[*]}" >&2; exit 1; }
+}
+
 install() {
   # A desktop entry quotes its command; these characters would need escapes, so such a folder is refused.
   case "$prefix" in
     *[\"\`\$\\%\|\&]* | *$'\n'*) echo "install.sh: cannot write a desktop entry for the folder '$prefix'" >&2; exit 2 ;;
   esac
   command -v dotnet >/dev/null 2>&1 || { echo "install.sh: the .NET SDK (dotnet) is needed to build the game" >&2; exit 1; }
+  native_tools
   work=""
   work=$(mktemp -d)
   trap '[ -n "$work" ] && rm -rf -- "$work"' EXIT
 
   # Built apart from the working tree (its own bin and obj), so an install never disturbs a build in progress.
-  echo "building a self-contained linux-x64 release..."
-  dotnet publish "$repo/src/Tallybloom.Desktop/Tallybloom.Desktop.csproj" -c Release -r linux-x64 --self-contained true \
-    --artifacts-path "$work/build" -p:DebugType=none -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false -o "$work/app" --nologo -v quiet \
-    >"$work/publish.log" 2>&1 \
+  echo "compiling the game ahead of time for linux-x64..."
+  dotnet publish "$repo/src/Tallybloom.Desktop/Tallybloom.Desktop.csproj" -c Release -r linux-x64 -p:PublishAot=true \
+    --artifacts-path "$work/build" -p:DebugType=none -p:StripSymbols=true -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
+    -o "$work/app" --nologo -v quiet >"$work/publish.log" 2>&1 \
     || { cat "$work/publish.log" >&2; echo "install.sh: the build failed" >&2; exit 1; }
+  # The program's symbols stay out of the install.
+  find "$work/app" -maxdepth 1 \( -name '*.dbg' -o -name '*.pdb' -o -name '*.xml' \) -delete
 
   # The new build replaces the old one in one step, so a failed copy leaves the old one whole.
   mkdir -p "$prefix/lib" "$prefix/bin" "$(dirname "$entry")" "$(dirname "$metainfo")"
@@ -71,10 +90,10 @@ install() {
   mv -- "$lib.new" "$lib"
   rm -rf -- "$lib.old"
 
-  # The launcher turns the runtime's diagnostics off itself, so the program need not start itself again to do it.
-  printf '#!/bin/sh\nDOTNET_EnableDiagnostics=0\nexport DOTNET_EnableDiagnostics\nexec "%s/Tallybloom.Desktop" "$@"\n' "$lib" >"$launcher.new"
-  chmod 755 "$launcher.new"
-  mv -f -- "$launcher.new" "$launcher"
+  # The native program has no runtime diagnostics to turn off: the launcher is a link to it, and ps names it tallybloom.
+  rm -f -- "$launcher.new"
+  ln -s -- "$lib/Tallybloom.Desktop" "$launcher.new"
+  mv -Tf -- "$launcher.new" "$launcher"
 
   # The entry starts the launcher by its full path: ~/.local/bin is not on every desktop session's PATH.
   sed "s|^Exec=.*|Exec=\"$launcher\"|" "$repo/packaging/$id.desktop" >"$entry.new"
@@ -93,6 +112,6 @@ install() {
 case "${1:-}" in
   "") install ;;
   --uninstall) uninstall ;;
-  -h|--help) sed -n '2,9p' "$0" | sed 's/^# \{0,1\}//' ;;
+  -h|--help) sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//' ;;
   *) echo "install.sh: unknown option '$1' (use --uninstall or --help)" >&2; exit 2 ;;
 esac

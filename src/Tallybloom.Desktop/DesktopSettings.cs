@@ -151,7 +151,14 @@ public sealed record DesktopSettings
                 };
             }
 
-            var bytes = JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
+            // Written node by node: the serializer's reflection does not survive trimming.
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+            {
+                root.WriteTo(writer);
+            }
+
+            var bytes = buffer.WrittenSpan;
             File.Delete(temp);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {

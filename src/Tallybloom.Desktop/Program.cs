@@ -50,8 +50,6 @@ internal static class Program
             desktop = new DesktopKeeper(folder);
             RaylibBackend.OpenFailed = WindowFailed;
 
-            // The window takes a while to open; a spare core compiles the code of the first frames meanwhile.
-            _ = CodeWarmUp.Start();
             backend = RaylibBackend.Open(new WindowSettings
             {
                 Width = options.Width,
@@ -117,6 +115,7 @@ internal static class Program
             ?? throw new StartupException($"Tallybloom is already running on the data folder {folder}");
         Log.OpenFile(folder);
         Engine.Platform.Configure(folder);
+        History.RunHistory.Folder = folder;
         PlayerPrefs.Store = FileKeyValueStore.Open(folder, Persistence.GamePlayerPrefsManager.CheckStore);
 
         // The kill suites' control: turns written through as they happen, which they must catch.

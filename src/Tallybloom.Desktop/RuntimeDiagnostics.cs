@@ -1,11 +1,14 @@
+using System.Runtime.CompilerServices;
+
 namespace Tallybloom.Desktop;
 
 /// <summary>
-/// The .NET runtime opens a diagnostic socket and two debugger pipes in the temporary folder unless its
-/// environment says otherwise, and a killed program leaves them behind. The setting exists only as an environment
-/// variable, so the program gives it to itself: it starts again in place (same process id) with the variable set,
-/// after removing what the first start made. A variable already set (tests, profiling) is left as it is; the
-/// installed launcher and `dotnet run` (through the project's launch profile) set it, so they start only once.
+/// The .NET runtime of the plain (JIT) build opens a diagnostic socket and two debugger pipes in the temporary
+/// folder unless its environment says otherwise, and a killed program leaves them behind. The setting exists only
+/// as an environment variable, so that build gives it to itself: it starts again in place (same process id) with
+/// the variable set, after removing what the first start made. A variable already set (tests, profiling) is left as
+/// it is; `dotnet run` sets it through the project's launch profile. The program compiled ahead of time (the
+/// installed one) has no diagnostic server at all and starts once.
 /// </summary>
 internal static class RuntimeDiagnostics
 {
@@ -13,7 +16,7 @@ internal static class RuntimeDiagnostics
 
     public static void EnsureOff()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(Variable) is not null)
+        if (!OperatingSystem.IsLinux() || !RuntimeFeature.IsDynamicCodeSupported || Environment.GetEnvironmentVariable(Variable) is not null)
         {
             return;
         }

@@ -12,13 +12,15 @@ internal static partial class SelfExec
     /// </summary>
     public static void Restart(string variable, string value)
     {
-        if (!OperatingSystem.IsLinux() || Arguments() is not { Length: > 0 } argv || SetEnv(variable, value, 1) != 0)
+        if (!OperatingSystem.IsLinux() || Arguments() is not { Length: > 0 } argv || Environment.ProcessPath is not { } program
+            || SetEnv(variable, value, 1) != 0)
         {
             return;
         }
 
+        // The program's own path, not /proc/self/exe: the process takes its name from the path it is started by.
         // Files the runtime opened are closed on exec, the data folder's lock with them.
-        _ = Exec("/proc/self/exe", argv);
+        _ = Exec(program, argv);
     }
 
     private static string[]? Arguments()

@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Tallybloom.Desktop.Tests;
 
-/// <summary>The desktop entry and AppStream metadata as shipped and as installed, and the install script's round trip.</summary>
+/// <summary>The desktop entry and AppStream metadata as shipped (the install round trip is in <see cref="InstalledProgramTests"/>).</summary>
 public sealed class PackagingTests : IDisposable
 {
     private const string Id = "com.zandoro.tallybloom";
@@ -23,39 +23,6 @@ public sealed class PackagingTests : IDisposable
         }
 
         Assert.True(File.Exists(Path.Combine(packaging, "icons", "hicolor", "scalable", "apps", Id + ".svg")), "no scalable icon");
-    }
-
-    [ProgramsFact("desktop-file-validate", "appstreamcli", "bash")]
-    public void Install_puts_the_game_its_entry_icons_and_metadata_under_the_prefix_and_uninstall_takes_them_away()
-    {
-        var script = Path.Combine(WindowPlacementProgramTests.RepoRoot(), "packaging", "install.sh");
-
-        var (code, output) = Run("bash", script);
-        Assert.True(code == 0, output);
-
-        var entry = Path.Combine(prefix, "share", "applications", Id + ".desktop");
-        Assert.Equal((0, string.Empty), Run("desktop-file-validate", entry));
-        var launcher = Path.Combine(prefix, "bin", "tallybloom");
-        Assert.Contains($"Exec=\"{launcher}\"", File.ReadAllLines(entry));
-        var (metaCode, metaOutput) = Run("appstreamcli", "validate", "--no-net", Path.Combine(prefix, "share", "metainfo", Id + ".metainfo.xml"));
-        Assert.True(metaCode == 0, metaOutput);
-        foreach (var size in IconSizes)
-        {
-            Assert.True(File.Exists(Path.Combine(prefix, "share", "icons", "hicolor", $"{size}x{size}", "apps", Id + ".png")), $"no {size} px icon installed");
-        }
-
-        // The launcher turns the runtime's diagnostics off, so the installed game does not start itself twice.
-        Assert.Contains("DOTNET_EnableDiagnostics=0", File.ReadAllText(launcher), StringComparison.Ordinal);
-
-        // The installed game is the whole program: it starts and answers without a display.
-        Assert.Equal((0, "Tallybloom 0.1.0"), Trimmed(Run(launcher, "--version")));
-        Assert.True(File.Exists(Path.Combine(prefix, "lib", "tallybloom", "resources", "Sprites", "Box", "Tile_Number.png")));
-
-        Assert.Equal(0, Run("bash", script, "--uninstall").Code);
-        var left = Directory.EnumerateFiles(prefix, "*", SearchOption.AllDirectories)
-            .Where(f => !f.EndsWith("mimeinfo.cache", StringComparison.Ordinal) && !f.EndsWith("icon-theme.cache", StringComparison.Ordinal))
-            .ToList();
-        Assert.True(left.Count == 0, "left behind: " + string.Join(", ", left));
     }
 
     public void Dispose() => Directory.Delete(prefix, recursive: true);

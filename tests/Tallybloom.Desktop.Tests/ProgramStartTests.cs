@@ -57,6 +57,9 @@ public sealed class ProgramStartTests
         Assert.All(endpoints, e => Assert.False(File.Exists(e) || Directory.Exists(e), e + " exists while the game runs"));
         Assert.Contains("DOTNET_EnableDiagnostics=0", File.ReadAllText($"/proc/{game.Id}/environ").Replace('\0', ' '), StringComparison.Ordinal);
 
+        // Started again by its own path, the program keeps its name in ps and top (the kernel keeps 15 characters).
+        Assert.Equal("Tallybloom.Desktop"[..15], File.ReadAllText($"/proc/{game.Id}/comm").TrimEnd('\n'));
+
         game.Kill();
         Assert.All(endpoints, e => Assert.False(File.Exists(e), e + " was left by the killed game"));
     }

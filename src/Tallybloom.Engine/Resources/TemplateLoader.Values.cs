@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 
 namespace Tallybloom.Engine;
@@ -14,6 +13,7 @@ public static partial class TemplateLoader
         public void Members(object target, JsonElement obj, string objPath, string memberPrefix, bool skipType)
         {
             var type = target.GetType();
+            var shape = DataShapes.Of(type) ?? throw Fail(objPath, memberPrefix, $"{type.Name} has no member table (a type private to another class gets none)");
 
             // A reference resolved later would land in a boxed copy of a struct, not in the struct's owner.
             var refsAllowed = !type.IsValueType;
@@ -27,39 +27,32 @@ public static partial class TemplateLoader
                 // "$type" sets a member called "type", which the plain key cannot (it names the component).
                 var name = p.Name.Length > 1 && p.Name[0] == '$' ? p.Name[1..] : p.Name;
                 var member = memberPrefix + "." + name;
-                var field = SerializedMembers.FindField(type, name);
-                if (field is not null)
-                {
-                    var setField = (object? o) => Assign(() => field.SetValue(target, o), objPath, member);
-                    setField(Value(p.Value, field.FieldType, objPath, member, refsAllowed ? setField : null));
-                    continue;
-                }
-
-                var prop = SerializedMembers.FindProperty(type, name)
+                var m = shape.Field(name) ?? shape.Property(name)
                     ?? throw Fail(objPath, member, $"{type.Name} has no field or settable property \"{name}\"");
-                var setProp = (object? o) => Assign(() => prop.SetValue(target, o), objPath, member);
-                setProp(Value(p.Value, prop.PropertyType, objPath, member, refsAllowed ? setProp : null));
+                var set = (object? o) => Assign(m, target, o, objPath, member);
+                set(Value(p.Value, m.Value, objPath, member, refsAllowed ? set : null));
             }
         }
 
-        private void Assign(Action set, string objPath, string member)
+        private void Assign(DataMember m, object target, object? value, string objPath, string member)
         {
             try
             {
-                set();
+                m.Set(target, value);
             }
-            catch (TargetInvocationException e)
+            catch (Exception e) when (e is not ResourceException)
             {
-                throw Fail(objPath, member, "setting it failed: " + e.InnerException?.Message, e.InnerException ?? e);
+                throw Fail(objPath, member, "setting it failed: " + e.Message, e);
             }
         }
 
         /// <summary>
-        /// The value of <paramref name="v"/> for a member of type <paramref name="t"/>. Object references are queued and
+        /// The value of <paramref name="v"/> for a member of declared type <paramref name="shape"/>. Object references are queued and
         /// set through <paramref name="late"/> once the tree is complete (null where references cannot go).
         /// </summary>
-        private object? Value(JsonElement v, Type t, string objPath, string member, Action<object?>? late)
+        private object? Value(JsonElement v, ValueShape shape, string objPath, string member, Action<object?>? late)
         {
+            var t = shape.Type;
             if (v.ValueKind == JsonValueKind.Null)
             {
                 return !t.IsValueType || Nullable.GetUnderlyingType(t) is not null
@@ -78,9 +71,9 @@ public static partial class TemplateLoader
                 return Bool(v, objPath, member);
             }
 
-            if (t.IsEnum)
+            if (shape.Enum is { } e)
             {
-                return EnumValue(v, t, objPath, member);
+                return EnumValue(v, t, e, objPath, member);
             }
 
             if (t.IsPrimitive || t == typeof(decimal))
@@ -126,24 +119,24 @@ public static partial class TemplateLoader
                 return ObjectValue(v, t, objPath, member, late);
             }
 
-            if (t.IsArray && t.GetArrayRank() == 1)
+            if (shape.NewArray is not null)
             {
-                return ArrayValue(v, t.GetElementType()!, objPath, member, late is not null);
+                return ArrayValue(v, shape, objPath, member, late is not null);
             }
 
-            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            if (shape.NewList is not null)
             {
-                return ListValue(v, t, objPath, member, late is not null);
+                return ListValue(v, shape, objPath, member, late is not null);
             }
 
-            if (SerializedMembers.IsPlainData(t))
+            if (DataShapes.Of(t) is { IsPlainData: true } plain)
             {
                 if (v.ValueKind != JsonValueKind.Object)
                 {
                     throw Expected(v, $"a JSON object of {t.Name} members", objPath, member);
                 }
 
-                var instance = Activator.CreateInstance(t, nonPublic: true)!;
+                var instance = plain.Create!();
                 Members(instance, v, objPath, member, skipType: false);
                 return instance;
             }
@@ -151,29 +144,28 @@ public static partial class TemplateLoader
             throw Fail(objPath, member, $"a {t.Name} cannot be set from a template");
         }
 
-        private object EnumValue(JsonElement v, Type t, string objPath, string member)
+        private object EnumValue(JsonElement v, Type t, EnumShape e, string objPath, string member)
         {
-            var flags = t.IsDefined(typeof(FlagsAttribute), inherit: false);
-            object? value = null;
+            long? value = null;
             if (v.ValueKind == JsonValueKind.String)
             {
                 var s = v.GetString()!;
-                if (s.Length > 0 && !char.IsAsciiDigit(s[0]) && s[0] != '-' && Enum.TryParse(t, s, ignoreCase: false, out var parsed))
+                if (s.Length > 0 && !char.IsAsciiDigit(s[0]) && s[0] != '-' && e.TryParse(s, out var parsed))
                 {
                     value = parsed;
                 }
             }
             else if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n))
             {
-                value = Enum.ToObject(t, n);
+                value = n;
             }
 
-            if (value is null || (!flags && !Enum.IsDefined(t, value)))
+            if (value is not { } found || !e.IsDefined(found))
             {
-                throw Fail(objPath, member, $"{v.GetRawText()} is not a {t.Name} (one of {string.Join(", ", Enum.GetNames(t))})");
+                throw Fail(objPath, member, $"{v.GetRawText()} is not a {t.Name} (one of {string.Join(", ", e.Names)})");
             }
 
-            return value;
+            return e.Box(found);
         }
 
         private object NumberValue(JsonElement v, Type t, string objPath, string member)
@@ -292,14 +284,15 @@ public static partial class TemplateLoader
             return n;
         }
 
-        private Array ArrayValue(JsonElement v, Type elem, string objPath, string member, bool refsAllowed)
+        private Array ArrayValue(JsonElement v, ValueShape shape, string objPath, string member, bool refsAllowed)
         {
             if (v.ValueKind != JsonValueKind.Array)
             {
                 throw Expected(v, "a JSON array", objPath, member);
             }
 
-            var array = System.Array.CreateInstance(elem, v.GetArrayLength());
+            var elem = shape.Element!;
+            var array = shape.NewArray!(v.GetArrayLength());
             var i = 0;
             foreach (var e in v.EnumerateArray())
             {
@@ -312,15 +305,15 @@ public static partial class TemplateLoader
             return array;
         }
 
-        private IList ListValue(JsonElement v, Type listType, string objPath, string member, bool refsAllowed)
+        private IList ListValue(JsonElement v, ValueShape shape, string objPath, string member, bool refsAllowed)
         {
             if (v.ValueKind != JsonValueKind.Array)
             {
                 throw Expected(v, "a JSON array", objPath, member);
             }
 
-            var elem = listType.GetGenericArguments()[0];
-            var list = (IList)Activator.CreateInstance(listType)!;
+            var elem = shape.Element!;
+            var list = shape.NewList!(v.GetArrayLength());
             var i = 0;
             foreach (var e in v.EnumerateArray())
             {

@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Tallybloom.Engine;
 
@@ -14,8 +12,6 @@ namespace Tallybloom.Engine;
 /// </summary>
 internal static class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> CopiedFields = new();
-
     public static GameObject Clone(GameObject original) => Clone(original, null, out _);
 
     /// <summary>Copies <paramref name="original"/>; <paramref name="counterpart"/> is the copy of <paramref name="find"/>, a component of the tree.</summary>
@@ -63,7 +59,8 @@ internal static class ObjectCloner
                 continue;
             }
 
-            var nc = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var shape = SerializedMembers.Shape(c.GetType());
+            var nc = shape.Create?.Invoke() as Component ?? throw new InvalidOperationException($"{c.GetType().Name} cannot be copied: it has no parameterless constructor");
             go.AddComponent(nc);
             state.Map[c] = nc;
             state.Components.Add((c, nc));
@@ -92,37 +89,13 @@ internal static class ObjectCloner
 
     private static void CopyFields(object from, object to, CloneState state)
     {
-        foreach (var f in FieldsOf(from.GetType()))
+        foreach (var f in SerializedMembers.Shape(from.GetType()).CopiedFields)
         {
-            f.SetValue(to, CopyValue(f.GetValue(from), state));
+            f.Set(to, CopyValue(f.Get!(from), f.Value, state));
         }
     }
 
-    /// <summary>The data fields whose declared type a copy knows how to carry over.</summary>
-    private static FieldInfo[] FieldsOf(Type t) => CopiedFields.GetOrAdd(t, static type =>
-        Array.FindAll(SerializedMembers.Fields(type), f => Copyable(f.FieldType)));
-
-    private static bool Copyable(Type t)
-    {
-        if (t.IsValueType || t == typeof(string) || typeof(EngineObject).IsAssignableFrom(t))
-        {
-            return true;
-        }
-
-        if (t.IsArray)
-        {
-            return t.GetArrayRank() == 1 && Copyable(t.GetElementType()!);
-        }
-
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
-        {
-            return Copyable(t.GetGenericArguments()[0]);
-        }
-
-        return SerializedMembers.IsPlainData(t);
-    }
-
-    private static object? CopyValue(object? v, CloneState state)
+    private static object? CopyValue(object? v, ValueShape shape, CloneState state)
     {
         switch (v)
         {
@@ -140,18 +113,18 @@ internal static class ObjectCloner
                     var n = (Array)a.Clone();
                     for (var i = 0; i < n.Length; i++)
                     {
-                        n.SetValue(CopyValue(a.GetValue(i), state), i);
+                        n.SetValue(CopyValue(a.GetValue(i), shape.Element ?? shape, state), i);
                     }
 
                     return n;
                 }
 
-            case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when shape.NewList is not null && v.GetType() == shape.Type:
                 {
-                    var n = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                    var n = shape.NewList(list.Count);
                     for (var i = 0; i < list.Count; i++)
                     {
-                        n.Add(CopyValue(list[i], state));
+                        n.Add(CopyValue(list[i], shape.Element!, state));
                     }
 
                     return n;
@@ -170,13 +143,12 @@ internal static class ObjectCloner
             return done;
         }
 
-        var t = v.GetType();
-        if (!SerializedMembers.IsPlainData(t))
+        if (DataShapes.Of(v.GetType()) is not { IsPlainData: true } plain)
         {
             return v;
         }
 
-        var n = Activator.CreateInstance(t, nonPublic: true)!;
+        var n = plain.Create!();
         state.Plain[v] = n;
         CopyFields(v, n, state);
         return n;

@@ -1,4 +1,3 @@
-using System.Reflection;
 
 namespace Tallybloom.Engine;
 
@@ -21,7 +20,7 @@ public sealed class World
     internal bool startersChanged;
     private readonly List<EngineObject> destroyQueue = new(64);
     private readonly List<EngineObject> destroyWork = new(64);
-    private static readonly Dictionary<Type, (bool update, bool late, bool fix)> OverrideCache = new();
+    private static readonly Dictionary<Type, ComponentCalls> OverrideCache = new();
     private int componentCounter;
     private bool updatersDirty;
 
@@ -96,33 +95,28 @@ public sealed class World
         var t = c.GetType();
         if (!OverrideCache.TryGetValue(t, out var o))
         {
-            o = (Overrides(t, nameof(Component.Update)), Overrides(t, nameof(Component.LateUpdate)), Overrides(t, nameof(Component.FixedUpdate)));
+            // A type without a table gets every call; the base ones do nothing.
+            o = DataShapes.Of(t)?.Calls ?? ComponentCalls.All;
             OverrideCache[t] = o;
         }
 
-        if (o.update)
+        if ((o & ComponentCalls.Update) != 0)
         {
             updaters.Add(c);
         }
 
-        if (o.late)
+        if ((o & ComponentCalls.LateUpdate) != 0)
         {
             lateUpdaters.Add(c);
         }
 
-        if (o.fix)
+        if ((o & ComponentCalls.FixedUpdate) != 0)
         {
             fixedUpdaters.Add(c);
         }
 
         starters.Add(c);
         startersChanged = true;
-    }
-
-    private static bool Overrides(Type t, string method)
-    {
-        var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return m is not null && m.DeclaringType != typeof(Component);
     }
 
     internal void OnComponentDestroyed(Component c) => updatersDirty = true;

@@ -28,6 +28,7 @@ public static class GemLedger
             return false;
         }
 
+        History.RunHistory.Spend(price);
         Change(-price);
         return true;
     }

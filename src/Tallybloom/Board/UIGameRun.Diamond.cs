@@ -11,18 +11,18 @@ public sealed partial class UIGameRun
     public const float DiamondMoveTime = 0.5f;
 
     /// <summary>
-    /// Pays the diamond when <paramref name="block"/> carries it: a gem pops up over the block and flies to the
-    /// counter, and the balance rises when it lands. The saved balance, the run's diamond count and the board's
-    /// diamond state change at once.
+    /// The diamond check of the block at (column, line), whose view is <paramref name="block"/>: when the model
+    /// pays the diamond, a gem pops up over the block and flies to the counter, which rises when it lands. The
+    /// saved balance and the board's diamond change at once.
     /// </summary>
-    public void DetectionDiamond(MergeItemCtrl block)
+    public void DetectionDiamond(MergeItemCtrl block, int column, int line)
     {
-        if (!block.isDiamond)
+        var gm = GameManager.Instance;
+        if (!gm.boardModel.CollectDiamond(column, line, RandomTool.Draws))
         {
             return;
         }
 
-        var gm = GameManager.Instance;
         var gem = GameEntityManager.Instance.CreateDiamond(MergeEffectFrame, block.transform!.position);
         if (gem is not null)
         {
@@ -33,17 +33,11 @@ public sealed partial class UIGameRun
         GemLedger.Promise(GameStaticData.MergeReward);
         gm.rewardDiamond = GamePlayerPrefsManager.SumTokens(gm.rewardDiamond, GameStaticData.MergeReward);
         GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
-        var model = gm.SyncBoardModel();
-        var column = gm.mergeItemCtrls[block.ColumnIndex];
-        model.CollectDiamond(block.ColumnIndex, column.IndexOf(block), RandomTool.Draws);
         block.SetDiamond(false);
-        gm.isHaveDiamond = false;
-        gm.mergeStep = model.MergeStep;
-        gm.diamondNeedStep = model.DiamondNeedStep;
         gm.SaveDiamondMerge();
         if (gem is null)
         {
-            GemLedger.Land(GameStaticData.MergeReward);
+            Credit();
         }
     }
 
@@ -61,7 +55,7 @@ public sealed partial class UIGameRun
     private Action<DiamondCtrl>? flyToCounter;
     private Action<DiamondCtrl>? creditDiamond;
 
-    // The gem lands (or a new run clears it first): the balance and the counter rise by it.
+    // The gem lands (or a new run clears it first): the balance, the run's diamond count and the counter.
     private void CreditDiamond(DiamondCtrl gem)
     {
         if (gem.isCredited)
@@ -70,10 +64,12 @@ public sealed partial class UIGameRun
         }
 
         gem.isCredited = true;
-        GemLedger.Land(GameStaticData.MergeReward);
+        Credit();
         if (gem.gameObject is not null)
         {
             GameEntityManager.Instance.RecoveryDiamond(gem);
         }
     }
+
+    private static void Credit() => GemLedger.Land(GameStaticData.MergeReward);
 }

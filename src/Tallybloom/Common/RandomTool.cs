@@ -12,14 +12,23 @@ public static class RandomTool
     /// <summary>The rules' draws, taken from this source.</summary>
     public static IRuleDraws Draws { get; } = new Source();
 
+    /// <summary>Told each number drawn while set (the run journal); null draws unheard.</summary>
+    public static IDrawListener? Listener { get; set; }
+
     /// <summary>Replaces the source with one seeded by <paramref name="seed"/>.</summary>
     public static void Seed(int seed) => source = new Random(seed);
 
     /// <summary>A uniform integer with <paramref name="min"/> &lt;= result &lt; <paramref name="max"/>.</summary>
-    public static int RandomRange(int min, int max) => max <= min ? min : source.Next(min, max);
+    public static int RandomRange(int min, int max) => Heard(max <= min ? min : source.Next(min, max));
 
     /// <summary>A uniform integer with <paramref name="min"/> &lt;= result &lt;= <paramref name="max"/>.</summary>
-    public static int RandomRangeContainMax(int min, int max) => max <= min ? min : source.Next(min, max + 1);
+    public static int RandomRangeContainMax(int min, int max) => Heard(max <= min ? min : source.Next(min, max + 1));
+
+    private static int Heard(int value)
+    {
+        Listener?.OnDraw(value);
+        return value;
+    }
 
     private sealed class Source : IRuleDraws
     {

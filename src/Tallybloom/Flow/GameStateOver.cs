@@ -13,6 +13,10 @@ public sealed class GameStateOver : BaseGameState
         var gm = GameManager.Instance;
         gm.isFinish = true;
         gm.isRun = false;
+        History.RunHistory.EndRun(
+            History.RunState.Of(gm.boardModel, gm.curScore, gm.ReviveCount, gm.FillCount, gm.rewardDiamond),
+            Common.GameData.Level,
+            Engine.Clock.Now);
         if (gm.rewardDiamond > 0)
         {
             PageCatalog.Show("UIGameMoreGems");

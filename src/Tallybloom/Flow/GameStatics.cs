@@ -26,5 +26,6 @@ public static class GameStatics
         Singleton<TakePhoto>.ResetInstance();
         AdsLayer.Reset();
         GameAnalytics.Reset();
+        History.RunHistory.Reset();
     }
 }

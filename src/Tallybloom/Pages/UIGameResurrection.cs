@@ -114,6 +114,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
         {
             prefs.SaveData(GamePlayerPrefsManager.HaveGame, 1);
             gm.ReviveCount--;
+            History.RunHistory.Revive();
             prefs.SaveData(GamePlayerPrefsManager.PlayerRevive, gm.ReviveCount);
             gm.isFinish = false;
             UIManager.Instance.GetPage<UIGameRun>()?.SupplyCardFull();

@@ -9,9 +9,10 @@ internal sealed class GameProcess : IDisposable
     private readonly Task<string> stdout;
     private readonly Task<string> stderr;
 
-    public GameProcess(IEnumerable<string> args, IDictionary<string, string?> environment)
+    /// <param name="program">The program to start; the build beside the tests by default (an installed one, say).</param>
+    public GameProcess(IEnumerable<string> args, IDictionary<string, string?> environment, string? program = null)
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tallybloom.Desktop.exe" : "Tallybloom.Desktop");
+        var exe = program ?? Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Tallybloom.Desktop.exe" : "Tallybloom.Desktop");
         var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args)
         {
