@@ -75,6 +75,10 @@ public sealed class LogoCtrl : Behaviour
         {
             SceneManager.Current.LoadScene(GameBoot.GameScene);
         }
+        else
+        {
+            Application.WakeInGameTime((float)(targetTimes - elapsed));
+        }
     }
 
     private void ShowLogo(LogoData d, LogoAnimationData anim)
