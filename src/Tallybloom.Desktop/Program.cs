@@ -68,8 +68,16 @@ internal static class Program
         catch (Exception e)
         {
             backend?.Dispose();
-            var what = e is StartupException ? e.Message : "cannot start: " + e.Message;
-            Console.Error.WriteLine("tallybloom: " + FirstLine(what));
+            var what = FirstLine(e is StartupException ? e.Message : "cannot start: " + e.Message);
+            Console.Error.WriteLine("tallybloom: " + what);
+            Log.Debug("start failure: " + e);
+
+            // A window of its own, unless it was the window that could not open.
+            if (!what.StartsWith("cannot open the window", StringComparison.Ordinal))
+            {
+                FailureWindow.Show(GameInfo.Title + " cannot start", (e as StartupException)?.Window ?? [what]);
+            }
+
             return 1;
         }
 
@@ -82,11 +90,16 @@ internal static class Program
         catch (Exception e) when (GameBoot.IsStartUpFault(e))
         {
             // The game has logged which table or template is broken.
+            Console.Error.WriteLine("tallybloom: cannot start: " + FirstLine(e.Message));
+            backend.Dispose();
+            FailureWindow.Show(GameInfo.Title + " cannot start", [FirstLine(e.Message), "The game's own files are damaged; installing it again mends them."]);
             return 1;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine("tallybloom: stopped by an error: " + e);
+            // One line for the person; the whole trace goes to the log file for a bug report.
+            Console.Error.WriteLine("tallybloom: stopped by an error: " + FirstLine(e.Message) + (Log.FilePath is { } log ? $" (details in {log})" : ""));
+            Log.ToFileOnly(LogLevel.Error, "stopped by: " + e);
             return 1;
         }
         finally
@@ -111,12 +124,35 @@ internal static class Program
     {
         var folder = DataFolder.Resolve(options.DataDir);
         DataFolder.EnsureWritable(folder);
-        folderLock = DataFolderLock.TryAcquire(folder)
-            ?? throw new StartupException($"Tallybloom is already running on the data folder {folder}");
+        DataFolderLock? held;
+        try
+        {
+            held = DataFolderLock.TryAcquire(folder);
+        }
+        catch (IOException e)
+        {
+            throw new StartupException("cannot start: " + e.Message, [$"The data folder {folder} cannot be used: {e.Message}.", "Give your user read and write access to the folder, or start with --data-dir and another folder."]);
+        }
+
+        folderLock = held ?? throw new StartupException($"Tallybloom is already running on the data folder {folder}");
+
+        // The store is read before anything else is written to the folder: a saved game that cannot be read now
+        // leaves the folder exactly as it was. What the store says meanwhile begins the log file.
+        Log.HoldLinesForFile();
+        try
+        {
+            PlayerPrefs.Store = FileKeyValueStore.Open(folder, Persistence.GamePlayerPrefsManager.CheckStore);
+        }
+        catch (StoreUnreadableException e)
+        {
+            throw new StartupException(
+                $"the saved game {e.FilePath} cannot be read ({e.Cause}); nothing was changed. {e.WhatToDo}",
+                [$"Your saved game cannot be read: {e.FilePath}", $"Cause: {e.Cause}.", e.WhatToDo, "Nothing was changed: your progress is still in the file."]);
+        }
+
         Log.OpenFile(folder);
         Engine.Platform.Configure(folder);
         History.RunHistory.Folder = folder;
-        PlayerPrefs.Store = FileKeyValueStore.Open(folder, Persistence.GamePlayerPrefsManager.CheckStore);
 
         // The kill suites' control: turns written through as they happen, which they must catch.
         if (Environment.GetEnvironmentVariable(WriteThroughVariable) == "1")
