@@ -185,8 +185,7 @@ public sealed partial class UIGameRun
             // The board as it ends the run is the one a revive plays on.
             using (prefs.Batch())
             {
-                gm.SaveMergeNumber();
-                gm.SaveCardNumber();
+                SaveSettledBoard();
                 OpenRevive();
             }
 
@@ -196,8 +195,7 @@ public sealed partial class UIGameRun
         // The settled board and hand, and all the turn changed, in one store write.
         using (prefs.Batch())
         {
-            gm.SaveMergeNumber();
-            gm.SaveCardNumber();
+            SaveSettledBoard();
             prefs.CommitTurn();
         }
 
@@ -277,6 +275,15 @@ public sealed partial class UIGameRun
     {
         public MergeItemCtrl? Merge;
         public MergeItemCtrl? Into;
+    }
+
+    // The diamond is saved with the board: blocks removed below it in its column have moved it down.
+    private static void SaveSettledBoard()
+    {
+        var gm = GameManager.Instance;
+        gm.SaveMergeNumber();
+        gm.SaveCardNumber();
+        gm.SaveDiamondMerge();
     }
 
     // A view's cell in the model: its column, and its place in the column's list (its line at rest).
