@@ -25,7 +25,7 @@ public static class LinkButtons
 
         var path = SharePhotoFile.Save(photo);
         PageCatalog.Show(TipsPage, path is not null ? SavedTips(path)
-            : SharePhotoFile.LastProblem is { } why ? "The photo could not be saved:\n" + why + "\n\n\nTap to continue" : ShareFailedTips);
+            : SharePhotoFile.LastProblem is { } why ? "The photo could not be saved:\n" + why + "\n\n\nClick to continue" : ShareFailedTips);
     }
 
     /// <summary>Opens the store page, or thanks the player when there is no store to open.</summary>
@@ -43,8 +43,8 @@ public static class LinkButtons
     /// <summary>The tips text naming a saved photo: its folder and its file on lines of their own.</summary>
     public static string SavedTips(string path)
     {
-        var shown = SharePhotoFile.Readable(path, SharePhotoFile.HomeFolder());
+        var shown = SharePhotoFile.Readable(path, UserFolders.Current());
         var folder = Path.GetDirectoryName(shown) ?? "";
-        return "Photo saved in\n" + folder + "/\n" + Path.GetFileName(shown) + "\n\n\nClick to continue";
+        return "Photo saved in\n" + folder + Path.DirectorySeparatorChar + "\n" + Path.GetFileName(shown) + "\n\n\nClick to continue";
     }
 }
