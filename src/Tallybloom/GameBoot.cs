@@ -76,6 +76,7 @@ public static class GameBoot
         var go = new GameObject(nameof(Flow.GameLogic));
         go.AddComponent<Flow.GameLogic>();
         go.AddComponent<Shell.KeyCommands>();
+        go.AddComponent<Shell.GameSpeedSwitch>();
         go.AddComponent<Shell.WindowKeys>();
         go.AddComponent<Shell.FocusPause>();
     }

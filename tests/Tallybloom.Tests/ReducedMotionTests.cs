@@ -222,7 +222,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
     }
 
     // Runs played to their empty hands and their results, and the next run started from there, as a player does.
-    private static Played PlaySeededTurns(bool reduced, int seed)
+    internal static Played PlaySeededTurns(bool reduced, int seed, bool fast = false)
     {
         const int turns = 200;
         using var p = new PlayPageHost(seed: 5);
@@ -230,6 +230,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
         p.StartNewRun(() =>
         {
             HostOptions.ReducedMotion = reduced;
+            GameSpeed.Fast = fast;
             RandomTool.Seed(seed);
         });
         var played = new Played();
@@ -260,18 +261,27 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
             line.Append(string.Join("|", PlayPageHost.Numbers().Select(column => string.Join(",", column))));
             line.Append($"; hand {string.Join(",", gm.cardCtrls.Select(k => k.Number))}; score {gm.curScore}; level {GameData.Level}/{GameData.Exp}; gems {GameData.GameToken}; diamond {gm.isHaveDiamond}");
             played.Turns.Add(line.ToString());
+            played.Frames += frames;
             Assert.True(gm.isFinish || p.RunUntilQuiet(600), $"turn {turn} (reduced {reduced}): the effects never ended: {Services.TimeReckonManager.Instance.reckonDic.Count} timers, {DOTween.ActiveCount} tweens, {GameEntityManager.Instance.entitys.Count} entities, pages {string.Join(",", PageNames())}");
         }
 
+        played.Profile = GameRig.StoredProfile;
+        GameSpeed.Fast = false;
         return played;
     }
 
     private static IEnumerable<string> PageNames() =>
         new[] { "UIGameLevelUp", "UIGameMaxBox", "UIGameNewRecord", "UIGameTips", "UIGameReward" }.Where(EndingPages.Shown);
 
-    private sealed class Played
+    internal sealed class Played
     {
         public List<string> Turns { get; } = new();
+
+        /// <summary>Frames from each release of a card to the settled board, added up.</summary>
+        public int Frames { get; set; }
+
+        /// <summary>The stored profile after the last turn.</summary>
+        public string Profile { get; set; } = "";
 
         public int Merges { get; set; }
 

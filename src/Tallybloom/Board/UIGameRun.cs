@@ -143,6 +143,7 @@ public sealed partial class UIGameRun : BaseUIPage
         UpdateTime();
         UpdateToken();
         TickHint();
+        CardCtrl.TickWaiting();
     }
 
     /// <summary>Marks the run paused: board entities stop getting their frame calls. Nothing in the game calls it.</summary>
