@@ -57,7 +57,7 @@ internal static class Program
                 Height = options.Height,
                 Remembered = desktop.Settings.Window,
                 Fullscreen = options.Fullscreen,
-                IconPath = Path.Combine(Resources.Root, "Icon", "icon.png"),
+                IconPaths = [.. WindowSettings.IconSizes.Select(size => Path.Combine(Resources.Root, "Icon", $"icon_{size}.png"))],
                 FirstColor = SplashColor(),
                 FirstPictures = [(Path.Combine(Resources.Root, Platform.LogoCtrl.LogoSpritePath + ".png"), SplashLogoScale(options, desktop.Settings.Window))],
             });
@@ -112,7 +112,7 @@ internal static class Program
     // ==== DATA FOLDER, LOCK AND STORE ====
     // The one place where the data folder (--data-dir, else TALLYBLOOM_DATA_DIR, else the XDG data folder) is
     // opened, its single-instance lock taken and the key-value store attached, before the window opens. A failure
-    // here throws with a one-line message and the program exits 1. Not wired yet: the store lands separately.
+    // here throws with a one-line message and the program exits 1.
     // Held for the life of the process: only one program writes a data folder.
     private static DataFolderLock? folderLock;
 
