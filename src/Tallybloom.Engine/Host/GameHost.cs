@@ -31,8 +31,11 @@ public sealed class GameHost
     private bool unseenChanges;
     private double lastInputAt = double.NegativeInfinity;
 
-    /// <summary>Longest rest, in seconds, even when nothing asked to wake sooner.</summary>
-    public const double LongestRest = 5.0;
+    /// <summary>
+    /// Longest rest, in seconds, even when nothing asked to wake sooner: a wait that forgot to ask is at most this
+    /// late (and, the rest counting whole, no shorter).
+    /// </summary>
+    public const double LongestRest = 1.0;
 
     /// <summary>Seconds after input during which frames keep coming at the target rate (input rarely comes alone).</summary>
     public const double AfterInputSeconds = 0.25;
@@ -134,8 +137,10 @@ public sealed class GameHost
         var shown = Backend.Shown;
         time.shown = shown;
 
+        var hadPosted = false;
         while (mainThreadQueue.TryDequeue(out var action))
         {
+            hadPosted = true;
             action();
         }
 
@@ -150,10 +155,16 @@ public sealed class GameHost
             World.BroadcastPause(notifications[i] == HostNotification.Pause);
         }
 
-        if (pointerSamples.Count > 0 || Keyboard.FrameList.Count > 0 || notifications.Count > 0)
+        var input = pointerSamples.Count > 0 || Keyboard.FrameList.Count > 0 || notifications.Count > 0;
+        if (input)
         {
             lastInputAt = time.realtimeSinceStartup;
         }
+
+        // Woken from a rest by a wake asked for, and by nothing else: what it changes (a countdown's second, a
+        // pulse's step) asked for its own next frame. Anything that moves on from here asks too (a timer that fires,
+        // a fade that starts), so the frame after it need not come at once to see whether something still moves.
+        var wokenOnTime = restedSeconds > 0f && !input && !hadPosted;
 
         World.RunStarts();
         EventSystem.current?.Process(pointerSamples);
@@ -207,7 +218,7 @@ public sealed class GameHost
         }
 
         var frame = time.targetFrameRate > 0 ? 1.0 / time.targetFrameRate : 0.0;
-        AtRest = !changed && mainThreadQueue.IsEmpty && endOfFrame.Count == 0 && World.Tweens.ActiveCount == 0
+        AtRest = (!changed || (wokenOnTime && !renderList.IsEmpty)) && !Backend.NeedsRedraw && mainThreadQueue.IsEmpty && endOfFrame.Count == 0 && World.Tweens.ActiveCount == 0
             && time.realtimeSinceStartup - lastInputAt >= AfterInputSeconds && time.wakeWithin > frame;
         RestSeconds = Math.Min(time.wakeWithin, LongestRest);
         LastFrameWorkSeconds = frameWatch.Elapsed.TotalSeconds;
@@ -245,6 +256,11 @@ public sealed class GameHost
         LastFrameDrawn = endOfFrame.Count > 0 || differs;
         if (LastFrameDrawn)
         {
+            var partial = RenderDamage.Compute(drawnList, renderList, Backend.ScreenWidth, Backend.ScreenHeight);
+            renderList.WholeFrame = !partial || !drawnOnce || unseenChanges || Backend.NeedsRedraw
+                || Backend.ScreenWidth != drawnWidth || Backend.ScreenHeight != drawnHeight;
+            drawnWidth = Backend.ScreenWidth;
+            drawnHeight = Backend.ScreenHeight;
             Backend.Render(renderList);
             drawnOnce = true;
             unseenChanges = false;
@@ -255,11 +271,55 @@ public sealed class GameHost
         }
     }
 
+    private int drawnWidth;
+    private int drawnHeight;
+
     // Whether the last frame, unseen and not drawn, differed from the one before it.
     private bool UnseenChanged { get; set; }
 
-    /// <summary>Runs frames in real time until the backend asks to close.</summary>
+    /// <summary>
+    /// Asked once the window was asked to close: while it answers true (a turn still resolving, say), frames go on
+    /// at the longest step, for at most <see cref="FinishSeconds"/> of real time, so what is under way settles and
+    /// is saved before the program ends. Null: the program ends at once.
+    /// </summary>
+    public Func<bool>? UnfinishedAtClose { get; set; }
+
+    /// <summary>The most real time spent settling what <see cref="UnfinishedAtClose"/> reports, in seconds.</summary>
+    public const double FinishSeconds = 0.8;
+
+    // The longest frame the clock counts (a hitch is clamped to it).
+    private const float LongestFrame = 1f / 3f;
+
+    /// <summary>Runs frames in real time until the backend asks to close, then lets unfinished work settle.</summary>
     public void Run()
+    {
+        RunUntilClose();
+        FinishAtClose();
+    }
+
+    /// <summary>Frames at the longest step, without waiting, while <see cref="UnfinishedAtClose"/> says so; true when it settled.</summary>
+    public bool FinishAtClose()
+    {
+        if (UnfinishedAtClose is not { } unfinished || !unfinished())
+        {
+            return true;
+        }
+
+        var deadline = Backend.MonotonicSeconds + FinishSeconds;
+        var frames = 0;
+        // The frame cap holds where the clock is a test's and does not move.
+        while (unfinished() && Backend.MonotonicSeconds < deadline && frames < 600)
+        {
+            Frame(LongestFrame);
+            frames++;
+        }
+
+        var settled = !unfinished();
+        Log.Info(settled ? $"closing: what was under way settled in {frames} frames" : $"closing: what was under way did not settle in {FinishSeconds} s");
+        return settled;
+    }
+
+    private void RunUntilClose()
     {
         if (!started)
         {
