@@ -125,7 +125,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
             UIManager.Instance.GetPage<UIGameRun>()?.SupplyCardFull();
         }
 
-        gm.isDrag = true;
+        gm.GiveTurnBack();
     }
 
     private void OnFreeClick()
