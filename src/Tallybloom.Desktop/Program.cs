@@ -36,20 +36,22 @@ internal static class Program
         return Play(options);
     }
 
+    // The window comes first: only the desktop settings (its size and place) are read before it shows. The data
+    // folder's lock, the log file, the profile and the sound device follow behind the first colour and the splash.
     private static int Play(CommandLine options)
     {
-        RaylibBackend? backend = null;
-        GameHost host;
+        startOptions = options;
+        Application.ContentRoot = AppContext.BaseDirectory;
+        Application.isPlayer = true;
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
+        Log.KeepEarlyLines();
+        var folder = DataFolder.Resolve(options.DataDir);
+
+        RaylibBackend backend;
         try
         {
-            Application.ContentRoot = AppContext.BaseDirectory;
-            Application.isPlayer = true;
-            Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
-
-            var folder = OpenDataFolder(options);
             desktop = new DesktopKeeper(folder);
             RaylibBackend.OpenFailed = WindowFailed;
-
             backend = RaylibBackend.Open(new WindowSettings
             {
                 Width = options.Width,
@@ -60,6 +62,18 @@ internal static class Program
                 FirstColor = SplashColor(),
                 FirstPictures = [(Path.Combine(Resources.Root, Platform.LogoCtrl.LogoSpritePath + ".png"), SplashLogoScale(options, desktop.Settings.Window))],
             });
+        }
+        catch (Exception e)
+        {
+            KeepLogIn(folder);
+            Console.Error.WriteLine("tallybloom: " + FirstLine(StartFailure(e)));
+            return 1;
+        }
+
+        GameHost host;
+        try
+        {
+            OpenDataFolder(folder);
             host = new GameHost(backend);
             desktop.Attach(backend);
             GameBoot.Configure(host.World);
@@ -67,9 +81,12 @@ internal static class Program
         }
         catch (Exception e)
         {
-            backend?.Dispose();
-            var what = e is StartupException ? e.Message : "cannot start: " + e.Message;
-            Console.Error.WriteLine("tallybloom: " + FirstLine(what));
+            // A start that must stop says why where the player is looking, and on standard error.
+            var why = FirstLine(StartFailure(e));
+            Console.Error.WriteLine("tallybloom: " + why);
+            Log.Error("start: " + why);
+            backend.ShowStop("Tallybloom cannot start", why);
+            backend.Dispose();
             return 1;
         }
 
@@ -95,10 +112,31 @@ internal static class Program
         }
     }
 
+    // A window that cannot open leaves its reason in the data folder's log too, for a start from the desktop's menu
+    // that has no terminal; the folder's lock is not needed to add to its log.
+    private static void KeepLogIn(string folder)
+    {
+        if (Log.FilePath is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            DataFolder.EnsureWritable(folder);
+            Log.OpenFile(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string StartFailure(Exception e) => e is StartupException ? e.Message : "cannot start: " + e.Message;
+
     // ==== DATA FOLDER, LOCK AND STORE ====
     // The one place where the data folder (--data-dir, else TALLYBLOOM_DATA_DIR, else the XDG data folder) is
-    // opened, its single-instance lock taken and the key-value store attached, before the window opens. A failure
-    // here throws with a one-line message and the program exits 1. Not wired yet: the store lands separately.
+    // opened, its single-instance lock taken and the key-value store attached, once the window shows. A failure
+    // here throws with a one-line message, shown in the window, and the program exits 1.
     // Held for the life of the process: only one program writes a data folder.
     private static DataFolderLock? folderLock;
 
@@ -106,10 +144,10 @@ internal static class Program
     public const string WriteThroughVariable = "TALLYBLOOM_WRITE_THROUGH_TURNS";
 
     private static DesktopKeeper desktop = null!;
+    private static CommandLine? startOptions;
 
-    private static string OpenDataFolder(CommandLine options)
+    private static void OpenDataFolder(string folder)
     {
-        var folder = DataFolder.Resolve(options.DataDir);
         DataFolder.EnsureWritable(folder);
         folderLock = DataFolderLock.TryAcquire(folder)
             ?? throw new StartupException($"Tallybloom is already running on the data folder {folder}");
@@ -125,7 +163,6 @@ internal static class Program
             Log.Warning($"{WriteThroughVariable}=1: turns are written through as they happen (a test control, not for play)");
         }
         Log.Debug("data folder: " + folder);
-        return folder;
     }
 
     /// <summary>Counts the program's own new starts after a window that failed to open (unset on the first).</summary>
@@ -137,6 +174,7 @@ internal static class Program
     // get past starts the whole program again, a few times; anything else stops it with the reason.
     private static void WindowFailed(string reason, bool mayPassOnRetry)
     {
+        KeepLogIn(DataFolder.Resolve(startOptions?.DataDir));
         var attempt = int.TryParse(Environment.GetEnvironmentVariable(WindowAttemptVariable), out var a) ? a : 1;
         if (mayPassOnRetry && attempt < WindowAttempts)
         {

@@ -44,7 +44,11 @@ public sealed partial class RaylibBackend : IHostBackend
         lastActive = true;
     }
 
-    /// <summary>Opens the window (and the sound device unless <see cref="WindowSettings.Audio"/> is off).</summary>
+    /// <summary>
+    /// Opens the window and shows it at once, filled with <see cref="WindowSettings.FirstColor"/>; what the first
+    /// frame does not need (the icon, the raw-click watch, the sound device unless <see cref="WindowSettings.Audio"/>
+    /// is off, which opens on a worker) follows once it shows.
+    /// </summary>
     /// <exception cref="StartupException">The window cannot be opened; the message says why in one line.</exception>
     public static RaylibBackend Open(WindowSettings settings)
     {
@@ -62,12 +66,6 @@ public sealed partial class RaylibBackend : IHostBackend
             }
 
             var fullscreen = OpenWindow(settings);
-            var audio = settings.Audio ? AudioStart.Open() : new NullAudioBackend();
-
-            // The window opened hidden: it gets its backdrop colour from the server before it shows, so not one
-            // frame of it is black (or whatever the screen held there) until the first frame is drawn.
-            var watch = X11ClickWatch.TryOpen();
-            watch?.WatchExposures(settings.FirstColor);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Log.Info($"window: opened, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
             if (fullscreen)
@@ -76,6 +74,14 @@ public sealed partial class RaylibBackend : IHostBackend
             }
 
             FillFirstColor(settings);
+
+            // Behind the first colour.
+            IAudioBackend audio = settings.Audio ? new LateAudio() : new NullAudioBackend();
+            SetIcon(settings.IconPath);
+            var watch = X11ClickWatch.TryOpen();
+
+            // Later exposures show the backdrop colour, not black, until the frame is drawn again.
+            watch?.WatchExposures(settings.FirstColor);
 
             // Raylib's end of a drawing polls events and keeps a close request only until the next poll: one that
             // came while the first colour was shown is taken now, or it would be lost.
@@ -237,7 +243,13 @@ public sealed partial class RaylibBackend : IHostBackend
 
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (settings.IconPath is { } icon && File.Exists(icon))
+        var placed = Place(asked, settings.Remembered);
+        return settings.Fullscreen || (asked is null && placed.Remembered && settings.Remembered!.Fullscreen);
+    }
+
+    private static void SetIcon(string? icon)
+    {
+        if (icon is not null && File.Exists(icon))
         {
             var image = Raylib.LoadImage(icon);
             if (image.Width > 0)
@@ -247,9 +259,6 @@ public sealed partial class RaylibBackend : IHostBackend
                 Raylib.UnloadImage(image);
             }
         }
-
-        var placed = Place(asked, settings.Remembered);
-        return settings.Fullscreen || (asked is null && placed.Remembered && settings.Remembered!.Fullscreen);
     }
 
     // Until the first frame, a fresh window would show whatever the screen held there (black, mostly).

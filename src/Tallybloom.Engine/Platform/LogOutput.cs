@@ -13,6 +13,22 @@ public static partial class Log
     private static readonly object OutputGate = new();
     private static char[] lineBuffer = new char[256];
     private static StreamWriter? file;
+    private static List<string>? early;
+
+    // Enough for a start's lines before its data folder is known.
+    private const int EarlyLinesKept = 64;
+
+    /// <summary>
+    /// Keeps the lines written from now until the first <see cref="OpenFile"/> (a few dozen at most), and writes them
+    /// to the file first: a program that opens its window before its data folder still logs how the window opened.
+    /// </summary>
+    public static void KeepEarlyLines()
+    {
+        lock (OutputGate)
+        {
+            early ??= new List<string>();
+        }
+    }
 
     /// <summary>Full path of the open log file, or null before <see cref="OpenFile"/>.</summary>
     public static string? FilePath { get; private set; }
@@ -49,6 +65,18 @@ public static partial class Log
             CloseFileLocked();
             file = writer;
             FilePath = path;
+            try
+            {
+                foreach (var line in early ?? [])
+                {
+                    file.Write(line);
+                }
+            }
+            catch (IOException)
+            {
+            }
+
+            early = null;
         }
 
         return true;
@@ -124,6 +152,11 @@ public static partial class Log
 
             if (file is null)
             {
+                if (early is { Count: < EarlyLinesKept })
+                {
+                    early.Add(line.ToString());
+                }
+
                 return;
             }
 
