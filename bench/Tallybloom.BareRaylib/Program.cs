@@ -3,13 +3,18 @@ using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 
-// A bare Raylib-cs window of the game's size drawing rounded tiles with numbers, as a yardstick.
-// Options: --frames N (exit after N frames), --tiles N (default 25), --font FILE.ttf, --uncapped (no 60 fps limit),
-// --warmup N (frames before the CPU count starts). Prints "first-frame MS" (since process start) after the first
-// frame is shown, and at exit "cpu-per-frame MS" (whole process), "thread-cpu-per-frame MS" and "peak-rss KB".
+// A bare Raylib-cs window as a yardstick: the game's own window flags (resizable, high-DPI, running while
+// unfocused, no multisampling) and size, drawing what the game's floor stands for: a 5 x 5 board of rounded,
+// numbered tiles laid out as the game lays out its board, on a cleared background, every frame.
+// Options: --frames N (exit after N frames), --window WxH (default 540x918, the game's default on a 1080-line
+// screen), --font FILE.ttf, --uncapped (no 60 fps limit), --warmup N (frames before the CPU count starts).
+// Prints "window-open", "first-frame MS" (since process start) after the first frame is shown, "fill R" (area drawn
+// / window area, the clear not counted) and at exit "cpu-per-frame MS" (whole process), "thread-cpu-per-frame MS",
+// "frames N" and "peak-rss KB".
 var frames = int.MaxValue;
-var tiles = 25;
 var warmup = 60;
+var width = 540;
+var height = 918;
 string? fontPath = null;
 var uncapped = false;
 for (var i = 0; i < args.Length; i++)
@@ -19,11 +24,13 @@ for (var i = 0; i < args.Length; i++)
         case "--frames":
             frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
             break;
-        case "--tiles":
-            tiles = int.Parse(args[++i], CultureInfo.InvariantCulture);
-            break;
         case "--warmup":
             warmup = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--window":
+            var parts = args[++i].Split('x');
+            width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+            height = int.Parse(parts[1], CultureInfo.InvariantCulture);
             break;
         case "--font":
             fontPath = args[++i];
@@ -38,22 +45,35 @@ for (var i = 0; i < args.Length; i++)
 }
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.Msaa4xHint);
-Raylib.InitWindow(450, 765, "Tallybloom bare");
+Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
+Raylib.InitWindow(width, height, "Tallybloom bare");
 Console.WriteLine("window-open");
 Console.Out.Flush();
 Raylib.SetTargetFPS(uncapped ? 0 : 60);
-var font = fontPath is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(fontPath, 24, null!, 0);
+
+// The game's canvas: 1300 x 2208 reference units scaled to fit, board cells of 238 units, the board centred
+// a little above the middle.
+var unit = MathF.Min(Raylib.GetRenderWidth() / 1300f, Raylib.GetRenderHeight() / 2208f);
+var cell = 238f * unit;
+var fontSize = MathF.Round(110f * unit);
+var font = fontPath is null ? Raylib.GetFontDefault() : Raylib.LoadFontEx(fontPath, (int)fontSize, null!, 0);
 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
 
-var labels = new string[tiles];
-for (var i = 0; i < tiles; i++)
+var labels = new string[25];
+var places = new Vector2[25];
+var sizes = new Vector2[25];
+var left = (Raylib.GetRenderWidth() - (5 * cell)) / 2f;
+var top = (Raylib.GetRenderHeight() / 2f) - (2.9f * cell);
+var area = 0f;
+for (var i = 0; i < 25; i++)
 {
-    labels[i] = ((i % 50) + 1).ToString(CultureInfo.InvariantCulture);
+    labels[i] = (1 + (i * 7 % 15)).ToString(CultureInfo.InvariantCulture);
+    places[i] = new Vector2(left + (i % 5 * cell), top + (i / 5 * cell));
+    sizes[i] = Raylib.MeasureTextEx(font, labels[i], fontSize, 0);
+    area += ((cell - 8) * (cell - 8)) + (sizes[i].X * sizes[i].Y);
 }
 
-var columns = (int)Math.Ceiling(Math.Sqrt(tiles));
-var cell = 420f / columns;
+Console.WriteLine("fill " + (area / (Raylib.GetRenderWidth() * Raylib.GetRenderHeight())).ToString("F2", CultureInfo.InvariantCulture));
 var process = Process.GetCurrentProcess();
 var cpuStart = TimeSpan.Zero;
 long threadStart = 0;
@@ -69,14 +89,11 @@ for (var frame = 0; frame < frames && !Raylib.WindowShouldClose(); frame++)
 
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(255, 243, 224, 255));
-    for (var i = 0; i < tiles; i++)
+    for (var i = 0; i < 25; i++)
     {
-        var x = 15 + (i % columns * cell);
-        var y = 120 + (i / columns * cell);
-        var hue = i * 360f / tiles;
-        Raylib.DrawRectangleRounded(new Rectangle(x + 2, y + 2, cell - 4, cell - 4), 0.25f, 8, Raylib.ColorFromHSV(hue, 0.45f, 0.95f));
-        var size = Raylib.MeasureTextEx(font, labels[i], 24, 0);
-        Raylib.DrawTextEx(font, labels[i], new Vector2(x + ((cell - size.X) / 2), y + ((cell - size.Y) / 2)), 24, 0, Color.White);
+        var p = places[i];
+        Raylib.DrawRectangleRounded(new Rectangle(p.X + 4, p.Y + 4, cell - 8, cell - 8), 0.25f, 8, Raylib.ColorFromHSV(i * 14.4f, 0.45f, 0.95f));
+        Raylib.DrawTextEx(font, labels[i], new Vector2(p.X + ((cell - sizes[i].X) / 2), p.Y + ((cell - sizes[i].Y) / 2)), fontSize, 0, Color.White);
     }
 
     Raylib.EndDrawing();
@@ -100,6 +117,7 @@ if (counted > 0)
     Console.WriteLine("cpu-per-frame " + perFrame.ToString("F3", CultureInfo.InvariantCulture));
     var threadPerFrame = (ThreadTicks() - threadStart) * 10.0 / counted;
     Console.WriteLine("thread-cpu-per-frame " + threadPerFrame.ToString("F3", CultureInfo.InvariantCulture));
+    Console.WriteLine("frames " + counted.ToString(CultureInfo.InvariantCulture));
 }
 
 Console.WriteLine("peak-rss " + PeakRssKb().ToString(CultureInfo.InvariantCulture));

@@ -5,19 +5,27 @@ using Tallybloom.Engine;
 namespace Tallybloom.Bench;
 
 /// <summary>
-/// The desktop program beside the bare Raylib-cs program (bench/Tallybloom.BareRaylib: the same window, a font and
-/// 25 rounded tiles with numbers), in one run: launch to window mapped, to first frame and (the game) to the home
-/// page drawn; peak memory of the first 5 s; whole-process CPU at rest on the home page and on a settled board
-/// (over <c>BENCH_REST_SECONDS</c>, 60 by default), and per frame while a card is dragged. Frames shown are counted
-/// from outside, through the X server's DAMAGE reports. Needs a display (run it under xvfb-run on a machine without).
+/// The desktop program beside the bare Raylib-cs program (bench/Tallybloom.BareRaylib: the game's window flags and
+/// default size, a 5 x 5 board of numbered tiles), in one run: launch to window mapped, to first frame and (the
+/// game) to the home page drawn; peak memory of the first 5 s; then pairs, in turn, of the bare program's frame
+/// and a game session: whole-process CPU, main-thread wake-ups (frames run) and fill (area drawn / window area) at
+/// rest on home, shop, settings, a settled board and pause (over <c>BENCH_REST_SECONDS</c>, 20 by default), per
+/// frame while a card is dragged, and unmapped (minimised) for <c>BENCH_HIDDEN_SECONDS</c> (30). With
+/// <c>BENCH_AFTER=1</c> a second session per pair waits out the free-gems countdown (5 minutes) and measures the
+/// pages again with the ready button pulsing. <c>BENCH_PAIRS</c> (7) pairs and <c>BENCH_STARTS</c> (7) launches each; medians. Frames shown are counted from
+/// outside through the X server's DAMAGE reports; frames run and drawn from the game's log. Needs a display: run
+/// it under <c>xvfb-run -s "-screen 0 1920x1080x24"</c>.
 /// </summary>
 public static class DesktopSideBySideBench
 {
-    private const int Starts = 7;
     private const double SplashMs = 1600;
     private const double MemoryAfterMs = 5000;
     private const double DragSeconds = 10;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    // Buttons of the home page, as shares of the window from its top-left corner.
+    private static readonly (double, double) ShopButton = (0.096, 0.056);
+    private static readonly (double, double) SettingsButton = (0.187, 0.875);
 
     public static void Run()
     {
@@ -28,7 +36,11 @@ public static class DesktopSideBySideBench
             return;
         }
 
-        var restSeconds = double.TryParse(Environment.GetEnvironmentVariable("BENCH_REST_SECONDS"), Inv, out var r) ? r : 60;
+        var restSeconds = Setting("BENCH_REST_SECONDS", 20);
+        var hiddenSeconds = Setting("BENCH_HIDDEN_SECONDS", 30);
+        var pairs = (int)Setting("BENCH_PAIRS", 7);
+        var starts = (int)Setting("BENCH_STARTS", 7);
+        var after = Environment.GetEnvironmentVariable("BENCH_AFTER") == "1";
         var dir = AppContext.BaseDirectory;
         var game = Path.Combine(dir, "Tallybloom.Desktop");
         var bare = Path.Combine(dir, "Tallybloom.BareRaylib");
@@ -41,19 +53,47 @@ public static class DesktopSideBySideBench
         var quietStarts = new List<Launch>();
         var bareStarts = new List<Launch>();
         string[] gameMarks = ["window: opened", "window: first frame shown", "home page: first frame drawn"];
-        for (var i = 0; i < Starts; i++)
+        for (var i = 0; i < starts; i++)
         {
             bareStarts.Add(Start(bare, ["--font", font], ["window-open", "first-frame"], null));
             var data = Profile();
-            gameStarts.Add(Start(game, ["--data-dir", data, "--window", "450x765"], gameMarks, null));
+            gameStarts.Add(Start(game, ["--data-dir", data], gameMarks, null));
             Directory.Delete(data, recursive: true);
             data = Profile();
-            quietStarts.Add(Start(game, ["--data-dir", data, "--window", "450x765"], gameMarks, DiagnosticsOff));
+            quietStarts.Add(Start(game, ["--data-dir", data], gameMarks, DiagnosticsOff));
             Directory.Delete(data, recursive: true);
         }
 
-        var bareCpu = BareCpuPerFrame(bare, font);
-        var rest = GameAtRestAndDragging(game, restSeconds);
+        var sessions = new List<Dictionary<string, DesktopSession.Stretch>>();
+        var bareFrames = new List<(double Cpu, double Fill)>();
+        var restored = 0;
+        var size = "";
+        for (var i = 0; i < pairs; i++)
+        {
+            bareFrames.Add(BareFrame(bare, font));
+            var one = new Dictionary<string, DesktopSession.Stretch>();
+            using (var s = new DesktopSession(game, null))
+            {
+                size = $"{s.Width} x {s.Height}";
+                Pages(s, one, "", restSeconds);
+                one["drag"] = Drag(s);
+                s.X.SetMapped(s.Window, false);
+                one["hidden"] = s.Quiet(1, hiddenSeconds);
+                var before = s.Now().Drawn;
+                s.X.SetMapped(s.Window, true);
+                Thread.Sleep(1500);
+                restored += s.Now().Drawn > before ? 1 : 0;
+            }
+
+            if (after)
+            {
+                using var s = new DesktopSession(game, null);
+                Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, 303 - s.Started.Elapsed.TotalSeconds)));
+                Pages(s, one, " (ready button pulsing)", restSeconds);
+            }
+
+            sessions.Add(one);
+        }
 
         var mapped = (Median(gameStarts, 0), Median(bareStarts, 0));
         var first = (Median(gameStarts, 1), Median(bareStarts, 1));
@@ -62,7 +102,9 @@ public static class DesktopSideBySideBench
         var quietRatio = PairRatio(quietStarts, bareStarts, 1);
         var home = Median(gameStarts, 2);
         var peak = (Median(gameStarts.Select(s => s.PeakKb / 1024.0)), Median(bareStarts.Select(s => s.PeakKb / 1024.0)));
-        Console.WriteLine($"Side by side, {Environment.GetEnvironmentVariable("DISPLAY")}, 450 x 765, medians of {Starts} launches each (ratios: median of the pairs)");
+        var bareCpu = Median(bareFrames.Select(b => b.Cpu));
+        var bareFill = Median(bareFrames.Select(b => b.Fill));
+        Console.WriteLine($"Side by side, {Environment.GetEnvironmentVariable("DISPLAY")}, window {size}; launches: medians of {starts} each; the rest: medians of {pairs} pairs (ratios: median of the pairs)");
         Console.WriteLine("| | Tallybloom | bare program | ratio |");
         Console.WriteLine("|---|---|---|---|");
         Row("launch to window mapped", mapped.Item1, mapped.Item2, "ms", PairRatio(gameStarts, bareStarts, 0));
@@ -70,17 +112,95 @@ public static class DesktopSideBySideBench
         Row($"launch to first frame, started with {RuntimeDiagnosticsVariable}=0", quietFirst, first.Item2, "ms", quietRatio);
         Console.WriteLine($"| launch to the home page drawn | {home.ToString("F0", Inv)} ms (the splash ends {(first.Item1 + SplashMs).ToString("F0", Inv)} ms after launch) | - | - |");
         Row("peak memory, first 5 s", peak.Item1, peak.Item2, "MB", PairRatio(gameStarts, bareStarts, -1));
-        Console.WriteLine($"| CPU at rest on the home page, whole process | {rest.HomePercent.ToString("F2", Inv)} % of a core ({rest.HomeFrames} frames shown in {restSeconds.ToString("F0", Inv)} s) | {bareCpu.ToString("F2", Inv)} ms per frame at 60 fps | - |");
-        Console.WriteLine($"| CPU at rest on a settled board, whole process | {rest.BoardPercent.ToString("F2", Inv)} % of a core ({rest.BoardFrames} frames shown in {restSeconds.ToString("F0", Inv)} s) | - | - |");
-        Row($"CPU per frame while dragging a card ({rest.DragFrames} frames in {DragSeconds.ToString("F0", Inv)} s)", rest.DragMsPerFrame, bareCpu, "ms", rest.DragMsPerFrame / bareCpu);
+        Console.WriteLine($"| bare program: CPU per frame at 60 fps, fill | - | {bareCpu.ToString("F2", Inv)} ms, fill {bareFill.ToString("F2", Inv)} | - |");
+        foreach (var name in sessions[0].Keys)
+        {
+            var cpu = Median(sessions.Select(d => d[name].CpuPercent));
+            var wakes = Median(sessions.Select(d => d[name].WakesPerSecond));
+            var drawn = Median(sessions.Select(d => (double)d[name].Drawn));
+            var fill = Median(sessions.Select(d => d[name].Fill));
+            var seconds = sessions[0][name].Seconds;
+            if (name == "drag")
+            {
+                var perFrame = Median(sessions.Select(d => d[name].CpuSeconds * 1000 / Math.Max(1, d[name].Drawn)));
+                var ratio = Median(sessions.Zip(bareFrames, (d, b) => d[name].CpuSeconds * 1000 / Math.Max(1, d[name].Drawn) / b.Cpu));
+                Console.WriteLine($"| CPU per frame while dragging a card ({drawn.ToString("F0", Inv)} frames in {seconds.ToString("F0", Inv)} s), fill | {perFrame.ToString("F2", Inv)} ms, fill {fill.ToString("F2", Inv)} | {bareCpu.ToString("F2", Inv)} ms, fill {bareFill.ToString("F2", Inv)} | {ratio.ToString("F2", Inv)} |");
+                Figures.AtMost("CPU per frame while dragging / bare frame", ratio, 1.5, "x");
+                continue;
+            }
 
+            Console.WriteLine($"| at rest: {name}, {seconds.ToString("F0", Inv)} s | {cpu.ToString("F2", Inv)} % of a core, {wakes.ToString("F1", Inv)} wake-ups/s, {drawn.ToString("F0", Inv)} frames drawn, fill {fill.ToString("F2", Inv)} | - | - |");
+            if (name == "hidden")
+            {
+                Figures.AtMost("unmapped: CPU", cpu, 0.3, "% of a core");
+                Figures.AtMost("unmapped: frames drawn", drawn, 0, "");
+                continue;
+            }
+
+            var pulsing = name.Contains("pulsing", StringComparison.Ordinal);
+            Figures.AtMost($"CPU at rest, {name}", cpu, pulsing ? 5 : 1, "% of a core");
+            if (!pulsing)
+            {
+                Figures.AtMost($"main-thread wake-ups at rest, {name}", wakes, 2, "/s");
+            }
+        }
+
+        Figures.Check("restored from unmapped: a frame drawn within 1.5 s", restored == pairs, $"{restored} of {pairs}", "every time");
         Figures.AtMost("launch to first frame / bare", firstRatio, 1.2, "x");
         Figures.AtMost($"launch to first frame / bare, started with {RuntimeDiagnosticsVariable}=0", quietRatio, 1.2, "x");
         Figures.AtMost("launch to home page drawn, ms after the splash's end", home - (first.Item1 + SplashMs), 100, "ms");
         Figures.AtMost("peak memory first 5 s / bare", PairRatio(gameStarts, bareStarts, -1), 1.3, "x");
-        Figures.AtMost("CPU at rest, home page (countdown ticking)", rest.HomePercent, 5, "% of a core");
-        Figures.AtMost("CPU at rest, settled board", rest.BoardPercent, 5, "% of a core");
-        Figures.AtMost("CPU per frame while dragging / bare at 60 fps", rest.DragMsPerFrame / bareCpu, 1.5, "x");
+    }
+
+    private static double Setting(string name, double fallback) =>
+        double.TryParse(Environment.GetEnvironmentVariable(name), Inv, out var v) ? v : fallback;
+
+    // Home, shop and settings (back with Esc), then Play: the settled board and pause.
+    private static void Pages(DesktopSession s, Dictionary<string, DesktopSession.Stretch> into, string suffix, double seconds)
+    {
+        into["home" + suffix] = s.Quiet(2, seconds);
+        s.Click(ShopButton.Item1, ShopButton.Item2);
+        into["shop" + suffix] = s.Quiet(2, seconds);
+        s.Escape();
+        Thread.Sleep(1500);
+        s.Click(SettingsButton.Item1, SettingsButton.Item2);
+        into["settings" + suffix] = s.Quiet(2, seconds);
+        s.Escape();
+        Thread.Sleep(1500);
+        ClickPlay(s.X, s.Window);
+        into["settled board" + suffix] = s.Quiet(4, seconds);
+        s.Pause();
+        into["pause" + suffix] = s.Quiet(2, seconds);
+        s.Escape();
+        Thread.Sleep(1500);
+    }
+
+    // The front card (100, -840 from the centre) dragged in circles over the board, then back to its seat.
+    private static DesktopSession.Stretch Drag(DesktopSession s)
+    {
+        var x = s.X;
+        var unit = Math.Min(s.Width / 1300.0, s.Height / 2208.0);
+        int cx = s.WindowX + (s.Width / 2), cy = s.WindowY + (s.Height / 2);
+        var card = (X: cx + (int)(100 * unit), Y: cy + (int)(840 * unit));
+        x.MoveTo(card.X, card.Y);
+        Thread.Sleep(100);
+        x.Button(true);
+        Thread.Sleep(100);
+        var stretch = s.Measure(() =>
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < DragSeconds)
+            {
+                var t = clock.Elapsed.TotalSeconds * 2 * Math.PI / 2.5;
+                x.MoveTo(cx + (int)(150 * unit * 3 * Math.Cos(t)), cy - (int)(60 * unit) + (int)(150 * unit * 3 * Math.Sin(t)));
+                Thread.Sleep(4);
+            }
+        });
+        x.MoveTo(card.X, card.Y);
+        Thread.Sleep(100);
+        x.Button(false);
+        Thread.Sleep(1500);
+        return stretch;
     }
 
     private const string RuntimeDiagnosticsVariable = "DOTNET_EnableDiagnostics";
@@ -182,7 +302,8 @@ public static class DesktopSideBySideBench
         return new Launch(marks, peak);
     }
 
-    private static double BareCpuPerFrame(string bare, string font)
+    // The bare program's CPU per frame at 60 fps over 600 frames, and its fill.
+    private static (double Cpu, double Fill) BareFrame(string bare, string font)
     {
         var info = new ProcessStartInfo(bare) { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "--warmup", "60", "--frames", "660", "--font", font })
@@ -193,106 +314,8 @@ public static class DesktopSideBySideBench
         using var p = Process.Start(info)!;
         var output = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
-        var line = output.Split('\n').First(l => l.StartsWith("cpu-per-frame ", StringComparison.Ordinal));
-        return double.Parse(line["cpu-per-frame ".Length..], Inv);
-    }
-
-    private sealed record Rest(double HomePercent, long HomeFrames, double BoardPercent, long BoardFrames, double DragMsPerFrame, long DragFrames);
-
-    private static Rest GameAtRestAndDragging(string game, double seconds)
-    {
-        var data = Profile();
-        var info = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(data);
-
-        // The bare program's window size: the game would otherwise size itself from the monitor.
-        info.ArgumentList.Add("--window");
-        info.ArgumentList.Add("450x765");
-        var home = new ManualResetEventSlim();
-        using var p = Process.Start(info)!;
-        p.ErrorDataReceived += (_, e) =>
-        {
-            if (e.Data?.Contains("home page: first frame drawn", StringComparison.Ordinal) == true)
-            {
-                home.Set();
-            }
-        };
-        p.OutputDataReceived += (_, _) => { };
-        p.BeginErrorReadLine();
-        p.BeginOutputReadLine();
-        try
-        {
-            if (!home.Wait(TimeSpan.FromSeconds(30)))
-            {
-                throw new TimeoutException("the game drew no home page within 30 s");
-            }
-
-            using var x = new XSession();
-            var window = WindowOf(p.Id);
-            var (wx, wy, ww, wh) = x.Geometry(window);
-            x.WatchDrawing(window);
-            Thread.Sleep(2000);
-
-            var (homePercent, homeFrames) = Quiet(x, p.Id, seconds, ww * wh);
-
-            var unit = Math.Min(ww / 1300.0, wh / 2208.0);
-            ClickPlay(x, window);
-            Thread.Sleep(4000);
-            var (boardPercent, boardFrames) = Quiet(x, p.Id, seconds, ww * wh);
-
-            // Drag the front card (100, -840 from the centre) in circles over the board, then back to its seat.
-            int cx = wx + (ww / 2), cy = wy + (wh / 2);
-            var card = (X: cx + (int)(100 * unit), Y: cy + (int)(840 * unit));
-            x.MoveTo(card.X, card.Y);
-            Thread.Sleep(100);
-            x.Button(true);
-            Thread.Sleep(100);
-            var cpu0 = Proc.CpuSeconds(p.Id);
-            var px0 = x.DrawnPixels();
-            var clock = Stopwatch.StartNew();
-            while (clock.Elapsed.TotalSeconds < DragSeconds)
-            {
-                var t = clock.Elapsed.TotalSeconds * 2 * Math.PI / 2.5;
-                x.MoveTo(cx + (int)(150 * unit * 3 * Math.Cos(t)), cy - (int)(60 * unit) + (int)(150 * unit * 3 * Math.Sin(t)));
-                Thread.Sleep(4);
-            }
-
-            var dragCpu = Proc.CpuSeconds(p.Id) - cpu0;
-            var dragFrames = (long)((x.DrawnPixels() - px0) / (ulong)(ww * wh));
-            x.MoveTo(card.X, card.Y);
-            Thread.Sleep(100);
-            x.Button(false);
-            x.AskToClose(window);
-            p.WaitForExit(10_000);
-            return new Rest(homePercent, homeFrames, boardPercent, boardFrames, dragCpu * 1000 / Math.Max(1, dragFrames), dragFrames);
-        }
-        finally
-        {
-            if (!p.HasExited)
-            {
-                p.Kill();
-                p.WaitForExit();
-            }
-
-            Directory.Delete(data, recursive: true);
-        }
-    }
-
-    private static (double Percent, long Frames) Quiet(XSession x, int pid, double seconds, int windowPixels)
-    {
-        var px0 = x.DrawnPixels();
-        var cpu0 = Proc.CpuSeconds(pid);
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            Thread.Sleep(250);
-            x.DrawnPixels();
-        }
-
-        var cpu = Proc.CpuSeconds(pid) - cpu0;
-        var elapsed = clock.Elapsed.TotalSeconds;
-        return (cpu * 100 / elapsed, (long)((x.DrawnPixels() - px0) / (ulong)windowPixels));
+        double Value(string key) => double.Parse(output.Split('\n').First(l => l.StartsWith(key + " ", StringComparison.Ordinal))[(key.Length + 1)..], Inv);
+        return (Value("cpu-per-frame"), Value("fill"));
     }
 
     /// <summary>Clicks Play: the green button 600 canvas units above the bottom edge, centred.</summary>

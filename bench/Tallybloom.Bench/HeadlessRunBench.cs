@@ -5,7 +5,6 @@ using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
-using Tallybloom.Rules;
 
 namespace Tallybloom.Bench;
 
@@ -137,7 +136,7 @@ public static class HeadlessRunBench
             for (var l = 0; l < 5; l++)
             {
                 var n = gm.mergeItemCtrls[c][l].Number;
-                if (n >= GameStaticData.MaxNumber)
+                if (!gm.boardModel.IsPlayable(c, l))
                 {
                     continue;
                 }

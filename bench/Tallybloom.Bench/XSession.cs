@@ -93,6 +93,25 @@ internal sealed unsafe class XSession : IDisposable
         Flush();
     }
 
+    /// <summary>Presses and releases the key of <paramref name="keysym"/> (X keysym: 0xff1b Escape, 0x70 p).</summary>
+    public void Key(ulong keysym)
+    {
+        var code = ((delegate* unmanaged[Cdecl]<IntPtr, ulong, byte>)NativeLibrary.GetExport(x11, "XKeysymToKeycode"))(display, keysym);
+        var fake = (delegate* unmanaged[Cdecl]<IntPtr, uint, int, ulong, int>)NativeLibrary.GetExport(xtst, "XTestFakeKeyEvent");
+        fake(display, code, 1, 0);
+        Flush();
+        Thread.Sleep(60);
+        fake(display, code, 0, 0);
+        Flush();
+    }
+
+    /// <summary>Unmaps or maps the window, as a window manager does when it is minimised or restored.</summary>
+    public void SetMapped(ulong window, bool mapped)
+    {
+        ((delegate* unmanaged[Cdecl]<IntPtr, ulong, int>)NativeLibrary.GetExport(x11, mapped ? "XMapWindow" : "XUnmapWindow"))(display, window);
+        Flush();
+    }
+
     /// <summary>The window's pixels as RGB rows from the top.</summary>
     public byte[] Grab(ulong window, out int width, out int height)
     {

@@ -29,6 +29,40 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Set when a texture decoded again in the background has been swapped in: the screen shows the old one.</summary>
     public bool BecameReady { get; set; }
 
+    /// <summary>Whether a picture is being decoded again in the background (the screen shows a smaller one meanwhile).</summary>
+    public bool Decoding
+    {
+        get
+        {
+            for (var i = 0; i < live.Count; i++)
+            {
+                if (live[i].Pending is not null && live[i].Gpu.Id != 0)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>Whether a background decode has finished and waits to be swapped in at the next draw.</summary>
+    public bool DecodeFinished
+    {
+        get
+        {
+            for (var i = 0; i < live.Count; i++)
+            {
+                if (live[i].Pending is { IsCompleted: true } && live[i].Gpu.Id != 0)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The decode size a drawing scale (screen pixels per texture pixel) asks for.</summary>
     public static float DecodeScale(float drawScale) =>
         float.IsFinite(drawScale) && drawScale > 0f ? Math.Clamp(MathF.Ceiling((drawScale / ScaleStep) - 1e-3f) * ScaleStep, ScaleStep, 1f) : 1f;

@@ -44,7 +44,7 @@ internal static class Program
         Application.ContentRoot = AppContext.BaseDirectory;
         Application.isPlayer = true;
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
-        Log.KeepEarlyLines();
+        Log.HoldLinesForFile();
         var folder = DataFolder.Resolve(options.DataDir);
 
         RaylibBackend backend;
@@ -66,7 +66,16 @@ internal static class Program
         catch (Exception e)
         {
             KeepLogIn(folder);
-            Console.Error.WriteLine("tallybloom: " + FirstLine(StartFailure(e)));
+            var what = FirstLine(StartFailure(e));
+            Console.Error.WriteLine("tallybloom: " + what);
+            Log.Debug("start failure: " + e);
+
+            // A window of its own, unless it was the window that could not open.
+            if (!what.StartsWith("cannot open the window", StringComparison.Ordinal))
+            {
+                FailureWindow.Show(GameInfo.Title + " cannot start", (e as StartupException)?.Window ?? [what]);
+            }
+
             return 1;
         }
 
@@ -81,11 +90,12 @@ internal static class Program
         }
         catch (Exception e)
         {
-            // A start that must stop says why where the player is looking, and on standard error.
-            var why = FirstLine(StartFailure(e));
-            Console.Error.WriteLine("tallybloom: " + why);
-            Log.Error("start: " + why);
-            backend.ShowStop("Tallybloom cannot start", why);
+            // A start that must stop once the window shows says why in it, where the player is looking (which file,
+            // the cause, what to do), and on standard error.
+            var what = FirstLine(StartFailure(e));
+            Console.Error.WriteLine("tallybloom: " + what);
+            Log.Debug("start failure: " + e);
+            backend.ShowStop(GameInfo.Title + " cannot start", (e as StartupException)?.Window ?? [what]);
             backend.Dispose();
             return 1;
         }
@@ -99,11 +109,15 @@ internal static class Program
         catch (Exception e) when (GameBoot.IsStartUpFault(e))
         {
             // The game has logged which table or template is broken.
+            Console.Error.WriteLine("tallybloom: cannot start: " + FirstLine(e.Message));
+            backend.ShowStop(GameInfo.Title + " cannot start", [FirstLine(e.Message), "The game's own files are damaged; installing it again mends them."]);
             return 1;
         }
         catch (Exception e)
         {
-            Console.Error.WriteLine("tallybloom: stopped by an error: " + e);
+            // One line for the person; the whole trace goes to the log file for a bug report.
+            Console.Error.WriteLine("tallybloom: stopped by an error: " + FirstLine(e.Message) + (Log.FilePath is { } log ? $" (details in {log})" : ""));
+            Log.ToFileOnly(LogLevel.Error, "stopped by: " + e);
             return 1;
         }
         finally
@@ -149,12 +163,35 @@ internal static class Program
     private static void OpenDataFolder(string folder)
     {
         DataFolder.EnsureWritable(folder);
-        folderLock = DataFolderLock.TryAcquire(folder)
-            ?? throw new StartupException($"Tallybloom is already running on the data folder {folder}");
+        DataFolderLock? held;
+        try
+        {
+            held = DataFolderLock.TryAcquire(folder);
+        }
+        catch (IOException e)
+        {
+            throw new StartupException("cannot start: " + e.Message, [$"The data folder {folder} cannot be used: {e.Message}.", "Give your user read and write access to the folder, or start with --data-dir and another folder."]);
+        }
+
+        folderLock = held ?? throw new StartupException($"Tallybloom is already running on the data folder {folder}");
+
+        // The store is read before anything else is written to the folder: a saved game that cannot be read now
+        // leaves the folder exactly as it was. What the store says meanwhile (and what the window said as it
+        // opened, held since the start) begins the log file.
+        try
+        {
+            PlayerPrefs.Store = FileKeyValueStore.Open(folder, Persistence.GamePlayerPrefsManager.CheckStore);
+        }
+        catch (StoreUnreadableException e)
+        {
+            throw new StartupException(
+                $"the saved game {e.FilePath} cannot be read ({e.Cause}); nothing was changed. {e.WhatToDo}",
+                [$"Your saved game cannot be read: {e.FilePath}", $"Cause: {e.Cause}.", e.WhatToDo, "Nothing was changed: your progress is still in the file."]);
+        }
+
         Log.OpenFile(folder);
         Engine.Platform.Configure(folder);
         History.RunHistory.Folder = folder;
-        PlayerPrefs.Store = FileKeyValueStore.Open(folder, Persistence.GamePlayerPrefsManager.CheckStore);
 
         // The kill suites' control: turns written through as they happen, which they must catch.
         if (Environment.GetEnvironmentVariable(WriteThroughVariable) == "1")

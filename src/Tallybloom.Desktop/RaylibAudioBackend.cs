@@ -17,8 +17,13 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Queue<string> started = new(StartedKept);
     private bool disposed;
 
+    // Frames of each half of a stream's buffer: two seconds at 44.1 kHz, so a window at rest wakes to feed the
+    // music about once a second instead of every frame.
+    private const int StreamBufferFrames = 88200;
+
     internal RaylibAudioBackend()
     {
+        Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
     }
 
     public bool Available => !disposed;
@@ -139,6 +144,24 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             {
                 Raylib.UpdateMusicStream(m);
             }
+        }
+    }
+
+    /// <summary>Within a little less than half a buffer of the slowest playing stream: feeding then never lets one run dry.</summary>
+    public double UpdateWithin
+    {
+        get
+        {
+            var within = double.PositiveInfinity;
+            foreach (var state in sources.Values)
+            {
+                if (state.Music is { } m && Raylib.IsMusicStreamPlaying(m) && m.Stream.SampleRate > 0)
+                {
+                    within = Math.Min(within, 0.45 * StreamBufferFrames / m.Stream.SampleRate);
+                }
+            }
+
+            return within;
         }
     }
 

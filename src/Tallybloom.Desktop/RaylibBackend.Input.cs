@@ -57,11 +57,22 @@ public sealed partial class RaylibBackend
         }
     }
 
-    private void PumpInput()
+    // With wait, Raylib's poll blocks until an event comes (the waker sends one when the rest is over). Raylib
+    // forgets the last poll's presses at the start of each poll, so the wait is the poll, not one more.
+    private void PumpInput(bool wait = false)
     {
         // Raw clicks are read before Raylib polls, so Raylib has seen everything that came before them.
         clickWatch?.Drain();
-        Raylib.PollInputEvents();
+        if (wait)
+        {
+            Raylib.EnableEventWaiting();
+            Raylib.PollInputEvents();
+            Raylib.DisableEventWaiting();
+        }
+        else
+        {
+            Raylib.PollInputEvents();
+        }
 
         // Raylib answers a close request (and a resize) only until its next poll, and the wait between frames polls many times.
         closeAsked |= Raylib.WindowShouldClose();

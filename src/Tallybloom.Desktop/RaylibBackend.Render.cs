@@ -41,6 +41,8 @@ public sealed partial class RaylibBackend
         Raylib.ClearBackground(new Raylib_cs.Color(ToByte(clear.r), ToByte(clear.g), ToByte(clear.b), (byte)255));
 
         var commands = list.Commands;
+        text.GlyphArea = 0;
+        meshArea = 0;
         scissorOn = false;
         for (var i = 0; i < commands.Count; i++)
         {
@@ -62,7 +64,14 @@ public sealed partial class RaylibBackend
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         textures.Tick();
+        LastFill = (meshArea + text.GlyphArea) / Math.Max(1, w * h);
+        stats?.Drawn(LastFill);
     }
+
+    /// <summary>Area the last drawn frame filled, over the window's area (the clear not counted).</summary>
+    public double LastFill { get; private set; }
+
+    private double meshArea;
 
     private void DrawMesh(RenderList list, in RenderCommand cmd, float screenHeight)
     {
@@ -75,6 +84,11 @@ public sealed partial class RaylibBackend
         }
 
         var vertices = list.Vertices;
+        if (stats is not null)
+        {
+            meshArea += AreaOf(vertices, start, end);
+        }
+
         var dsc = cmd.texture is null ? 1f : DrawScale(vertices, start, end, cmd.texture);
         var id = cmd.texture is null ? Rlgl.GetTextureIdDefault() : textures.Resolve(cmd.texture, dsc);
         if (id == 0)
@@ -172,6 +186,17 @@ public sealed partial class RaylibBackend
         }
 
         return weight > 0f ? sum / weight : 1f;
+    }
+
+    private static double AreaOf(UiVertex[] vertices, int start, int end)
+    {
+        var area = 0.0;
+        for (var i = start; i + 2 < end; i += 3)
+        {
+            area += MathF.Abs(Cross(vertices[i + 1].position - vertices[i].position, vertices[i + 2].position - vertices[i].position)) * 0.5;
+        }
+
+        return area;
     }
 
     private static float Cross(System.Numerics.Vector2 u, System.Numerics.Vector2 v) => (u.X * v.Y) - (u.Y * v.X);

@@ -12,8 +12,8 @@ public sealed partial class RaylibBackend
     private static readonly Raylib_cs.Color Ink = new(60, 48, 90, 255);
     private static readonly Raylib_cs.Color Faint = new(120, 108, 140, 255);
 
-    /// <summary>Shows <paramref name="title"/> and <paramref name="reason"/> until the window is closed or a key or button is pressed.</summary>
-    public void ShowStop(string title, string reason)
+    /// <summary>Shows <paramref name="title"/> and <paramref name="paragraphs"/> until the window is closed or a key or button is pressed.</summary>
+    public void ShowStop(string title, IReadOnlyList<string> paragraphs)
     {
         CheckThread();
         var path = Path.Combine(Resources.Root, "Fonts", "Comfortaa-Bold.ttf");
@@ -33,7 +33,11 @@ public sealed partial class RaylibBackend
                 var size = Math.Clamp(width / 16f, 14f, 40f);
                 var y = Raylib.GetScreenHeight() / 3f;
                 y = Paragraph(font, title, margin, y, width - (2 * margin), size * 1.25f, Ink);
-                y = Paragraph(font, reason, margin, y + size, width - (2 * margin), size, Ink);
+                foreach (var paragraph in paragraphs)
+                {
+                    y = Paragraph(font, paragraph, margin, y + (size * 0.6f), width - (2 * margin), size, Ink);
+                }
+
                 Paragraph(font, "Close this window, or press any key.", margin, y + (size * 1.5f), width - (2 * margin), size * 0.8f, Faint);
                 Raylib.EndDrawing();
                 if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))

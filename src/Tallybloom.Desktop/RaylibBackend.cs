@@ -85,7 +85,9 @@ public sealed partial class RaylibBackend : IHostBackend
 
             // Raylib's end of a drawing polls events and keeps a close request only until the next poll: one that
             // came while the first colour was shown is taken now, or it would be lost.
-            return new RaylibBackend(audio) { clickWatch = watch, closeAsked = Raylib.WindowShouldClose() };
+            var backend = new RaylibBackend(audio) { clickWatch = watch, closeAsked = Raylib.WindowShouldClose() };
+            backend.waker = X11Waker.TryOpen(watch?.Window ?? 0, () => backend.MonotonicSeconds);
+            return backend;
         }
         catch
         {
@@ -138,7 +140,6 @@ public sealed partial class RaylibBackend : IHostBackend
         textures.Sweep();
     }
 
-    /// <summary>Shows the drawn frame, then waits out the rest of the frame while listening to input.</summary>
     /// <summary>Frames shown (swapped to the screen) since the window opened.</summary>
     public int FramesShown { get; private set; }
 
@@ -146,25 +147,14 @@ public sealed partial class RaylibBackend : IHostBackend
     /// True when the picture on screen may be stale although nothing in the game changed: the window was resized,
     /// uncovered or restored, or a texture has finished loading since the last drawn frame.
     /// </summary>
-    public bool NeedsRedraw => redrawAsked || textures.BecameReady;
+    public bool NeedsRedraw => redrawAsked || textures.BecameReady || textures.DecodeFinished;
 
     /// <summary>Shows the frame drawn since the last call (if any), then waits out the rest of the frame while listening to input.</summary>
     public void Present(int targetFrameRate)
     {
         CheckThread();
-        if (drawnSincePresent)
-        {
-            drawnSincePresent = false;
-            Rlgl.DrawRenderBatchActive();
-            Raylib.SwapScreenBuffer();
-            FramesShown++;
-            if (!shownOnce)
-            {
-                shownOnce = true;
-                Log.Info($"window: first frame shown, {ScreenWidth} x {ScreenHeight} pixels, {clock.Elapsed.TotalMilliseconds:F0} ms after the window opened");
-            }
-        }
-
+        Show();
+        stats?.Ran(false, MonotonicSeconds);
         PumpInput();
         pumpedSincePoll = true;
         var minimised = Raylib.IsWindowMinimized();
@@ -193,6 +183,78 @@ public sealed partial class RaylibBackend : IHostBackend
         PumpInput();
     }
 
+    /// <summary>
+    /// Shows the frame drawn since the last call (if any), then blocks in Raylib's event waiting until input, a
+    /// window event, <see cref="Wake"/> or <paramref name="seconds"/>. Without X (no waker) it sleeps a frame's
+    /// time and polls, as a frame at 60 Hz would.
+    /// </summary>
+    public void Rest(double seconds)
+    {
+        CheckThread();
+        Show();
+        stats?.Ran(true, MonotonicSeconds);
+        if (closeAsked)
+        {
+            return;
+        }
+
+        // A placement being watched settles a second after it last changed; the look that reports it must come.
+        if (PlacementSettled is not null && lastPlacement != reportedPlacement)
+        {
+            seconds = Math.Min(seconds, PlacementLookPeriod);
+        }
+
+        // A sharper picture is being decoded: look again soon to swap it in.
+        if (textures.Decoding)
+        {
+            seconds = Math.Min(seconds, 0.1);
+        }
+
+        if (waker is null)
+        {
+            Thread.Sleep(TimeSpan.FromMilliseconds(Math.Ceiling(Math.Min(seconds, 1.0 / 60) * 1000)));
+            PumpInput();
+            pumpedSincePoll = true;
+            nextFrameDue = MonotonicSeconds;
+            return;
+        }
+
+        waker.WakeAt(MonotonicSeconds + seconds);
+        Rests++;
+        PumpInput(wait: true);
+        waker.Cancel();
+        pumpedSincePoll = true;
+        nextFrameDue = MonotonicSeconds;
+    }
+
+    /// <summary>Ends a <see cref="Rest"/> early; safe from any thread.</summary>
+    public void Wake() => waker?.WakeAt(double.NegativeInfinity);
+
+    /// <summary>Rests begun since the window opened.</summary>
+    public long Rests { get; private set; }
+
+    /// <summary>Whether the window is seen: not minimised, and (as the X server tells) mapped and not fully covered.</summary>
+    public bool Shown => !Raylib.IsWindowMinimized() && clickWatch is not { Seen: false };
+
+    private X11Waker? waker;
+    private readonly FrameStats? stats = FrameStats.FromEnvironment();
+
+    private void Show()
+    {
+        if (drawnSincePresent)
+        {
+            drawnSincePresent = false;
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SwapScreenBuffer();
+            FramesShown++;
+            if (!shownOnce)
+            {
+                shownOnce = true;
+                Log.Info($"window: first frame shown, {ScreenWidth} x {ScreenHeight} pixels, {clock.Elapsed.TotalMilliseconds:F0} ms after the window opened");
+            }
+        }
+    }
+
     public void Dispose()
     {
         if (disposed)
@@ -203,6 +265,7 @@ public sealed partial class RaylibBackend : IHostBackend
         CheckThread();
         disposed = true;
         Log.Info($"window: closed after {FramesShown} frames shown");
+        waker?.Dispose();
         text.Dispose();
         textures.Dispose();
         (Audio as IDisposable)?.Dispose();

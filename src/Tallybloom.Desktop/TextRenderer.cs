@@ -17,6 +17,9 @@ internal sealed class TextRenderer : IDisposable
 
     public int FaceCount => faces.Count;
 
+    /// <summary>Screen pixels covered by the glyph quads drawn since the last reset (outlines included).</summary>
+    public double GlyphArea { get; set; }
+
     public void Draw(in RenderCommand cmd, int frame, float screenHeight)
     {
         var text = cmd.text;
@@ -169,6 +172,7 @@ internal sealed class TextRenderer : IDisposable
                     var gy = y + (oy * scale);
                     var gw = src.Width * scale;
                     var gh = src.Height * scale;
+                    GlyphArea += gw * gh;
                     var u0 = src.X / texW;
                     var v0 = src.Y / texH;
                     var u1 = (src.X + src.Width) / texW;

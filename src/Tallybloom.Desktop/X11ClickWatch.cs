@@ -17,7 +17,13 @@ internal sealed unsafe class X11ClickWatch : IDisposable
     private const int RawMotion = 17;
     private const int AllMasterDevices = 1;
     private const int Expose = 12;
+    private const int VisibilityNotify = 15;
+    private const int UnmapNotify = 18;
+    private const int MapNotify = 19;
+    private const int FullyObscured = 2;
     private const long ExposureMask = 1L << 15;
+    private const long VisibilityChangeMask = 1L << 16;
+    private const long StructureNotifyMask = 1L << 17;
 
     private readonly IntPtr display;
     private readonly int opcode;
@@ -48,6 +54,18 @@ internal sealed unsafe class X11ClickWatch : IDisposable
 
     /// <summary>Expose events of the watched window since <see cref="WatchExposures"/>.</summary>
     public long Exposures { get; private set; }
+
+    /// <summary>The game's window once <see cref="WatchExposures"/> found it, else 0.</summary>
+    public ulong Window { get; private set; }
+
+    /// <summary>
+    /// False while the window is unmapped (a window manager unmaps it on another workspace or minimised) or fully
+    /// covered, as the X server last told.
+    /// </summary>
+    public bool Seen => mapped && !obscured;
+
+    private bool mapped = true;
+    private bool obscured;
 
     /// <summary>
     /// Whether, among the events read by the last <see cref="Drain"/>, a left press or release came before any
@@ -80,7 +98,8 @@ internal sealed unsafe class X11ClickWatch : IDisposable
             var window = pidAtom == 0 ? 0 : FindWindowOf(root, pidAtom, Environment.ProcessId, 3);
             if (window != 0)
             {
-                ((delegate* unmanaged[Cdecl]<IntPtr, ulong, long, int>)NativeLibrary.GetExport(x11, "XSelectInput"))(display, window, ExposureMask);
+                Window = window;
+                ((delegate* unmanaged[Cdecl]<IntPtr, ulong, long, int>)NativeLibrary.GetExport(x11, "XSelectInput"))(display, window, ExposureMask | VisibilityChangeMask | StructureNotifyMask);
                 if (background is { } c)
                 {
                     // A true-colour pixel; on any other visual the colour is only approximate, fine for a backdrop.
@@ -205,9 +224,23 @@ internal sealed unsafe class X11ClickWatch : IDisposable
         while (pending(display) > 0)
         {
             nextEvent(display, e);
-            if (*(int*)e == Expose)
+            var type = *(int*)e;
+            if (type == Expose)
             {
                 Exposures++;
+                continue;
+            }
+
+            // XVisibilityEvent: int state at 40. Map and unmap of the window itself (not of its children).
+            if (type == VisibilityNotify)
+            {
+                obscured = *(int*)(e + 40) == FullyObscured;
+                continue;
+            }
+
+            if (type is MapNotify or UnmapNotify)
+            {
+                mapped = type == MapNotify;
                 continue;
             }
 

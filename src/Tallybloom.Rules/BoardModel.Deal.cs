@@ -62,9 +62,8 @@ public sealed partial class BoardModel
     /// </summary>
     public void NewRun(IRuleDraws draws)
     {
-        CurMaxNumber = GameStaticData.InitNumberMax;
-        MergeStep = 0;
-        DiamondNeedStep = DrawDiamondNeedStep(draws);
+        ResetRunBest();
+        StartRun(draws);
         DealBoard(draws);
         DealHand(draws);
     }

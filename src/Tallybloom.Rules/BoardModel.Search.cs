@@ -15,7 +15,7 @@ public sealed partial class BoardModel
     }
 
     /// <summary>
-    /// The merge search from one cell of a full board (the play page's GetMergeItemsBaseTarget), depth first over right, below, left and above: an
+    /// The merge search from one cell of a full board, depth first over right, below, left and above: an
     /// elimination when the block is at 0 or below (its neighbours are not looked at), a merge when it and the equal
     /// blocks connected to it number three or more. <paramref name="group"/> receives the start block and the edges.
     /// </summary>
@@ -37,7 +37,7 @@ public sealed partial class BoardModel
     }
 
     /// <summary>
-    /// The chain scan (the play page's GetMergeItemsBaseStart): a search from every cell, lines from the top down and columns from the left, stopping at the
+    /// The chain scan: a search from every cell, lines from the top down and columns from the left, stopping at the
     /// first one that starts something; <paramref name="group"/> then holds it.
     /// </summary>
     public SearchOutcome Scan(MergeGroup group)

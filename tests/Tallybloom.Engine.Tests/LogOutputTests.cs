@@ -13,6 +13,8 @@ public sealed class LogOutputTests : IDisposable
     public void Dispose()
     {
         Log.CloseFile();
+        Log.OpenStream = path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        Log.Milliseconds = () => Environment.TickCount64;
         Log.MinimumLevel = originalMinimum;
         Console.SetError(originalError);
         folder.Dispose();
@@ -80,6 +82,94 @@ public sealed class LogOutputTests : IDisposable
         Console.SetError(new BrokenWriter());
 
         Assert.Null(Record.Exception(() => Log.Error("nobody hears this")));
+    }
+
+    [Fact]
+    public void A_long_message_is_cut_with_its_length_said()
+    {
+        Assert.True(Log.OpenFile(folder.Path));
+
+        Log.Info("address " + new string('x', 100_000));
+
+        var line = Assert.Single(ReadShared(folder.File("orchard.log")));
+        Assert.True(line.Length < Log.MaximumMessageChars + 100, $"{line.Length} characters");
+        Assert.EndsWith("(cut, 100008 characters in all)", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void After_a_failed_write_the_log_file_is_opened_again_and_goes_on()
+    {
+        var now = 0L;
+        Log.Milliseconds = () => now;
+        var failNext = true;
+        Log.OpenStream = path =>
+        {
+            var real = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            if (!failNext)
+            {
+                return real;
+            }
+
+            failNext = false;
+            return new FailingStream(real);
+        };
+        Assert.True(Log.OpenFile(folder.Path));
+
+        Log.Info("lost to a full disk");
+        Assert.Null(Log.FilePath);
+        Log.Info("within the second: not tried");
+        now += 1001;
+        Log.Info("written again");
+        Log.Info("and on");
+
+        Assert.Equal(["[info] The log file is written again", "[info] written again", "[info] and on"], ReadShared(folder.File("orchard.log")));
+        Assert.Contains("could not be written", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Lines_held_before_the_file_opens_begin_it()
+    {
+        Log.HoldLinesForFile();
+        Log.Warning("the store was mended");
+        Assert.True(Log.OpenFile(folder.Path));
+        Log.Info("then the rest");
+
+        Assert.Equal(["[warning] the store was mended", "[info] then the rest"], ReadShared(folder.File("orchard.log")));
+    }
+
+    private sealed class FailingStream(Stream inner) : Stream
+    {
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => inner.Length;
+
+        public override long Position { get => inner.Position; set => inner.Position = value; }
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new IOException("No space left on device (test fault)");
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                inner.Dispose();
+            }
+
+            base.Dispose(disposing);
+        }
     }
 
     private static string[] ReadShared(string path)

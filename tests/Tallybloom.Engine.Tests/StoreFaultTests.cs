@@ -124,23 +124,50 @@ public sealed class StoreFaultTests
         Assert.Equal(2, Read(folder.File("store.json.bak")).GetProperty("n").GetInt32());
     }
 
-    [Theory]
-    [InlineData("store.json")]
-    [InlineData("store.json.bak")]
-    public void A_store_that_is_a_link_is_kept_aside_and_not_read_through(string name)
+    [Fact]
+    public void A_backup_that_is_a_link_is_kept_aside_and_not_read_through()
     {
         using var folder = new StoreTestFolder();
         using var elsewhere = new StoreTestFolder();
         var victim = elsewhere.File("victim.json");
         File.WriteAllText(victim, "{\"n\":99}");
-        File.CreateSymbolicLink(folder.File(name), victim);
+        File.CreateSymbolicLink(folder.File("store.json.bak"), victim);
 
         var store = FileKeyValueStore.Open(folder.Path);
         store.SetInt("n", 1);
 
         Assert.Equal("{\"n\":99}", File.ReadAllText(victim));
         Assert.Equal(1, Read(folder.File("store.json")).GetProperty("n").GetInt32());
-        Assert.NotNull(new FileInfo(folder.File(name + ".unreadable-1")).LinkTarget);
+        Assert.NotNull(new FileInfo(folder.File("store.json.bak.unreadable-1")).LinkTarget);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_store_that_is_a_link_is_read_through_and_written_beside_its_target_leaving_the_link(bool targetExists)
+    {
+        using var folder = new StoreTestFolder();
+        using var synced = new StoreTestFolder();
+        var target = synced.File("tallybloom-store.json");
+        if (targetExists)
+        {
+            File.WriteAllText(target, "{\"n\":7}");
+        }
+
+        File.CreateSymbolicLink(folder.File("store.json"), target);
+
+        var store = FileKeyValueStore.Open(folder.Path);
+        Assert.Equal(targetExists ? 7 : 0, store.GetInt("n"));
+        Assert.Null(store.Repair);
+        store.SetInt("n", 8);
+        store.SetInt("n", 9);
+
+        Assert.Null(store.LastWriteError);
+        Assert.Equal(target, new FileInfo(folder.File("store.json")).LinkTarget);
+        Assert.Equal(9, Read(target).GetProperty("n").GetInt32());
+        Assert.Equal(8, Read(target + ".bak").GetProperty("n").GetInt32());
+        Assert.Equal(["tallybloom-store.json", "tallybloom-store.json.bak"], synced.Names());
+        Assert.Equal(9, FileKeyValueStore.Open(folder.Path).GetInt("n"));
     }
 
     [Fact]
@@ -243,11 +270,49 @@ internal sealed class FaultyStoreFiles(StoreOp op, int nth, bool persistent) : I
 
     public int Errno { get; init; } = 5;
 
+    /// <summary>Name of the file whose reads fail (as the open or the read of it), or null for none.</summary>
+    public string? FailReadsOf { get; init; }
+
+    /// <summary>How many reads of <see cref="FailReadsOf"/> fail before they work again.</summary>
+    public int ReadFailures { get; set; }
+
+    /// <summary>Whether the read fails as the open (true) or after it, as the read itself.</summary>
+    public bool FailAtOpen { get; init; }
+
+    public int ReadErrno { get; init; } = 5;
+
+    public int ReadsTried { get; private set; }
+
     public StoreEntryKind KindOf(string path) => real.KindOf(path);
+
+    public string? FinalTarget(string link) => real.FinalTarget(link);
+
+    public void PauseBeforeRetry(int attempt)
+    {
+    }
 
     public long LengthOf(string path) => real.LengthOf(path);
 
-    public byte[] ReadAll(string path) => real.ReadAll(path);
+    public byte[] ReadAll(string path)
+    {
+        if (FailReadsOf is not null && System.IO.Path.GetFileName(path) == FailReadsOf)
+        {
+            ReadsTried++;
+            if (ReadFailures > 0)
+            {
+                ReadFailures--;
+                if (ReadErrno == 13)
+                {
+                    // What the runtime throws for EACCES, at the open.
+                    throw new UnauthorizedAccessException($"Access to the path '{path}' is denied (test fault)");
+                }
+
+                throw new IOException(FailAtOpen ? $"cannot open {path} (test fault)" : $"cannot read {path} (test fault)", ReadErrno);
+            }
+        }
+
+        return real.ReadAll(path);
+    }
 
     public Stream CreateNew(string path) => real.CreateNew(path);
 

@@ -15,7 +15,7 @@ internal sealed class StoreWriterProcess : IDisposable
     private int lastReported;
     private int reportedCount;
 
-    private StoreWriterProcess(string folder, bool inPlace)
+    private StoreWriterProcess(string folder, bool inPlace, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -23,6 +23,11 @@ internal sealed class StoreWriterProcess : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         start.ArgumentList.Add(WriterAssembly());
         start.ArgumentList.Add(folder);
         if (inPlace)
@@ -77,7 +82,8 @@ internal sealed class StoreWriterProcess : IDisposable
         }
     }
 
-    public static StoreWriterProcess Start(string folder, bool inPlace = false) => new(folder, inPlace);
+    public static StoreWriterProcess Start(string folder, bool inPlace = false, IReadOnlyDictionary<string, string>? environment = null) =>
+        new(folder, inPlace, environment);
 
     /// <summary>Waits for the first reported value; false if the process ended or nothing came in time.</summary>
     public bool WaitForFirstValue(TimeSpan timeout) => firstValue.Wait(timeout);

@@ -87,14 +87,12 @@ public sealed class BlockTests
         var block = GameEntityManager.Instance.CreateMergeItem(null, 4, null)!;
         var continued = false;
 
-        block.MergeNumber(2, () => continued = true);
+        block.ShowNumber(6, () => continued = true);
         Assert.Equal(6, block.Number);
         Assert.True(rig.Host.RunUntil(() => continued && GamePoolManager.mergeEffectPool!.pool.Count == GamePoolManager.MergeEffect_Init_Size, 300));
 
         Assert.Equal("Num_06", block.image!.sprite!.Name);
         Assert.Contains(GamePoolManager.mergeEffectPool!.pool, go => go.GetComponent<Image>()!.sprite?.Name == "Num_06"); // the effect showed 6
-        Assert.Equal(6, GameRig.Gm.curMaxNumber);
-        Assert.Equal(6, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.GameMaxNumber));
     }
 
     [Fact]
@@ -104,7 +102,7 @@ public sealed class BlockTests
         var block = GameEntityManager.Instance.CreateMergeItem(null, 2, null)!;
         var continued = false;
 
-        block.MergeNumber(-2, () => continued = true);
+        block.ShowNumber(0, () => continued = true);
 
         Assert.True(continued);
         Assert.Equal(0, block.Number);
@@ -118,7 +116,7 @@ public sealed class BlockTests
         using var rig = Started();
         var block = GameEntityManager.Instance.CreateMergeItem(null, 5, null)!;
 
-        block.MergeNumber(null);
+        block.ShowRisen(6);
 
         Assert.Equal("Num_06", block.image!.sprite!.Name);
         Assert.Equal("NumHighlight_06", block.highLight!.sprite!.Name);
@@ -133,31 +131,35 @@ public sealed class BlockTests
     [InlineData(49, 1, 45, true)]
     public void A_new_best_number_at_a_milestone_above_the_all_time_best_opens_the_biggest_number_page(int from, int step, int allTimeBest, bool opens)
     {
-        using var rig = Started();
-        GameData.MaxNumber = allTimeBest;
-        GameRig.Gm.curMaxNumber = from;
-        var block = GameEntityManager.Instance.CreateMergeItem(null, from, null)!;
-        rig.PagesShown.Clear();
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board((0, 0, from)), [step, 1], beforeRun: () =>
+        {
+            GameData.MaxNumber = allTimeBest;
+            PlayPageHost.Prefs.SaveData(GamePlayerPrefsManager.GameMaxNumber, from);
+        });
+        p.Rig.PagesShown.Clear();
 
-        block.MergeNumber(step, null);
+        p.Play(0, 0);
 
-        Assert.Equal(opens, rig.PagesShown.Contains("UIGameMaxBox"));
+        Assert.Equal(opens, p.Rig.PagesShown.Contains("UIGameMaxBox"));
         Assert.Equal(from + step, GameRig.Gm.curMaxNumber);
+        Assert.Equal(from + step, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.GameMaxNumber));
     }
 
     [Fact]
-    public void A_number_below_the_run_best_saves_nothing_and_opens_nothing()
+    public void A_number_below_the_run_best_saves_no_best_and_opens_nothing()
     {
-        using var rig = Started();
-        GameRig.Gm.curMaxNumber = 30;
-        var block = GameEntityManager.Instance.CreateMergeItem(null, 9, null)!;
-        var profile = GameRig.StoredProfile;
-        rig.PagesShown.Clear();
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board((0, 0, 9)), [1, 1], beforeRun: () => PlayPageHost.Prefs.SaveData(GamePlayerPrefsManager.GameMaxNumber, 30));
+        p.Rig.PagesShown.Clear();
 
-        block.MergeNumber(1, null);
+        p.Play(0, 0);
+        Assert.True(p.RunUntilSettled());
 
-        Assert.Equal(profile, GameRig.StoredProfile);
-        Assert.Empty(rig.PagesShown);
+        Assert.Equal(10, p.Block(0, 0).Number);
+        Assert.Equal(30, GameRig.Gm.curMaxNumber);
+        Assert.Equal(30, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.GameMaxNumber));
+        Assert.Empty(p.Rig.PagesShown);
     }
 
     private static GameRig Started()

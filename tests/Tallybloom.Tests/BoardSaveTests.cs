@@ -12,12 +12,9 @@ public sealed class BoardSaveTests
     {
         using var rig = Started();
         var board = PooledBoard([[3, 2, 3, 1, 2], [2, 5, 1, 4, 5], [5, 3, 1, 3, 1], [1, 4, 2, 1, 5], [4, 2, 4, 2, 4]]);
+        GameRig.Gm.boardModel.SetDiamond(3, 0);
         board[3][0].SetDiamond(true);
-        board[1][4].SetDiamond(true);
-        foreach (var step in new[] { 1, -2, 2 })
-        {
-            GameRig.Gm.cardCtrls.Add(GameEntityManager.Instance.CreateCard(null, step)!);
-        }
+        GameRig.Gm.boardModel.SetHand([1, -2, 2]);
 
         GameRig.Gm.SaveMergeNumber();
         GameRig.Gm.SaveCardNumber();
@@ -27,7 +24,7 @@ public sealed class BoardSaveTests
         Assert.Equal("[[3,2,3,1,2],[2,5,1,4,5],[5,3,1,3,1],[1,4,2,1,5],[4,2,4,2,4]]", stored["MergeNumberList"]!.ToJsonString());
         Assert.Equal("[1,-2,2]", stored["CardNumberList"]!.ToJsonString());
         Assert.Equal(
-            "[{\"DiamondColumnIndex\":1,\"DiamondLineIndex\":4},{\"DiamondColumnIndex\":3,\"DiamondLineIndex\":0}]",
+            "[{\"DiamondColumnIndex\":3,\"DiamondLineIndex\":0}]",
             stored["DiamondList"]!.ToJsonString());
     }
 
@@ -54,13 +51,15 @@ public sealed class BoardSaveTests
     public void An_empty_hand_and_a_board_without_diamonds_remove_their_saved_lists()
     {
         using var rig = Started();
-        PooledBoard([[1, 2, 3, 4, 5], [2, 3, 4, 5, 1], [3, 4, 5, 1, 2], [4, 5, 1, 2, 3], [5, 1, 2, 3, 4]])[0][0].SetDiamond(true);
-        GameRig.Gm.cardCtrls.Add(GameEntityManager.Instance.CreateCard(null, 1)!);
+        PooledBoard([[1, 2, 3, 4, 5], [2, 3, 4, 5, 1], [3, 4, 5, 1, 2], [4, 5, 1, 2, 3], [5, 1, 2, 3, 4]]);
+        GameRig.Gm.boardModel.SetDiamond(0, 0);
+        GameRig.Gm.boardModel.SetHand([1]);
         GameRig.Gm.SaveCardNumber();
         GameRig.Gm.SaveDiamondMerge();
+        Assert.True(GameRig.StoredProfileObject.ContainsKey("DiamondList"));
 
-        GameRig.Gm.mergeItemCtrls[0][0].SetDiamond(false);
-        GameRig.Gm.ClearCards();
+        GameRig.Gm.boardModel.SetDiamond(-1, -1);
+        GameRig.Gm.boardModel.ClearHand();
         GameRig.Gm.SaveCardNumber();
         GameRig.Gm.SaveDiamondMerge();
 
@@ -88,6 +87,7 @@ public sealed class BoardSaveTests
         }
 
         GameRig.Gm.mergeItemCtrls = board;
+        GameRig.Gm.boardModel.SetBoard(columns);
         return board;
     }
 

@@ -16,6 +16,6 @@ public sealed class DealingCheckTests
         using var rig = new GameRig();
         BoardFixtures.With((0, 2, 4), (2, 0, 6), (3, 1, 9), (2, 2, 9), (3, 2, 5), (1, 2, 8), (1, 4, 9));
 
-        Assert.Equal(refused, GameRig.Gm.GetMergeItemsBaseTarget(number, column, line));
+        Assert.Equal(refused, GameRig.Gm.boardModel.TouchesEqualBelowOrLeft(number, column, line));
     }
 }

@@ -75,6 +75,11 @@ internal sealed class GameRig : IDisposable
         }
 
         Gm.mergeItemCtrls = board;
+        if (columns.Length == 5 && columns.All(c => c.Length == 5))
+        {
+            Gm.boardModel.SetBoard(columns);
+        }
+
         return board;
     }
 

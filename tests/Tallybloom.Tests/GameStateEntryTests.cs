@@ -56,7 +56,7 @@ public sealed class GameStateEntryTests
     public void Resuming_a_run_without_a_saved_diamond_clears_the_diamond_flag()
     {
         using var rig = StartedWith(SavedRun);
-        GameRig.Gm.isHaveDiamond = true;
+        GameRig.Gm.boardModel.SetDiamond(2, 2);
 
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
 

@@ -99,8 +99,8 @@ public sealed class HandEdgeCaseTests
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, -1, 2, -2, 1]);
 
-        p.Page.CreateCard();
-        p.Page.SupplyCard();
+        p.Page.SupplyCardFull();
+        Assert.False(p.Page.SupplyCard());
 
         Assert.Equal([1, -1, 2, -2, 1], PlayPageHost.Gm.cardCtrls.Select(c => c.Number));
     }

@@ -19,7 +19,7 @@ public static class ProfileFuzz
         GamePlayerPrefsManager.PlayerLevel, GamePlayerPrefsManager.PlayerExp, GamePlayerPrefsManager.PlayerScore, GamePlayerPrefsManager.PlayerMaxNumber,
         GamePlayerPrefsManager.GameCourse, GamePlayerPrefsManager.FirstStar, GamePlayerPrefsManager.HaveGame, GamePlayerPrefsManager.PlayerRevive,
         GamePlayerPrefsManager.PlayerFill, GamePlayerPrefsManager.GameScore, GamePlayerPrefsManager.GameMaxNumber, GamePlayerPrefsManager.RewardDiamond,
-        GamePlayerPrefsManager.MergeNumberList, GamePlayerPrefsManager.CardNumberList, GamePlayerPrefsManager.DiamondList, "Unknown", "PlayerSkinColour",
+        GamePlayerPrefsManager.MergeNumberList, GamePlayerPrefsManager.CardNumberList, GamePlayerPrefsManager.DiamondList, "Unknown", "PlayerSkinColour", "HaveGamf",
     ];
 
     /// <summary>One generated profile text.</summary>
@@ -27,9 +27,18 @@ public static class ProfileFuzz
     {
         var sb = new StringBuilder("{");
         var members = r.Next(0, 30);
+        var whole = r.Next(4) == 0;
+        if (whole)
+        {
+            // A whole saved run whose flag is damaged (or its name), with whatever else after it.
+            sb.Append("\"MergeNumberList\":").Append(ListText(r, 5, () => ListText(r, 5, () => r.Next(1, 99).ToString(CultureInfo.InvariantCulture))));
+            sb.Append(",\"CardNumberList\":").Append(ListText(r, r.Next(1, 6), () => new[] { "1", "-1", "2", "-2" }[r.Next(4)]));
+            sb.Append(new[] { "", ",\"HaveGame\":500.0", ",\"HaveGame\":true", ",\"HaveGame\":\"\"", ",\"HaveGame\":null", ",\"HaveGamf\":1", ",\"HaveGame\":1e400" }[r.Next(7)]);
+        }
+
         for (var i = 0; i < members; i++)
         {
-            if (i > 0)
+            if (i > 0 || whole)
             {
                 sb.Append(',');
             }
@@ -41,7 +50,7 @@ public static class ProfileFuzz
                 GamePlayerPrefsManager.MergeNumberList => r.Next(3) == 0 ? Value(r, 0) : BoardText(r),
                 GamePlayerPrefsManager.CardNumberList => r.Next(3) == 0 ? Value(r, 0) : ListText(r, r.Next(0, 8), () => Card(r)),
                 GamePlayerPrefsManager.DiamondList => r.Next(3) == 0 ? Value(r, 0) : ListText(r, r.Next(0, 4), () => DiamondText(r)),
-                GamePlayerPrefsManager.HaveGame when r.Next(2) == 0 => "1",
+                GamePlayerPrefsManager.HaveGame when r.Next(2) == 0 => new[] { "1", "500.0", "1.0", "true", "\"\"", "\"1\"" }[r.Next(6)],
                 _ => Value(r, 0),
             });
         }
@@ -110,12 +119,17 @@ public static class ProfileFuzz
         }
 
         // A run is played only when it is whole and playable.
-        if (GamePlayerPrefsManager.TryReadInt(read[GamePlayerPrefsManager.HaveGame], out var have) && have != 0)
+        var haveRead = GamePlayerPrefsManager.TryReadInt(read[GamePlayerPrefsManager.HaveGame], out var have) && have != 0;
+        if (haveRead && (!runKept || !Playable(read)))
         {
-            if (!runKept || !Playable(read))
-            {
-                return "an unplayable run is still marked as saved";
-            }
+            return "an unplayable run is still marked as saved";
+        }
+
+        // And a whole run is never lost to its flag: only a flag that reads 0 says there is none.
+        var flagSaysNone = GamePlayerPrefsManager.TryReadInt(stored[GamePlayerPrefsManager.HaveGame], out var storedHave) && storedHave == 0;
+        if (!flagSaysNone && Playable(stored) && DiamondsPlayable(stored) && !haveRead)
+        {
+            return "a whole saved run was dropped";
         }
 
         return null;
@@ -131,7 +145,7 @@ public static class ProfileFuzz
             var text = Generate(r);
             if (Check(text) is { } fault)
             {
-                faults.Add(fault + " in " + (text.Length > 300 ? text[..300] + "..." : text));
+                faults.Add(fault + " in " + (text.Length > 600 ? text[..600] + "..." : text));
             }
 
             progress?.Invoke(i + 1);
@@ -158,6 +172,12 @@ public static class ProfileFuzz
         return p[GamePlayerPrefsManager.CardNumberList] is JsonArray hand && hand.Count is >= 1 and <= 5
             && hand.All(s => GamePlayerPrefsManager.TryReadInt(s, out var v) && v is 1 or -1 or 2 or -2);
     }
+
+    private static bool DiamondsPlayable(JsonObject p) =>
+        !p.ContainsKey(GamePlayerPrefsManager.DiamondList)
+        || (p[GamePlayerPrefsManager.DiamondList] is JsonArray diamonds && diamonds.All(d => d is JsonObject o
+            && GamePlayerPrefsManager.TryReadInt(o[GamePlayerPrefsManager.DiamondColumnIndex], out var c) && c is >= 0 and < 5
+            && GamePlayerPrefsManager.TryReadInt(o[GamePlayerPrefsManager.DiamondLineIndex], out var l) && l is >= 0 and < 5));
 
     private static string Value(Random r, int depth) => r.Next(depth > 3 ? 9 : 12) switch
     {

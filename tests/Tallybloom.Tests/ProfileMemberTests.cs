@@ -14,8 +14,14 @@ public sealed class ProfileMemberTests
     public static TheoryData<string, string, int?> BadMembers => new()
     {
         // the bad member as stored, its key, what it reads afterwards (null: absent)
-        { "\"PlayerToken\":1e308", GamePlayerPrefsManager.PlayerToken, null },
-        { "\"PlayerToken\":1.5", GamePlayerPrefsManager.PlayerToken, null },
+        { "\"PlayerToken\":1e308", GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.TokenCap },
+        { "\"PlayerToken\":2e9", GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.TokenCap },
+        { "\"PlayerToken\":500.0", GamePlayerPrefsManager.PlayerToken, 500 },
+        { "\"PlayerToken\":5.0e2", GamePlayerPrefsManager.PlayerToken, 500 },
+        { "\"PlayerToken\":1.5", GamePlayerPrefsManager.PlayerToken, 1 },
+        { "\"PlayerToken\":-1e20", GamePlayerPrefsManager.PlayerToken, 0 },
+        { "\"PlayerScore\":9007199254740993", GamePlayerPrefsManager.PlayerScore, int.MaxValue },
+        { "\"PlayerLevel\":7.0", GamePlayerPrefsManager.PlayerLevel, 7 },
         { "\"PlayerToken\":true", GamePlayerPrefsManager.PlayerToken, null },
         { "\"PlayerToken\":-5", GamePlayerPrefsManager.PlayerToken, 0 },
         { "\"PlayerToken\":2147483647", GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.TokenCap },
@@ -89,6 +95,49 @@ public sealed class ProfileMemberTests
         Assert.Equal(14, GameData.MaxNumber);
         Assert.Contains(rig.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("saved run cannot be played", StringComparison.Ordinal));
         Assert.Equal(["UIGameStart"], rig.PagesShown);
+    }
+
+    public static TheoryData<string> DamagedHaveGame => new()
+    {
+        "\"HaveGame\":500.0,",
+        "\"HaveGame\":true,",
+        "\"HaveGame\":\"\",",
+        "\"HaveGame\":null,",
+        "\"HaveGame\":[1],",
+        "\"HaveGamf\":1,",
+        "",
+    };
+
+    // The flag that says a run is saved is damaged, its board and hand are whole: the run is the player's and resumes.
+    [Theory]
+    [MemberData(nameof(DamagedHaveGame))]
+    public void A_damaged_have_game_flag_beside_a_whole_run_keeps_the_run(string haveGame)
+    {
+        using var rig = new GameRig();
+        var board = Board("3");
+        GameRig.StoreProfile("{" + Good + "," + haveGame + "\"GameScore\":300,\"MergeNumberList\":" + board + ",\"CardNumberList\":[1,-1]}");
+
+        rig.StartGame();
+
+        var prefs = GameRig.Prefs;
+        Assert.Equal(1, prefs.GetIntData(GamePlayerPrefsManager.HaveGame));
+        Assert.Equal(board, prefs.jsonData[GamePlayerPrefsManager.MergeNumberList]!.ToJsonString());
+        Assert.Equal("[1,-1]", prefs.jsonData[GamePlayerPrefsManager.CardNumberList]!.ToJsonString());
+        Assert.Equal(300, prefs.GetIntData(GamePlayerPrefsManager.GameScore));
+        Assert.Equal(57, GameData.GameToken);
+    }
+
+    [Fact]
+    public void A_member_whose_text_does_not_decode_costs_that_member_only()
+    {
+        using var rig = new GameRig();
+        GameRig.StoreProfile("{" + Good + ",\"PlayerCode\":\"\\ud800\"}");
+
+        GameRig.Prefs.Init();
+
+        Assert.Equal(57, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken));
+        Assert.Equal(7, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.PlayerLevel));
+        Assert.Contains(rig.LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("cannot be read", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Tallybloom.Common;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Tests;
 
@@ -17,7 +18,7 @@ public sealed class RandomDrawTests
         using var rig = new GameRig();
         GameRig.Gm.curMaxNumber = best;
 
-        var draws = Enumerable.Range(0, 4000).Select(_ => GameRig.Gm.GetMergeNumber()).ToHashSet();
+        var draws = Enumerable.Range(0, 4000).Select(_ => BoardModel.DrawBlockNumber(RandomTool.Draws, GameRig.Gm.curMaxNumber)).ToHashSet();
 
         Assert.Equal(Enumerable.Range(1, top), draws.Order());
     }
@@ -28,7 +29,7 @@ public sealed class RandomDrawTests
         using var rig = new GameRig(seed: 5);
         const int Draws = 40_000;
 
-        var counts = Enumerable.Range(0, Draws).Select(_ => GameRig.Gm.GetCardNumber()).CountBy(s => s).ToDictionary();
+        var counts = Enumerable.Range(0, Draws).Select(_ => BoardModel.DrawCardStep(RandomTool.Draws)).CountBy(s => s).ToDictionary();
 
         Assert.Equal([-2, -1, 1, 2], counts.Keys.Order());
         Assert.InRange(counts[1] / (double)Draws, 0.79, 0.81);

@@ -213,7 +213,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
                 played.Runs++;
             }
 
-            var (c, l) = ModelFixtures.MergingTarget(gm.SyncBoardModel(), gm.cardCtrls[0].Number, group, pick, 0.75);
+            var (c, l) = ModelFixtures.MergingTarget(gm.boardModel, gm.cardCtrls[0].Number, group, pick, 0.75);
             merges.Start = Time.frameCount;
             merges.Seen.Clear();
             p.Play(c, l);

@@ -1,4 +1,3 @@
-using Tallybloom.Board;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 
@@ -114,7 +113,7 @@ public sealed class RefillDealTests
         // The 3 the three 2s make stands between the 3s above and below it, which merge next.
         Assert.Null(left.gameObject);
         Assert.Null(right.gameObject);
-        Assert.Equal(UIGameRun.MergeTotalAward(2, 2) + UIGameRun.MergeTotalAward(3, 2), gm.curScore);
+        Assert.Equal(BoardModel.MergeTotalAward(2, 2) + BoardModel.MergeTotalAward(3, 2), gm.curScore);
         Assert.Equal([5, 4, 1], PlayPageHost.Numbers()[2].Take(3));
     }
 }

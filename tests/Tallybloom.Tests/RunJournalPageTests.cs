@@ -44,7 +44,7 @@ public sealed class RunJournalPageTests
             }
             else
             {
-                var model = gm.SyncBoardModel();
+                var model = gm.boardModel;
                 var (c, l) = MergingTarget(model, model.HandStep(0), group, pick, 0.6);
                 p.Play(c, l);
             }

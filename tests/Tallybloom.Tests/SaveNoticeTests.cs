@@ -39,6 +39,38 @@ public sealed class SaveNoticeTests
         Assert.Equal(PlayPageHost.Prefs.jsonData.ToJsonString(), store.OnDisk);
     }
 
+    [Theory]
+    [InlineData(true, "Your saved game could not be read; it was restored from the backup")]
+    [InlineData(false, "Your saved game could not be read; it was kept as store.json.unreadable-1")]
+    public void A_saved_game_that_could_not_be_read_is_told_on_screen_once(bool backup, string words)
+    {
+        using var rig = new GameRig();
+        var folder = rig.Host.DataFolder;
+        File.WriteAllText(Path.Combine(folder, FileKeyValueStore.FileName), "{\"SaveData\":\"{\\\"PlayerTok");
+        if (backup)
+        {
+            File.WriteAllText(Path.Combine(folder, FileKeyValueStore.BackupFileName), "{\"SaveData\":\"{\\\"FirstLogin\\\":0,\\\"GiveToken\\\":1,\\\"PlayerToken\\\":77}\"}");
+        }
+
+        PlayerPrefs.Store = FileKeyValueStore.Open(folder, GamePlayerPrefsManager.CheckStore);
+        rig.StartGame();
+        rig.Host.Step(2);
+
+        var notice = Notice();
+        Assert.Equal(words, notice.Shown);
+        Assert.True(notice.gameObject.ActiveSelf);
+        Assert.Equal(words, notice.message!.text);
+        Assert.Equal(backup ? 77 : 40, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken));
+
+        // A few seconds, then gone for good: the next opening has nothing to tell.
+        rig.Host.RunFor(SaveNotice.ReadNoticeSeconds + 0.5f);
+        Assert.Null(notice.Shown);
+        Assert.False(notice.gameObject.ActiveSelf);
+        rig.Host.RunFor(1f);
+        Assert.Null(notice.Shown);
+        Assert.Null(FileKeyValueStore.Open(folder, GamePlayerPrefsManager.CheckStore).Repair);
+    }
+
     // The notice sits in the gap between the top-left button and the gem counter, at any window shape.
     [Theory]
     [InlineData(1080, 1920)]

@@ -38,6 +38,25 @@ public sealed class ToolDiamondTests
     }
 
     [Fact]
+    public void A_diamond_that_falls_when_blocks_below_it_merge_away_is_saved_on_the_cell_it_falls_to()
+    {
+        using var p = new PlayPageHost();
+
+        // A +1 on the 4 at the foot of column 2 makes three 5s there; the two above the target slide into it, so
+        // the diamond at (2, 4) falls two lines.
+        p.StartSavedRun(PlayPageHost.Board((2, 0, 4), (2, 1, 5), (2, 2, 5)), [1, 1], diamonds: [(2, 4)]);
+        var gm = PlayPageHost.Gm;
+
+        p.Play(2, 0);
+        Assert.True(p.RunUntilSettled());
+
+        var diamond = Assert.Single(gm.mergeItemCtrls.SelectMany(c => c), b => b.isDiamond);
+        Assert.Equal((2, 2), (diamond.ColumnIndex, diamond.LineIndex));
+        Assert.Equal([new DiamondMergeData(2, 2)], PlayPageHost.Prefs.GetDiamondMergeData());
+        Assert.Equal("[{\"DiamondColumnIndex\":2,\"DiamondLineIndex\":2}]", GameRig.StoredProfileObject["DiamondList"]!.ToJsonString());
+    }
+
+    [Fact]
     public void A_merge_collects_the_diamond_the_saved_gems_rise_at_once_and_the_counter_when_the_gem_lands()
     {
         using var p = new PlayPageHost();

@@ -1,4 +1,5 @@
 using Tallybloom.Board;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Tests;
 
@@ -43,7 +44,7 @@ public sealed class TurnAwardTests
     [InlineData(3, 5, 120, 720)]
     public void The_award_formulas(int number, int slid, int perBlock, int total)
     {
-        Assert.Equal(perBlock, UIGameRun.MergeBlockAward(number, slid));
-        Assert.Equal(total, UIGameRun.MergeTotalAward(number, slid));
+        Assert.Equal(perBlock, BoardModel.MergeBlockAward(number, slid));
+        Assert.Equal(total, BoardModel.MergeTotalAward(number, slid));
     }
 }

@@ -23,7 +23,7 @@ internal sealed class GreedyBot(int seed)
             for (var l = 0; l < BoardModel.Lines; l++)
             {
                 var number = model.Number(c, l);
-                if (number >= BoardModel.MaxPlayable)
+                if (!model.IsPlayable(c, l))
                 {
                     continue;
                 }

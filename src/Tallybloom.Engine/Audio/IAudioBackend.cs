@@ -23,4 +23,7 @@ public interface IAudioBackend
 
     /// <summary>Called once a frame to keep streams fed.</summary>
     void Update();
+
+    /// <summary>Seconds within which <see cref="Update"/> must come again to keep a playing stream fed; infinite when nothing streams.</summary>
+    double UpdateWithin => double.PositiveInfinity;
 }

@@ -10,6 +10,9 @@ namespace Tallybloom.Engine;
 /// deferred destroys (and a pending scene load); draw; end-of-frame callbacks; present. A frame whose draw
 /// commands equal the last drawn frame's is not drawn again (unless the backend asks for a redraw or an end-of-frame
 /// callback reads the frame), so a screen at rest costs only its logic; nor is a frame with nothing to show.
+/// A frame after which nothing moves (see <see cref="AtRest"/>) is followed by a rest: the backend sleeps until
+/// input, a window event, a posted action or the earliest <see cref="Application.WakeIn"/> request. While the
+/// window is not seen nothing is drawn; the first frame after it is seen again is drawn whole.
 /// </summary>
 public sealed class GameHost
 {
@@ -25,6 +28,14 @@ public sealed class GameHost
     private long renderListFrame = -1;
     private readonly Stopwatch frameWatch = new();
     private bool started;
+    private bool unseenChanges;
+    private double lastInputAt = double.NegativeInfinity;
+
+    /// <summary>Longest rest, in seconds, even when nothing asked to wake sooner.</summary>
+    public const double LongestRest = 5.0;
+
+    /// <summary>Seconds after input during which frames keep coming at the target rate (input rarely comes alone).</summary>
+    public const double AfterInputSeconds = 0.25;
 
     public GameHost(IHostBackend backend, World? world = null)
     {
@@ -78,8 +89,22 @@ public sealed class GameHost
     /// <summary>Seconds of CPU work of the last frame, from the queue drain to the end-of-frame callbacks.</summary>
     public double LastFrameWorkSeconds { get; private set; }
 
+    /// <summary>
+    /// Whether nothing moved in the last frame and nothing waits to run: no change on screen, no tween, no input
+    /// lately, no posted action, no end-of-frame reader, no frame asked for within one frame. Only known for frames
+    /// whose draw commands were made (not with <see cref="RenderListOnDemand"/> unless something read them).
+    /// </summary>
+    public bool AtRest { get; private set; }
+
+    /// <summary>How long the host may sleep after a frame at rest, in seconds: the earliest wake asked for, at most <see cref="LongestRest"/>.</summary>
+    public double RestSeconds { get; private set; }
+
     /// <summary>Hands <paramref name="action"/> to the main thread; safe from any thread. It runs at the start of the next frame.</summary>
-    public void Post(Action action) => mainThreadQueue.Enqueue(action);
+    public void Post(Action action)
+    {
+        mainThreadQueue.Enqueue(action);
+        Backend.Wake();
+    }
 
     /// <summary>Runs <paramref name="action"/> once, after the current frame has been drawn.</summary>
     public void WaitForEndOfFrame(Action action) => endOfFrame.Add(action);
@@ -94,12 +119,20 @@ public sealed class GameHost
     }
 
     /// <summary>Runs one frame with a real duration of <paramref name="realSeconds"/>.</summary>
-    public void Frame(float realSeconds)
+    public void Frame(float realSeconds) => Frame(realSeconds, 0f);
+
+    /// <summary>
+    /// Runs one frame with a real duration of <paramref name="realSeconds"/>, of which the host rested
+    /// <paramref name="restedSeconds"/> (that part is not clamped as a hitch would be).
+    /// </summary>
+    public void Frame(float realSeconds, float restedSeconds)
     {
         World.Current = World;
         frameWatch.Restart();
         var time = World.Time;
-        time.BeginFrame(realSeconds);
+        time.BeginFrame(realSeconds, restedSeconds);
+        var shown = Backend.Shown;
+        time.shown = shown;
 
         while (mainThreadQueue.TryDequeue(out var action))
         {
@@ -115,6 +148,11 @@ public sealed class GameHost
         for (var i = 0; i < notifications.Count; i++)
         {
             World.BroadcastPause(notifications[i] == HostNotification.Pause);
+        }
+
+        if (pointerSamples.Count > 0 || Keyboard.FrameList.Count > 0 || notifications.Count > 0)
+        {
+            lastInputAt = time.realtimeSinceStartup;
         }
 
         World.RunStarts();
@@ -143,8 +181,12 @@ public sealed class GameHost
         }
         else
         {
-            DrawIfChanged();
+            DrawIfChanged(shown);
         }
+
+        // Whether the frame was drawn (it changed) is known now; readers at the end of the frame make it busy.
+        // A frame with nothing to show is between two scenes: the next one is being set up.
+        var changed = renderListFrame != FramesRun || LastFrameDrawn || UnseenChanged || endOfFrame.Count > 0 || renderList.IsEmpty;
 
         if (endOfFrame.Count > 0)
         {
@@ -158,10 +200,20 @@ public sealed class GameHost
         }
 
         AudioDevice.Current.Update();
+        var audioWithin = AudioDevice.Current.UpdateWithin;
+        if (audioWithin < double.PositiveInfinity)
+        {
+            time.WakeIn(audioWithin);
+        }
+
+        var frame = time.targetFrameRate > 0 ? 1.0 / time.targetFrameRate : 0.0;
+        AtRest = !changed && mainThreadQueue.IsEmpty && endOfFrame.Count == 0 && World.Tweens.ActiveCount == 0
+            && time.realtimeSinceStartup - lastInputAt >= AfterInputSeconds && time.wakeWithin > frame;
+        RestSeconds = Math.Min(time.wakeWithin, LongestRest);
         LastFrameWorkSeconds = frameWatch.Elapsed.TotalSeconds;
     }
 
-    private void DrawIfChanged()
+    private void DrawIfChanged(bool shown)
     {
         renderList = building;
         RenderListBuilder.Build(World, renderList);
@@ -169,17 +221,42 @@ public sealed class GameHost
 
         // A frame with nothing to show (between two scenes, before the new one has its camera) keeps the last
         // picture on screen rather than flashing the clear colour.
-        LastFrameDrawn = endOfFrame.Count > 0 || (!renderList.IsEmpty && (!drawnOnce || Backend.NeedsRedraw || !renderList.SameAs(drawnList)));
+        var differs = !renderList.IsEmpty && (!drawnOnce || unseenChanges || Backend.NeedsRedraw || !renderList.SameAs(drawnList));
+        if (!shown && endOfFrame.Count == 0)
+        {
+            // Unseen: nothing is drawn, but what changed is still told apart from what did not, so that a still
+            // screen rests; the first frame seen again is drawn.
+            LastFrameDrawn = false;
+            if (differs && !renderList.SameAs(drawnList))
+            {
+                unseenChanges = true;
+                UnseenChanged = true;
+                (building, drawnList) = (drawnList, renderList);
+            }
+            else
+            {
+                UnseenChanged = false;
+            }
+
+            return;
+        }
+
+        UnseenChanged = false;
+        LastFrameDrawn = endOfFrame.Count > 0 || differs;
         if (LastFrameDrawn)
         {
             Backend.Render(renderList);
             drawnOnce = true;
+            unseenChanges = false;
             FramesDrawn++;
 
             // The drawn list is kept to compare the next frames with; the other one is filled next.
             (building, drawnList) = (drawnList, renderList);
         }
     }
+
+    // Whether the last frame, unseen and not drawn, differed from the one before it.
+    private bool UnseenChanged { get; set; }
 
     /// <summary>Runs frames in real time until the backend asks to close.</summary>
     public void Run()
@@ -190,12 +267,23 @@ public sealed class GameHost
         }
 
         var last = Backend.MonotonicSeconds;
+        var rested = 0.0;
         while (!Backend.ShouldClose)
         {
             var now = Backend.MonotonicSeconds;
-            Frame((float)(now - last));
+            Frame((float)(now - last), (float)rested);
             last = now;
-            Backend.Present(World.Time.targetFrameRate);
+            rested = 0.0;
+            if (AtRest)
+            {
+                var before = Backend.MonotonicSeconds;
+                Backend.Rest(RestSeconds);
+                rested = Backend.MonotonicSeconds - before;
+            }
+            else
+            {
+                Backend.Present(World.Time.targetFrameRate);
+            }
         }
     }
 }

@@ -29,6 +29,9 @@ public sealed class HeadlessBackend : IHostBackend
     /// <summary>Set to have the next frame drawn even when it equals the last one.</summary>
     public bool NeedsRedraw { get; set; }
 
+    /// <summary>Whether the window counts as seen; set false to play a minimised window.</summary>
+    public bool Shown { get; set; } = true;
+
     /// <summary>Number of frames drawn.</summary>
     public int RenderCount { get; private set; }
 

@@ -50,6 +50,22 @@ public interface IHostBackend : IDisposable
     /// <summary>Shows the frame drawn since the last call, if any, and waits to keep <paramref name="targetFrameRate"/>.</summary>
     void Present(int targetFrameRate);
 
+    /// <summary>
+    /// Shows the frame drawn since the last call, if any, then sleeps until input, a window event, <see cref="Wake"/>
+    /// or <paramref name="seconds"/> have passed, whichever comes first. A host without a window returns at once.
+    /// </summary>
+    void Rest(double seconds)
+    {
+    }
+
+    /// <summary>Ends a <see cref="Rest"/> early; safe from any thread.</summary>
+    void Wake()
+    {
+    }
+
+    /// <summary>Whether the window is seen: not minimised, unmapped or fully covered. Nothing is drawn while it is not.</summary>
+    bool Shown => true;
+
     /// <summary>Monotonic seconds.</summary>
     double MonotonicSeconds { get; }
 }

@@ -36,20 +36,35 @@ public sealed class TimeState
     /// <summary>The local date and time of the host's clock.</summary>
     public IClock Clock { get; set; } = new SystemClock();
 
+    /// <summary>Whether the window is seen (not minimised, hidden or covered); ambient loops hold still while it is not.</summary>
+    public bool shown = true;
+
     internal float fixedAccumulator;
 
-    internal void BeginFrame(float realSeconds)
+    // Real seconds from this frame's start within which a frame is wanted again (see Application.WakeIn).
+    internal double wakeWithin = double.PositiveInfinity;
+
+    /// <param name="realSeconds">Real time since the last frame began.</param>
+    /// <param name="restedSeconds">
+    /// The part of it the host slept at rest. Nothing moved then, so it is not a hitch: it counts whole, as it
+    /// would had the host kept polling, so that timers waiting across a rest fire on time.
+    /// </param>
+    internal void BeginFrame(float realSeconds, float restedSeconds = 0f)
     {
         if (realSeconds < 0f)
         {
             realSeconds = 0f;
         }
 
+        restedSeconds = Math.Clamp(restedSeconds, 0f, realSeconds);
         frameCount++;
+        wakeWithin = double.PositiveInfinity;
         unscaledDeltaTime = realSeconds;
         unscaledTime += realSeconds;
         realtimeSinceStartup += realSeconds;
-        deltaTime = MathF.Min(realSeconds, maximumDeltaTime) * timeScale;
+        deltaTime = (MathF.Min(realSeconds - restedSeconds, maximumDeltaTime) + restedSeconds) * timeScale;
         time += deltaTime;
     }
+
+    internal void WakeIn(double seconds) => wakeWithin = Math.Min(wakeWithin, Math.Max(0.0, seconds));
 }

@@ -10,25 +10,25 @@ public static partial class Log
     // A log grown past this at start is moved to its name with ".1" so it never fills the disk.
     private const long MaximumFileBytes = 1 << 20;
 
-    private static readonly object OutputGate = new();
-    private static char[] lineBuffer = new char[256];
-    private static StreamWriter? file;
-    private static List<string>? early;
+    /// <summary>A message longer than this is cut, with its length said, so one huge value cannot make a huge line.</summary>
+    public const int MaximumMessageChars = 2000;
 
-    // Enough for a start's lines before its data folder is known.
+    // Lines written before the file is opened (the store is read first) are kept to start the file with.
     private const int EarlyLinesKept = 64;
 
-    /// <summary>
-    /// Keeps the lines written from now until the first <see cref="OpenFile"/> (a few dozen at most), and writes them
-    /// to the file first: a program that opens its window before its data folder still logs how the window opened.
-    /// </summary>
-    public static void KeepEarlyLines()
-    {
-        lock (OutputGate)
-        {
-            early ??= new List<string>();
-        }
-    }
+    private static readonly object OutputGate = new();
+    private static readonly Queue<string> earlyLines = new();
+    private static char[] lineBuffer = new char[256];
+    private static StreamWriter? file;
+    private static string? reopenFolder;
+    private static long reopenAfterMs;
+    private static bool holdingEarly;
+
+    /// <summary>A monotonic clock in milliseconds for the retry of a failed file; a test steps its own.</summary>
+    internal static Func<long> Milliseconds { get; set; } = () => Environment.TickCount64;
+
+    /// <summary>Opens the log file for appending; a test puts a failing stream here.</summary>
+    internal static Func<string, Stream> OpenStream { get; set; } = path => new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
 
     /// <summary>Full path of the open log file, or null before <see cref="OpenFile"/>.</summary>
     public static string? FilePath { get; private set; }
@@ -38,6 +38,17 @@ public static partial class Log
     /// line. False (with a warning on standard error) when the file cannot be opened; never throws.
     /// </summary>
     public static bool OpenFile(string folder)
+    {
+        var opened = TryOpen(folder, out var problem);
+        if (!opened)
+        {
+            Warning($"The log file could not be opened in {folder}: {problem}");
+        }
+
+        return opened;
+    }
+
+    private static bool TryOpen(string folder, out string problem)
     {
         string path;
         StreamWriter writer;
@@ -51,12 +62,12 @@ public static partial class Log
                 File.Move(path, path + ".1", overwrite: true);
             }
 
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            var stream = OpenStream(path);
             writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
         }
         catch (Exception e)
         {
-            Warning($"The log file could not be opened in {folder}: {e.Message}");
+            problem = e.Message;
             return false;
         }
 
@@ -65,21 +76,52 @@ public static partial class Log
             CloseFileLocked();
             file = writer;
             FilePath = path;
-            try
+            reopenFolder = folder;
+            if (holdingEarly)
             {
-                foreach (var line in early ?? [])
+                holdingEarly = false;
+                try
                 {
-                    file.Write(line);
+                    while (earlyLines.TryDequeue(out var early))
+                    {
+                        file.Write(early);
+                    }
+                }
+                catch (Exception)
+                {
+                    earlyLines.Clear();
                 }
             }
-            catch (IOException)
-            {
-            }
-
-            early = null;
         }
 
+        problem = "";
         return true;
+    }
+
+    /// <summary>Keeps the lines written from now until <see cref="OpenFile"/> (the last few dozen) to begin the file with.</summary>
+    public static void HoldLinesForFile()
+    {
+        lock (OutputGate)
+        {
+            holdingEarly = true;
+            earlyLines.Clear();
+        }
+    }
+
+    /// <summary>Writes a line to the log file only (a stack trace for a bug report, kept off the terminal).</summary>
+    public static void ToFileOnly(LogLevel level, string message)
+    {
+        lock (OutputGate)
+        {
+            var line = Line(LevelName(level), message);
+            try
+            {
+                file?.Write(line);
+            }
+            catch (Exception)
+            {
+            }
+        }
     }
 
     /// <summary>Stops writing to the log file.</summary>
@@ -88,6 +130,7 @@ public static partial class Log
         lock (OutputGate)
         {
             CloseFileLocked();
+            reopenFolder = null;
         }
     }
 
@@ -108,6 +151,11 @@ public static partial class Log
     // "[level] message" and a line break, in the shared buffer; called under the output lock.
     private static ReadOnlySpan<char> Line(string level, string message)
     {
+        if (message.Length > MaximumMessageChars)
+        {
+            message = string.Concat(message.AsSpan(0, MaximumMessageChars), $"... (cut, {message.Length} characters in all)");
+        }
+
         var length = level.Length + message.Length + 3 + Environment.NewLine.Length;
         if (lineBuffer.Length < length)
         {
@@ -152,9 +200,32 @@ public static partial class Log
 
             if (file is null)
             {
-                if (early is { Count: < EarlyLinesKept })
+                if (holdingEarly)
                 {
-                    early.Add(line.ToString());
+                    if (earlyLines.Count == EarlyLinesKept)
+                    {
+                        earlyLines.Dequeue();
+                    }
+
+                    earlyLines.Enqueue(line.ToString());
+                }
+                else if (reopenFolder is { } folder && Milliseconds() >= reopenAfterMs)
+                {
+                    // The write failed earlier (a full disk, a vanished folder): try the file again, once a second at most.
+                    reopenAfterMs = Milliseconds() + 1000;
+                    var text = line.ToString();
+                    if (TryOpen(folder, out _) && file is not null)
+                    {
+                        try
+                        {
+                            file.Write("[info] The log file is written again" + Environment.NewLine);
+                            file.Write(text);
+                        }
+                        catch (Exception)
+                        {
+                            CloseFileLocked();
+                        }
+                    }
                 }
 
                 return;
@@ -166,8 +237,10 @@ public static partial class Log
             }
             catch (Exception e)
             {
-                // A full disk or a vanished folder: say so once on standard error and keep going without the file.
+                // A full disk or a vanished folder: say so once on standard error, go on without the file, and try
+                // it again a little later.
                 CloseFileLocked();
+                reopenAfterMs = Milliseconds() + 1000;
                 try
                 {
                     Console.Error.WriteLine("[warning] The log file could not be written: " + e.Message);

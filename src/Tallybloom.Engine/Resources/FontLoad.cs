@@ -18,7 +18,7 @@ internal static class FontLoad
             using var s = File.OpenRead(file);
             read = s.ReadAtLeast(tag, 4, throwOnEndOfStream: false);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ResourceException(path, "cannot be read: " + e.Message, e);
         }

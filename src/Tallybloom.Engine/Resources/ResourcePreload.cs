@@ -90,6 +90,12 @@ public sealed class ResourcePreload : Behaviour
 
     protected internal override void Update()
     {
+        if (!Done)
+        {
+            // Loading shows nothing: a host at rest must keep giving it frames.
+            Application.WakeIn(0f);
+        }
+
         var start = Stopwatch.GetTimestamp();
         while (nextPicture < pictures.Count && Stopwatch.GetElapsedTime(start).TotalMilliseconds < MillisecondsPerFrame)
         {

@@ -86,7 +86,7 @@ public static partial class Resources
         {
             return new TextAsset(LeafName(path), File.ReadAllText(file));
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ResourceException(path, "cannot be read: " + e.Message, e);
         }
@@ -119,7 +119,7 @@ public static partial class Resources
             {
                 json = File.ReadAllText(file);
             }
-            catch (IOException e)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 throw new ResourceException(path, "cannot be read: " + e.Message, e);
             }

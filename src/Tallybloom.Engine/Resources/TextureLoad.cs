@@ -22,7 +22,7 @@ internal static class TextureLoad
             using var s = File.OpenRead(file);
             read = s.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ResourceException(path, "cannot be read: " + e.Message, e);
         }

@@ -28,11 +28,12 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
     // Whether store.json is a whole, valid store read or written in this session: only then may it become the backup.
     private bool storeIsGood;
 
-    private FileKeyValueStore(string folder, Dictionary<string, object> values, bool storeIsGood, IStoreFiles files)
+    // filePath is store.json in the data folder, or the file a link there leads to.
+    private FileKeyValueStore(string filePath, Dictionary<string, object> values, bool storeIsGood, IStoreFiles files)
     {
-        Folder = folder;
-        FilePath = Path.Combine(folder, FileName);
-        BackupPath = Path.Combine(folder, BackupFileName);
+        Folder = Path.GetDirectoryName(filePath)!;
+        FilePath = filePath;
+        BackupPath = filePath + ".bak";
         tempPath = FilePath + ".tmp";
         backupTempPath = BackupPath + ".tmp";
         this.values = values;
@@ -40,14 +41,17 @@ public sealed partial class FileKeyValueStore : IKeyValueStore
         this.files = files;
     }
 
-    /// <summary>The data folder holding the store.</summary>
+    /// <summary>The folder holding the store file: the data folder, or the folder of the file a link at <c>store.json</c> leads to.</summary>
     public string Folder { get; }
 
-    /// <summary>Full path of <c>store.json</c>.</summary>
+    /// <summary>Full path of the store file: <c>store.json</c>, or the file a link under that name leads to.</summary>
     public string FilePath { get; }
 
-    /// <summary>Full path of <c>store.json.bak</c>, the version before the last write.</summary>
+    /// <summary>Full path of the backup beside it (<c>store.json.bak</c>), the version before the last write.</summary>
     public string BackupPath { get; }
+
+    /// <summary>What opening had to mend (a damaged store kept aside, the backup restored), or null when the store read whole.</summary>
+    public StoreRepair? Repair { get; private init; }
 
     /// <summary>Why the last write failed, or null when it reached the disk. The value stays set in memory either way.</summary>
     public Exception? LastWriteError { get; private set; }

@@ -18,6 +18,9 @@ public interface IKeyValueStore
     /// <summary>Why the last write did not reach the disk, in a few words ("disk full"), or null when it did.</summary>
     string? WriteProblem => null;
 
+    /// <summary>What opening the store had to mend (damage kept aside, the backup restored), or null when nothing.</summary>
+    StoreRepair? Repair => null;
+
     /// <summary>After a failed write: writes everything again; true when the store is on disk now.</summary>
     bool TryWriteAgain() => true;
 }

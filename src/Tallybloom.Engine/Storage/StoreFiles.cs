@@ -18,6 +18,12 @@ internal interface IStoreFiles
 {
     StoreEntryKind KindOf(string path);
 
+    /// <summary>The full path a symbolic link finally leads to (which may not exist), or null when it cannot be resolved.</summary>
+    string? FinalTarget(string link);
+
+    /// <summary>Waits before the <paramref name="attempt"/>th new try of a read that failed.</summary>
+    void PauseBeforeRetry(int attempt);
+
     long LengthOf(string path);
 
     byte[] ReadAll(string path);

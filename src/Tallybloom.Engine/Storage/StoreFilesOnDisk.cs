@@ -34,6 +34,21 @@ internal sealed partial class StoreFilesOnDisk : IStoreFiles
         return (attributes & FileAttributes.Device) != 0 ? StoreEntryKind.Other : StoreEntryKind.File;
     }
 
+    public string? FinalTarget(string link)
+    {
+        try
+        {
+            return new FileInfo(link).ResolveLinkTarget(returnFinalTarget: true)?.FullName;
+        }
+        catch (IOException)
+        {
+            // A loop of links, or one too deep.
+            return null;
+        }
+    }
+
+    public void PauseBeforeRetry(int attempt) => Thread.Sleep(100 * attempt);
+
     public long LengthOf(string path) => new FileInfo(path).Length;
 
     public byte[] ReadAll(string path) => File.ReadAllBytes(path);

@@ -23,6 +23,8 @@ internal static class StoreJson
 
             foreach (var property in doc.RootElement.EnumerateObject())
             {
+                // A key that does not decode makes the file damaged (its backup is tried): the store's keys are
+                // few and whole (the game's profile is one of them), and the profile mends its own members.
                 into[property.Name] = property.Value.ValueKind switch
                 {
                     JsonValueKind.String => property.Value.GetString()!,

@@ -7,6 +7,8 @@ namespace Tallybloom.Board;
 /// A looping pulse that draws the eye to a button: the object swells a little and its image warms, once per
 /// <see cref="Period"/>. Switched on and off by the page; off puts the scale back to 1 and the image to white.
 /// With reduced motion it holds still, warm, at scale 1. Driven from the clock each frame, so it allocates nothing.
+/// It runs while nobody plays, so it moves in steps of <see cref="StepsPerSecond"/> and the host sleeps between
+/// them; while the window is not seen it holds still.
 /// </summary>
 public sealed class AttentionPulse : Behaviour
 {
@@ -18,6 +20,9 @@ public sealed class AttentionPulse : Behaviour
 
     /// <summary>Colour of the image at the top of a beat.</summary>
     public Color PeakColor = new(1f, 0.93f, 0.62f, 1f);
+
+    /// <summary>Looks per second: enough for a slow swell, few enough that a screen at rest stays cheap.</summary>
+    public const float StepsPerSecond = 15f;
 
     // Where a pulse stays with reduced motion: the warm tint shows the button wants attention, nothing moves.
     private const float StillBeat = 0.5f;
@@ -78,8 +83,15 @@ public sealed class AttentionPulse : Behaviour
             return;
         }
 
-        // 0 at rest, 1 at the top of the beat, smooth at both ends.
-        var phase = (Time.time - startTime) / Period;
+        if (!Application.isShown)
+        {
+            return;
+        }
+
+        // 0 at rest, 1 at the top of the beat, smooth at both ends; the look changes only at each step.
+        var step = MathF.Floor((Time.time - startTime) * StepsPerSecond);
+        Application.WakeInGameTime(((step + 1f) / StepsPerSecond) - (Time.time - startTime));
+        var phase = step / StepsPerSecond / Period;
         var beat = 0.5f - (0.5f * MathF.Cos(phase * MathF.Tau));
         var s = 1f + (Amplitude * beat);
         transform.localScale = new Vector3(s, s, 1f);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tallybloom.Engine;
-using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -126,7 +125,7 @@ public sealed partial class CardCtrl
                 return;
             }
 
-            if (merge.mergeItem is { } block && block.Number < GameStaticData.MaxNumber)
+            if (merge.mergeItem is { } block && GameManager.Instance.boardModel.IsPlayable(block.ColumnIndex, block.LineIndex))
             {
                 block.SetHighLight(true);
                 TargetAction?.Invoke(block, Number);
@@ -214,11 +213,6 @@ public sealed partial class CardCtrl
         if (gm.isCourse)
         {
             PageCatalog.Close(CoursePage);
-        }
-
-        if (!gm.isHaveDiamond)
-        {
-            gm.mergeStep++;
         }
 
         gm.isDrag = false;

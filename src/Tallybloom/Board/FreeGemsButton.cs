@@ -57,6 +57,9 @@ public sealed class FreeGemsButton
         else
         {
             ShowWaiting(left, force);
+
+            // The text changes when the next whole second is reached; the host may sleep until then.
+            Application.WakeIn((float)(left - Math.Floor(left)) + 0.001f);
         }
     }
 

@@ -1,4 +1,3 @@
-using Tallybloom.Common;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 
@@ -10,70 +9,23 @@ public sealed partial class GameManager
     private readonly List<int> savedSteps = new(BoardModel.HandSize);
     private readonly List<DiamondMergeData> savedDiamonds = new(2);
 
-    /// <summary>The step of a new card: +1, -1, +2 or -2 with weights 80, 10, 5, 5.</summary>
-    public int GetCardNumber() => BoardModel.DrawCardStep(RandomTool.Draws);
-
-    /// <summary>The number of a block entering the board: 1..5 while the run's best is 8 or less, else 1..(best - 3).</summary>
-    public int GetMergeNumber() => BoardModel.DrawBlockNumber(RandomTool.Draws, curMaxNumber);
-
-    /// <summary>Dealing check: whether <paramref name="targetNumber"/> at (column, line) would touch an equal block below or to the left.</summary>
-    public bool GetMergeItemsBaseTarget(int targetNumber, int column, int line) =>
-        SyncBoardModel().TouchesEqualBelowOrLeft(targetNumber, column, line);
-
-    /// <summary>
-    /// The board model, brought up to the board and hand as they stand (columns a turn has shortened included)
-    /// and to the run's counters, so the rules can be asked about them.
-    /// </summary>
-    public BoardModel SyncBoardModel()
-    {
-        var model = boardModel;
-        model.SetDiamond(-1, -1);
-        for (var c = 0; c < BoardModel.Columns; c++)
-        {
-            var column = c < mergeItemCtrls.Count ? mergeItemCtrls[c] : null;
-            var length = column is null ? 0 : Math.Min(column.Count, BoardModel.Lines);
-            model.SetColumnLength(c, length);
-            for (var l = 0; l < length; l++)
-            {
-                var block = column![l];
-                model.SetNumber(c, l, block.Number);
-                if (block.isDiamond)
-                {
-                    model.SetDiamond(c, l);
-                }
-            }
-        }
-
-        var cards = Math.Min(cardCtrls.Count, BoardModel.HandSize);
-        for (var i = 0; i < cards; i++)
-        {
-            model.SetHandStep(i, cardCtrls[i].Number);
-        }
-
-        model.SetHandCount(cards);
-        model.CurMaxNumber = curMaxNumber;
-        model.MergeStep = mergeStep;
-        model.DiamondNeedStep = diamondNeedStep;
-        return model;
-    }
-
     /// <summary>Saves the board's numbers, column by column from the bottom line up.</summary>
     public void SaveMergeNumber()
     {
         // The lists only carry the numbers to the profile, which copies them: they are the same every time.
-        while (savedColumns.Count < mergeItemCtrls.Count)
+        var model = boardModel;
+        while (savedColumns.Count < BoardModel.Columns)
         {
             savedColumns.Add(new List<int>(BoardModel.Lines));
         }
 
-        savedColumns.RemoveRange(mergeItemCtrls.Count, savedColumns.Count - mergeItemCtrls.Count);
-        for (var c = 0; c < mergeItemCtrls.Count; c++)
+        for (var c = 0; c < BoardModel.Columns; c++)
         {
             var numbers = savedColumns[c];
             numbers.Clear();
-            foreach (var block in mergeItemCtrls[c])
+            for (var l = 0; l < model.ColumnLength(c); l++)
             {
-                numbers.Add(block.Number);
+                numbers.Add(model.Number(c, l));
             }
         }
 
@@ -84,27 +36,21 @@ public sealed partial class GameManager
     public void SaveCardNumber()
     {
         savedSteps.Clear();
-        foreach (var card in cardCtrls)
+        for (var i = 0; i < boardModel.HandCount; i++)
         {
-            savedSteps.Add(card.Number);
+            savedSteps.Add(boardModel.HandStep(i));
         }
 
         GamePlayerPrefsManager.Instance.SaveCardNumberInfo(savedSteps);
     }
 
-    /// <summary>Saves where the diamond blocks are, columns from the left, lines from the bottom.</summary>
+    /// <summary>Saves where the diamond is, or that there is none.</summary>
     public void SaveDiamondMerge()
     {
         savedDiamonds.Clear();
-        foreach (var column in mergeItemCtrls)
+        if (boardModel.IsHaveDiamond)
         {
-            foreach (var block in column)
-            {
-                if (block.isDiamond)
-                {
-                    savedDiamonds.Add(new DiamondMergeData(block.ColumnIndex, block.LineIndex));
-                }
-            }
+            savedDiamonds.Add(new DiamondMergeData(boardModel.DiamondColumn, boardModel.DiamondLine));
         }
 
         GamePlayerPrefsManager.Instance.SaveDiamondInfo(savedDiamonds);

@@ -1,3 +1,5 @@
+using Tallybloom.Rules;
+
 namespace Tallybloom.Board;
 
 public sealed partial class GameManager
@@ -19,11 +21,6 @@ public sealed partial class GameManager
             return false;
         }
 
-        return CourseStep switch
-        {
-            1 => block.ColumnIndex == 1 && block.LineIndex == 2,
-            2 => block.ColumnIndex == 2 && block.LineIndex == 2,
-            _ => false,
-        };
+        return BoardModel.CourseTarget(CourseStep, out var column, out var line) && block.ColumnIndex == column && block.LineIndex == line;
     }
 }

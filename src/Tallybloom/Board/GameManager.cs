@@ -32,17 +32,37 @@ public sealed partial class GameManager : Singletion<GameManager>
     /// <summary>The hand, front card first.</summary>
     public List<CardCtrl> cardCtrls = new(GameStaticData.CardCount);
 
-    public int curMaxNumber;
     public bool isDrag;
     public bool isHammer;
     public bool isRainbow;
-    public int mergeStep;
-    public bool isHaveDiamond;
-    public int diamondNeedStep;
     public int rewardDiamond;
 
-    /// <summary>The rules on plain values; <see cref="SyncBoardModel"/> brings it up to the board before it is asked.</summary>
-    public readonly Rules.BoardModel boardModel = new();
+    /// <summary>The board, the hand, the diamond and the run's counters: the only truth of them; the play page mirrors it.</summary>
+    public readonly BoardModel boardModel = new();
+
+    /// <summary>Highest block number of this run (the model's).</summary>
+    public int curMaxNumber
+    {
+        get => boardModel.CurMaxNumber;
+        set => boardModel.CurMaxNumber = value;
+    }
+
+    /// <summary>Cards played towards the next diamond (the model's).</summary>
+    public int mergeStep
+    {
+        get => boardModel.MergeStep;
+        set => boardModel.MergeStep = value;
+    }
+
+    /// <summary>Cards to play before the next diamond (the model's).</summary>
+    public int diamondNeedStep
+    {
+        get => boardModel.DiamondNeedStep;
+        set => boardModel.DiamondNeedStep = value;
+    }
+
+    /// <summary>Whether a block carries the diamond (the model's).</summary>
+    public bool isHaveDiamond => boardModel.IsHaveDiamond;
 
     /// <summary>Seconds the free-gems button waits after start-up.</summary>
     public const int FirstFreeDelay = 300;
@@ -72,9 +92,9 @@ public sealed partial class GameManager : Singletion<GameManager>
         ReviveCount = GameStaticData.ReviveCount;
         FillCount = GameStaticData.FillCount;
         curScore = 0;
-        curMaxNumber = 5;
+        boardModel.ResetRunBest();
+        boardModel.SetDiamond(-1, -1);
         rewardDiamond = 0;
-        isHaveDiamond = false;
         prefs.SaveData(GamePlayerPrefsManager.PlayerRevive, ReviveCount);
         prefs.SaveData(GamePlayerPrefsManager.PlayerFill, FillCount);
         prefs.SaveData(GamePlayerPrefsManager.GameScore, curScore);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tallybloom.Engine;
-using Tallybloom.Persistence;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -75,14 +74,16 @@ public sealed class MergeItemCtrl : BaseCtrl
 
     public void SetButtonClick(Action action) => button?.onClick.AddListener(action);
 
-    /// <summary>Adds a card step; a block still above 0 shows its new number between "Narrow" and "Expand", then <paramref name="then"/> runs.</summary>
-    public void MergeNumber(int n, Action? then) => MergeNumber(n, new Callback(then));
+    /// <summary>
+    /// Shows the number a card gave the block: a block still above 0 shows it between "Narrow" and "Expand", then
+    /// <paramref name="then"/> runs; at 0 or below <paramref name="then"/> runs at once.
+    /// </summary>
+    public void ShowNumber(int number, Action? then) => ShowNumber(number, new Callback(then));
 
-    /// <summary><see cref="MergeNumber(int, Action?)"/> with a callback that may carry its state.</summary>
-    public void MergeNumber(int n, Callback then)
+    /// <summary><see cref="ShowNumber(int, Action?)"/> with a callback that may carry its state.</summary>
+    public void ShowNumber(int number, Callback then)
     {
-        Number += n;
-        UpdateMaxNumber();
+        Number = number;
         if (Number <= 0)
         {
             then.Invoke();
@@ -93,14 +94,12 @@ public sealed class MergeItemCtrl : BaseCtrl
         RunAnimation("Narrow", Callback.With(Narrowed, this));
     }
 
-    /// <summary>Raises the number by one at the end of a merge.</summary>
-    public void MergeNumber(Action? then)
+    /// <summary>Shows the number a merge raised the block to, at once, with a shock.</summary>
+    public void ShowRisen(int number)
     {
-        Number += 1;
-        UpdateMaxNumber();
+        Number = number;
         SoundManage.Instance.PlayShock();
         RefreshSprites();
-        then?.Invoke();
     }
 
     /// <summary>Plays a named block animation, then <paramref name="then"/>; a block without animations goes on at once.</summary>
@@ -162,16 +161,4 @@ public sealed class MergeItemCtrl : BaseCtrl
         afterExpand = default;
         RunAnimation("Expand", then);
     }
-
-    private void UpdateMaxNumber()
-    {
-        var gm = GameManager.Instance;
-        if (Number > gm.curMaxNumber)
-        {
-            gm.curMaxNumber = Number;
-            GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.GameMaxNumber, gm.curMaxNumber);
-            DetectionNewNumber();
-        }
-    }
-
 }

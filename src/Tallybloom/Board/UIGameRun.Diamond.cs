@@ -11,18 +11,18 @@ public sealed partial class UIGameRun
     public const float DiamondMoveTime = 0.5f;
 
     /// <summary>
-    /// Pays the diamond when <paramref name="block"/> carries it: a gem pops up over the block and flies to the
-    /// counter, which rises when it lands. The saved balance and the board's diamond state change at once.
+    /// The diamond check of the block at (column, line), whose view is <paramref name="block"/>: when the model
+    /// pays the diamond, a gem pops up over the block and flies to the counter, which rises when it lands. The
+    /// saved balance and the board's diamond change at once.
     /// </summary>
-    public void DetectionDiamond(MergeItemCtrl block)
+    public void DetectionDiamond(MergeItemCtrl block, int column, int line)
     {
-        if (!block.isDiamond)
+        var gm = GameManager.Instance;
+        if (!gm.boardModel.CollectDiamond(column, line, RandomTool.Draws))
         {
             return;
         }
 
-        var gm = GameManager.Instance;
-        var prefs = GamePlayerPrefsManager.Instance;
         var gem = GameEntityManager.Instance.CreateDiamond(MergeEffectFrame, block.transform!.position);
         if (gem is not null)
         {
@@ -30,13 +30,7 @@ public sealed partial class UIGameRun
         }
 
         GemLedger.Promise(GameStaticData.MergeReward);
-        var model = gm.SyncBoardModel();
-        var column = gm.mergeItemCtrls[block.ColumnIndex];
-        model.CollectDiamond(block.ColumnIndex, column.IndexOf(block), RandomTool.Draws);
         block.SetDiamond(false);
-        gm.isHaveDiamond = false;
-        gm.mergeStep = model.MergeStep;
-        gm.diamondNeedStep = model.DiamondNeedStep;
         gm.SaveDiamondMerge();
         if (gem is null)
         {

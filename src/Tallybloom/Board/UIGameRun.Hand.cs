@@ -1,6 +1,6 @@
 using System.Numerics;
+using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Persistence;
 using Tallybloom.Rules;
 using Tallybloom.Services;
 
@@ -26,56 +26,35 @@ public sealed partial class UIGameRun
 
     private static readonly Vector3 FrontScale = new(FrontCardScale, FrontCardScale, 1f);
 
-    /// <summary>Makes a card with a drawn step in the next free slot; nothing when the hand holds five.</summary>
-    public void CreateCard()
+    // The hand's views, one per card of the model, front card first.
+    private void MakeHandViews()
     {
-        var hand = GameManager.Instance.cardCtrls;
-        if (hand.Count > GameStaticData.CardCount - 1)
+        var model = GameManager.Instance.boardModel;
+        for (var i = 0; i < model.HandCount; i++)
         {
-            return;
-        }
-
-        PlaceNewCard(GameManager.Instance.GetCardNumber());
-    }
-
-    /// <summary>Restores the saved hand, front card first.</summary>
-    public void CreateCardsBaseInfo()
-    {
-        var steps = GamePlayerPrefsManager.Instance.GetCardNumberInfo();
-        for (var i = 0; i < steps.Count; i++)
-        {
-            PlaceNewCard(steps[i]);
+            PlaceNewCard(model.HandStep(i));
         }
     }
 
-    /// <summary>The guided first game's hand.</summary>
-    public void CreateCourseCards()
-    {
-        var steps = GameStaticData.CourseCards;
-        for (var i = 0; i < steps.Count; i++)
-        {
-            PlaceNewCard(steps[i]);
-        }
-    }
-
-    /// <summary>The card a merge earns: made in the last slot and kept hidden until its star has flown to it.</summary>
-    public void SupplyCard()
+    /// <summary>The card a merge earns, when the hand has room: made in the last slot and kept hidden until its star has flown to it. False with a full hand.</summary>
+    public bool SupplyCard()
     {
         var gm = GameManager.Instance;
-        if (gm.cardCtrls.Count > GameStaticData.CardCount - 1)
+        if (!gm.boardModel.SupplyCard(RandomTool.Draws, out var step))
         {
-            return;
+            return false;
         }
 
-        var card = GameEntityManager.Instance.CreateCard(CardFrame, gm.GetCardNumber());
+        var card = GameEntityManager.Instance.CreateCard(CardFrame, step);
         if (card is null)
         {
-            return;
+            return true;
         }
 
         card.SetLocalPosition(DragCardPosition[GameStaticData.CardCount - 1]);
         gm.cardCtrls.Add(card);
         card.RunAnimation("AppearInit", Callback.With(HideCard, card));
+        return true;
     }
 
     private static readonly Action<CardCtrl> HideCard = static card => card.gameObject?.SetActive(false);
@@ -120,9 +99,11 @@ public sealed partial class UIGameRun
     {
         SoundManage.Instance.PlayMusic(SoundManage.Fill);
         var gm = GameManager.Instance;
-        for (var n = GameStaticData.CardCount - gm.cardCtrls.Count; n > 0; n--)
+        var first = gm.boardModel.HandCount;
+        gm.boardModel.FillHand(RandomTool.Draws);
+        for (var i = first; i < gm.boardModel.HandCount; i++)
         {
-            CreateCard();
+            PlaceNewCard(gm.boardModel.HandStep(i));
         }
 
         gm.SaveCardNumber();
@@ -149,6 +130,7 @@ public sealed partial class UIGameRun
     }
 
     private Action<string>? refusalHandler;
+    private Action<MergeItemCtrl>? dropCard;
 
     // The card's index is read when its pop-up ends: cards played meanwhile have moved it forward.
     private void MoveIntoSlot(CardCtrl card)
@@ -177,7 +159,7 @@ public sealed partial class UIGameRun
         card.TargetAction = targetHandler ??= OnDropTargetChanged;
         if (card.MergeAction is null)
         {
-            card.SetDrag(block => DropCard(card, block));
+            card.SetDrag(dropCard ??= DropCard);
         }
         else
         {

@@ -99,6 +99,9 @@ public sealed partial class UIGameRun
             return;
         }
 
+        // It holds still until its fade: the host, at rest, must wake for that.
+        Application.WakeInGameTime(MathF.Max(0f, hintLeft - HintFadeSeconds));
+
         var c = hintColor;
         c.a *= Math.Clamp(hintLeft / HintFadeSeconds, 0f, 1f);
         hintText.color = c;

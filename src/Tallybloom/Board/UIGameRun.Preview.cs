@@ -51,7 +51,7 @@ public sealed partial class UIGameRun
             return;
         }
 
-        var model = gm.SyncBoardModel();
+        var model = gm.boardModel;
         var line = gm.mergeItemCtrls[block.ColumnIndex].IndexOf(block);
         if (line < 0 || !model.IsFull)
         {

@@ -37,10 +37,8 @@ public sealed partial class UIGameRun
         var restored = false;
         if (prefs.GetIntData(GamePlayerPrefsManager.HaveGame) != 0)
         {
-            if (SavedRunIsPlayable(out var fault))
+            if (gm.boardModel.TryRestore(prefs.GetMergeNumberInfo(), prefs.GetCardNumberInfo(), prefs.GetDiamondMergeData(), out var fault))
             {
-                CreateMergeItemsBaseInfo();
-                CreateCardsBaseInfo();
                 restored = true;
             }
             else
@@ -54,16 +52,12 @@ public sealed partial class UIGameRun
         {
             if (gm.isCourse)
             {
-                CreateCourseMergeItems();
-                CreateCourseCards();
+                gm.boardModel.DealCourse();
             }
             else
             {
-                CreateInitMergeItems();
-                for (var i = 0; i < GameStaticData.CardCount; i++)
-                {
-                    CreateCard();
-                }
+                gm.boardModel.DealBoard(RandomTool.Draws);
+                gm.boardModel.DealHand(RandomTool.Draws);
             }
 
             prefs.SaveData(GamePlayerPrefsManager.HaveGame, 1);
@@ -74,8 +68,10 @@ public sealed partial class UIGameRun
             gm.SaveDiamondMerge();
         }
 
+        MakeBoardViews();
+        MakeHandViews();
         History.RunHistory.BeginRun(
-            History.RunState.Of(gm.SyncBoardModel(), gm.curScore, gm.ReviveCount, gm.FillCount, gm.rewardDiamond),
+            History.RunState.Of(gm.boardModel, gm.curScore, gm.ReviveCount, gm.FillCount, gm.rewardDiamond),
             restored,
             GameData.Level,
             Clock.Now);
@@ -83,61 +79,17 @@ public sealed partial class UIGameRun
         MergeItemsDrop();
     }
 
-    /// <summary>Deals a new board of 1..5 with no two equal numbers side by side.</summary>
-    public void CreateInitMergeItems()
+    // The board's views, one per block of the model, each above its cell for the opening fall.
+    private void MakeBoardViews()
     {
         var model = GameManager.Instance.boardModel;
-        model.DealBoard(RandomTool.Draws);
         ResetBoardLists();
-        for (var c = 0; c < GameStaticData.MergeColumn; c++)
+        for (var c = 0; c < BoardModel.Columns; c++)
         {
-            for (var l = 0; l < GameStaticData.MergeLine; l++)
+            for (var l = 0; l < model.ColumnLength(c); l++)
             {
-                MakeBlock(c, l, model.Number(c, l), l);
-            }
-        }
-    }
-
-    /// <summary>Restores the saved board and puts the diamond back on its saved cell.</summary>
-    public void CreateMergeItemsBaseInfo()
-    {
-        var prefs = GamePlayerPrefsManager.Instance;
-        var saved = prefs.GetMergeNumberInfo();
-        ResetBoardLists();
-        for (var c = 0; c < saved.Count && c < GameStaticData.MergeColumn; c++)
-        {
-            var column = saved[c];
-            for (var l = 0; l < column.Count; l++)
-            {
-                MakeBlock(c, l, column[l], l);
-            }
-        }
-
-        var board = GameManager.Instance.mergeItemCtrls;
-        var diamonds = prefs.GetDiamondMergeData();
-        for (var i = 0; i < diamonds.Count; i++)
-        {
-            var d = diamonds[i];
-            if (d.ColumnIndex >= 0 && d.ColumnIndex < board.Count && d.LineIndex >= 0 && d.LineIndex < board[d.ColumnIndex].Count)
-            {
-                board[d.ColumnIndex][d.LineIndex].SetDiamond(true);
-            }
-        }
-
-        // The flag follows the board: a saved diamond that sits on no block is no diamond.
-        GameManager.Instance.isHaveDiamond = GameManager.Instance.SyncBoardModel().IsHaveDiamond;
-    }
-
-    /// <summary>Lays out the guided first game's board.</summary>
-    public void CreateCourseMergeItems()
-    {
-        ResetBoardLists();
-        var numbers = GameStaticData.CourseNumbers;
-        for (var c = 0; c < numbers.Count; c++)
-        {
-            for (var l = 0; l < numbers[c].Count; l++)
-            {
-                MakeBlock(c, l, numbers[c][l], l);
+                var block = MakeBlock(c, l, model.Number(c, l), l);
+                block?.SetDiamond(model.IsDiamond(c, l));
             }
         }
     }
@@ -186,8 +138,7 @@ public sealed partial class UIGameRun
     public void SupplyMergeItem()
     {
         var gm = GameManager.Instance;
-        var model = gm.SyncBoardModel();
-        model.Refill(RandomTool.Draws, refillPlan);
+        gm.boardModel.Refill(RandomTool.Draws, refillPlan);
         var d = 0f;
         MergeItemCtrl? diamond = null;
         for (var i = 0; i < refillPlan.Count; i++)
@@ -211,8 +162,6 @@ public sealed partial class UIGameRun
         if (diamond is not null)
         {
             diamond.SetDiamond(true);
-            gm.diamondNeedStep = model.DiamondNeedStep;
-            gm.isHaveDiamond = true;
             gm.SaveDiamondMerge();
         }
 

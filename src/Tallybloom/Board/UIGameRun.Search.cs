@@ -23,14 +23,14 @@ public partial class UIGameRun
     /// <summary>Merge search from one cell of a full board: true when it started an elimination or a merge.</summary>
     public bool GetMergeItemsBaseTarget(int column, int line)
     {
-        var outcome = GameManager.Instance.SyncBoardModel().Search(column, line, searchGroup);
+        var outcome = GameManager.Instance.boardModel.Search(column, line, searchGroup);
         return Start(outcome);
     }
 
     /// <summary>Chain scan: lines from the top down, columns from the left; stops at the first search that starts something.</summary>
     public bool GetMergeItemsBaseStart()
     {
-        var outcome = GameManager.Instance.SyncBoardModel().Scan(searchGroup);
+        var outcome = GameManager.Instance.boardModel.Scan(searchGroup);
         return Start(outcome);
     }
 

@@ -43,7 +43,6 @@ public sealed partial class UIGameRun
     private static readonly Vector3 HammerStrike = new(0f, 0f, -40f);
     private const float HammerSwingTime = 0.12f;
 
-    private readonly List<MergeItemCtrl> rainbowTargets = new(GameStaticData.MergeColumn * GameStaticData.MergeLine);
     private readonly int[] rainbowCells = new int[GameStaticData.MergeColumn * GameStaticData.MergeLine];
     private readonly List<GameObject> liftedObjects = new(2);
     private GameObject? hammerObject;
@@ -51,7 +50,7 @@ public sealed partial class UIGameRun
     private FreeGemsButton? freeGems;
 
     /// <summary>Pulses the hammer and rainbow buttons while the hand holds two cards or fewer.</summary>
-    public void SetToolAttention() => SetToolAttention(GameManager.Instance.cardCtrls.Count <= 2);
+    public void SetToolAttention() => SetToolAttention(GameManager.Instance.boardModel.HandCount <= 2);
 
     /// <summary>A block was tapped: with a tool armed it is the tool's target.</summary>
     public void MergeClick(MergeItemCtrl block)
@@ -75,20 +74,20 @@ public sealed partial class UIGameRun
     /// <summary>The rainbow: every block of <paramref name="number"/> is removed; the board falls and refills after <see cref="EliminateTime"/>.</summary>
     public void EliminateMergesBaseNumber(int number)
     {
-        var board = GameManager.Instance.mergeItemCtrls;
-        rainbowTargets.Clear();
-        var count = GameManager.Instance.SyncBoardModel().FindNumber(number, rainbowCells);
+        var gm = GameManager.Instance;
+        var board = gm.mergeItemCtrls;
+        var count = gm.boardModel.FindNumber(number, rainbowCells);
+        var run = runId;
+
+        // Top down within a column, so the cells still to be removed keep their places in the lists.
         for (var i = 0; i < count; i++)
         {
-            rainbowTargets.Add(board[rainbowCells[i] / BoardModel.Lines][rainbowCells[i] % BoardModel.Lines]);
-        }
-
-        var run = runId;
-        for (var i = 0; i < rainbowTargets.Count; i++)
-        {
-            var block = rainbowTargets[i];
-            DetectionDiamond(block);
-            board[block.ColumnIndex].Remove(block);
+            var column = rainbowCells[i] / BoardModel.Lines;
+            var line = rainbowCells[i] % BoardModel.Lines;
+            var block = board[column][line];
+            DetectionDiamond(block, column, line);
+            gm.boardModel.Remove(column, line);
+            board[column].RemoveAt(line);
             GameEntityManager.Instance.CreateEliminate(MergeEffectFrame, block.transform!.position);
             block.RunAnimation("Eliminate", () =>
             {
@@ -99,7 +98,6 @@ public sealed partial class UIGameRun
             });
         }
 
-        rainbowTargets.Clear();
         StartRunTimer(EliminateMergesName, EliminateTime, surplusMergeItemsDrop ??= SurplusMergeItemsDrop);
     }
 
@@ -274,7 +272,8 @@ public sealed partial class UIGameRun
             RunAnimation(rainbow, "Appear", null);
         }
 
-        var number = block.Number;
+        var (column, line) = Cell(block);
+        var number = gm.boardModel.Number(column, line);
         StartRunTimer(pageObject, RainbowEliminateTime, () =>
         {
             if (run != runId)
@@ -303,7 +302,7 @@ public sealed partial class UIGameRun
             return;
         }
 
-        if (gm.cardCtrls.Count >= GameStaticData.CardCount)
+        if (!gm.boardModel.HasRoomInHand)
         {
             PageCatalog.Show(TipsPage, GameStaticData.FillTips);
             return;
@@ -321,11 +320,12 @@ public sealed partial class UIGameRun
     {
         TestExtend.PlayAudio(deleteBtn!);
         var gm = GameManager.Instance;
-        if (!DebugSwitch.isDebug || gm.isCourse || !gm.isDrag || gm.cardCtrls.Count == 0)
+        if (!DebugSwitch.isDebug || gm.isCourse || !gm.isDrag || gm.boardModel.HandCount == 0)
         {
             return;
         }
 
+        gm.boardModel.DiscardFrontCard();
         var card = gm.cardCtrls[0];
         History.RunHistory.Discard();
         gm.cardCtrls.RemoveAt(0);
@@ -337,7 +337,7 @@ public sealed partial class UIGameRun
         GameEntityManager.Instance.RecoveryCard(card);
         gm.SaveCardNumber();
         SurplusCardReplace();
-        if (gm.cardCtrls.Count == 0)
+        if (gm.boardModel.HandCount == 0)
         {
             OpenRevive();
         }

@@ -25,17 +25,12 @@ public sealed partial class UIGameRun
     private static readonly string PauseMessage = string.Format(CultureInfo.InvariantCulture, "{0} {1}", "Interstitial", "Pause");
     private static readonly string ResultMessage = string.Format(CultureInfo.InvariantCulture, "{0} {1}", "Interstitial", "Result");
 
-    /// <summary>Per-block award of a merge: N x (K - 1) x 10, with N the target's number and K the blocks that slide into it.</summary>
-    public static int MergeBlockAward(int number, int slidCount) => Rules.BoardModel.MergeBlockAward(number, slidCount);
-
-    /// <summary>Total award of a merge: the per-block award for every block of the group.</summary>
-    public static int MergeTotalAward(int number, int slidCount) => Rules.BoardModel.MergeTotalAward(number, slidCount);
-
     // The turn's callbacks, made once: what they work on is handed in, and a set-up stops those of the run before.
     private Action<MergeItemCtrl>? afterDrop;
     private Action<MergeItemCtrl>? afterEliminate;
     private Action<MergeItemCtrl>? completeMerge;
     private Action<SlidePair>? slideNow;
+    private readonly MergeGroup mergingGroup = new();
     private readonly Stack<SlidePair> slidePairs = new(GameStaticData.MergeColumn * GameStaticData.MergeLine);
 
     private static readonly Action<MergeItemCtrl> RecoverSlid = static merge =>
@@ -46,13 +41,17 @@ public sealed partial class UIGameRun
         }
     };
 
-    /// <summary>The front card was released on <paramref name="block"/>: its step changes the block and the turn starts.</summary>
-    private void DropCard(CardCtrl card, MergeItemCtrl block)
+    /// <summary>The front card was released on <paramref name="block"/>: the model plays its step on the block and the turn starts.</summary>
+    private void DropCard(MergeItemCtrl block)
     {
         GamePlayerPrefsManager.Instance.HoldTurn();
-        History.RunHistory.Drop(card.Number, block.ColumnIndex, block.LineIndex);
-        DetectionDiamond(block);
-        block.MergeNumber(card.Number, Callback.With(afterDrop ??= AfterDrop, block));
+        var model = GameManager.Instance.boardModel;
+        var (column, line) = Cell(block);
+        History.RunHistory.Drop(model.HandStep(0), column, line);
+        var step = model.TakeFrontCard();
+        DetectionDiamond(block, column, line);
+        OnRunBest(model.AddStep(column, line, step));
+        block.ShowNumber(model.Number(column, line), Callback.With(afterDrop ??= AfterDrop, block));
     }
 
     private void AfterDrop(MergeItemCtrl block)
@@ -64,7 +63,8 @@ public sealed partial class UIGameRun
 
         SetToolAttention();
         SurplusCardReplace();
-        if (!GetMergeItemsBaseTarget(block.ColumnIndex, block.LineIndex))
+        var (column, line) = Cell(block);
+        if (!GetMergeItemsBaseTarget(column, line))
         {
             SettleClose();
         }
@@ -73,8 +73,10 @@ public sealed partial class UIGameRun
     /// <summary>Removes one block (at 0 or below, or by a tool), then the column falls and refills.</summary>
     partial void EliminateMerge(MergeItemCtrl merge)
     {
-        DetectionDiamond(merge);
-        GameManager.Instance.mergeItemCtrls[merge.ColumnIndex].Remove(merge);
+        var (column, line) = Cell(merge);
+        DetectionDiamond(merge, column, line);
+        GameManager.Instance.boardModel.Remove(column, line);
+        GameManager.Instance.mergeItemCtrls[column].RemoveAt(line);
         merge.RunAnimation("Eliminate", Callback.With(afterEliminate ??= AfterEliminate, merge));
     }
 
@@ -102,14 +104,18 @@ public sealed partial class UIGameRun
         {
             var e = mergetStepDataList[i];
             var merge = e.merge!;
-            DetectionDiamond(merge);
+            var edge = searchGroup.Edge(i);
+            DetectionDiamond(merge, edge.MergeColumn, edge.MergeLine);
             CreateScoreAt(perBlock, merge);
             StartSlide(merge, e.target!, MergeStepData.MergeTime * (stepCount - e.StepNumber));
         }
 
-        DetectionDiamond(target);
+        DetectionDiamond(target, searchGroup.StartColumn, searchGroup.StartLine);
         CreateScoreAt(perBlock, target);
         ApplyMergeAward(total);
+
+        // The model takes the slid blocks out when the target rises; their views leave the board as they slide.
+        mergingGroup.CopyFrom(searchGroup);
         StartRunTimer(MergeAnimationTimeName, (MergeStepData.MergeTime * stepCount) + MergeRiseDelay, Callback.With(completeMerge ??= CompleteMergeIfThere, target));
     }
 
@@ -156,7 +162,7 @@ public sealed partial class UIGameRun
         Platform.GameSdkManager.Instance.SDKCallBack(ResultMessage);
     }
 
-    // Steps 2 to 4 of the settle check: the course, the end of the run, or the next turn.
+    // The board has settled: the guided game's next step, the end of the run, or the next turn.
     private void SettleClose()
     {
         var gm = GameManager.Instance;
@@ -174,13 +180,12 @@ public sealed partial class UIGameRun
         }
 
         var prefs = GamePlayerPrefsManager.Instance;
-        if (gm.cardCtrls.Count == 0)
+        if (gm.boardModel.HandCount == 0)
         {
             // The board as it ends the run is the one a revive plays on.
             using (prefs.Batch())
             {
-                gm.SaveMergeNumber();
-                gm.SaveCardNumber();
+                SaveSettledBoard();
                 OpenRevive();
             }
 
@@ -190,8 +195,7 @@ public sealed partial class UIGameRun
         // The settled board and hand, and all the turn changed, in one store write.
         using (prefs.Batch())
         {
-            gm.SaveMergeNumber();
-            gm.SaveCardNumber();
+            SaveSettledBoard();
             prefs.CommitTurn();
         }
 
@@ -239,13 +243,16 @@ public sealed partial class UIGameRun
 
     private void CompleteMerge(MergeItemCtrl target)
     {
-        var gm = GameManager.Instance;
-        var handBefore = gm.cardCtrls.Count;
-        target.MergeNumber(null);
+        var model = GameManager.Instance.boardModel;
+        var column = mergingGroup.StartColumn;
+        var line = model.RemoveSlidBlocks(mergingGroup);
+        var best = model.Rise(column, line);
+        target.ShowRisen(model.Number(column, line));
+        OnRunBest(best);
         GameEntityManager.Instance.CreateMergeEffect(MergeEffectFrame, target.Number, target.transform!.position)?.RunAnimation("Eliminate", null);
-        SupplyCard();
+        var dealt = SupplyCard();
         SurplusMergeItemsDrop();
-        if (handBefore > GameStaticData.CardCount - 1)
+        if (!dealt)
         {
             return;
         }
@@ -268,6 +275,31 @@ public sealed partial class UIGameRun
     {
         public MergeItemCtrl? Merge;
         public MergeItemCtrl? Into;
+    }
+
+    // The diamond is saved with the board: blocks removed below it in its column have moved it down.
+    private static void SaveSettledBoard()
+    {
+        var gm = GameManager.Instance;
+        gm.SaveMergeNumber();
+        gm.SaveCardNumber();
+        gm.SaveDiamondMerge();
+    }
+
+    // A view's cell in the model: its column, and its place in the column's list (its line at rest).
+    private static (int Column, int Line) Cell(MergeItemCtrl block) =>
+        (block.ColumnIndex, GameManager.Instance.mergeItemCtrls[block.ColumnIndex].IndexOf(block));
+
+    // The run's best number rose: it is saved, and the biggest-number page may celebrate it.
+    private static void OnRunBest(bool rose)
+    {
+        if (!rose)
+        {
+            return;
+        }
+
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.GameMaxNumber, GameManager.Instance.curMaxNumber);
+        MergeItemCtrl.DetectionNewNumber();
     }
 
     private void CreateScoreAt(int value, MergeItemCtrl block) =>

@@ -14,7 +14,7 @@ public sealed class GameStateOver : BaseGameState
         gm.isFinish = true;
         gm.isRun = false;
         History.RunHistory.EndRun(
-            History.RunState.Of(gm.SyncBoardModel(), gm.curScore, gm.ReviveCount, gm.FillCount, gm.rewardDiamond),
+            History.RunState.Of(gm.boardModel, gm.curScore, gm.ReviveCount, gm.FillCount, gm.rewardDiamond),
             Common.GameData.Level,
             Engine.Clock.Now);
         if (gm.rewardDiamond > 0)

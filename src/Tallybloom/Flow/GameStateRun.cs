@@ -2,7 +2,6 @@ using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
-using Tallybloom.Rules;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;
@@ -50,7 +49,6 @@ public sealed class GameStateRun : BaseGameState
             gm.curScore = prefs.GetIntData(GamePlayerPrefsManager.GameScore);
             gm.curMaxNumber = prefs.GetIntData(GamePlayerPrefsManager.GameMaxNumber);
             gm.rewardDiamond = prefs.GetIntData(GamePlayerPrefsManager.RewardDiamond);
-            gm.isHaveDiamond = prefs.GetDiamondMergeData().Count > 0;
         }
         else
         {
@@ -60,8 +58,7 @@ public sealed class GameStateRun : BaseGameState
 
         gm.isHammer = false;
         gm.isRainbow = false;
-        gm.mergeStep = 0;
-        gm.diamondNeedStep = RandomTool.RandomRange(GameStaticData.DiamondMinStep, GameStaticData.DiamondMaxStep);
+        gm.boardModel.StartRun(RandomTool.Draws);
         PageCatalog.Show("UIGameRun");
     }
 

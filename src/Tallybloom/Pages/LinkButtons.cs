@@ -24,7 +24,8 @@ public static class LinkButtons
         }
 
         var path = SharePhotoFile.Save(photo);
-        PageCatalog.Show(TipsPage, path is null ? ShareFailedTips : SavedTips(path));
+        PageCatalog.Show(TipsPage, path is not null ? SavedTips(path)
+            : SharePhotoFile.LastProblem is { } why ? "The photo could not be saved:\n" + why + "\n\n\nTap to continue" : ShareFailedTips);
     }
 
     /// <summary>Opens the store page, or thanks the player when there is no store to open.</summary>

@@ -71,9 +71,21 @@ public sealed partial class GamePlayerPrefsManager
         {
             case JsonValueKind.Object:
                 var o = new JsonObject();
+                var index = 0;
                 foreach (var p in e.EnumerateObject())
                 {
-                    o[p.Name] = ToNode(p.Value);
+                    // A name or text that does not decode (a broken escape) costs its member only.
+                    try
+                    {
+                        var name = p.Name;
+                        o[name] = ToNode(p.Value);
+                    }
+                    catch (InvalidOperationException x)
+                    {
+                        Log.Warning($"Profile member {index} cannot be read ({x.Message}); it is left out and the others kept");
+                    }
+
+                    index++;
                 }
 
                 return o;
@@ -117,6 +129,7 @@ public sealed partial class GamePlayerPrefsManager
         PlayerExp or PlayerScore or GameScore or FirstStar => (0, int.MaxValue),
         PlayerRevive => (0, GameStaticData.ReviveCount),
         PlayerFill => (-1, GameStaticData.FillCount),
+        HaveGame => (0, 1),
         _ => (int.MinValue, int.MaxValue),
     };
 
@@ -142,6 +155,10 @@ public sealed partial class GamePlayerPrefsManager
     internal static void Normalize(JsonObject profile)
     {
         var lasting = profile.ContainsKey(PlayerLevel) || profile.ContainsKey(PlayerToken) || profile.ContainsKey(GiveToken);
+
+        // Missing (its name damaged), not a number or neither 0 nor 1: whether a run is saved is then told by the
+        // run's own members.
+        var haveGameUnknown = !TryReadInt(profile[HaveGame], out var flag) || flag is not (0 or 1);
         foreach (var key in IntegerKeys)
         {
             if (!profile.ContainsKey(key))
@@ -167,9 +184,9 @@ public sealed partial class GamePlayerPrefsManager
 
             var (min, max) = RangeOf(key);
             var kept = Math.Clamp(value, min, max);
-            if (kept != value)
+            if (kept != value || !HoldsNumber(profile[key], value) && profile[key] is JsonValue n && n.GetValueKind() == JsonValueKind.Number)
             {
-                Log.Warning($"Profile member \"{key}\" is {value}, out of its range {min}..{max}; it reads {kept}");
+                Log.Warning($"Profile member \"{key}\" is {Shown(profile[key])}, out of its range {min}..{max} or not a whole number; it reads {kept}");
             }
 
             // Stored as a plain number again, so the next write holds no text or fraction.
@@ -189,7 +206,7 @@ public sealed partial class GamePlayerPrefsManager
             RepairMissing(profile, PlayerMaxNumber, GameStaticData.InitNumberMax);
         }
 
-        CheckRun(profile);
+        CheckRun(profile, haveGameUnknown);
     }
 
     private static void RepairMissing(JsonObject profile, string key, int value)
@@ -210,8 +227,20 @@ public sealed partial class GamePlayerPrefsManager
         _ => null,
     };
 
-    private static void CheckRun(JsonObject profile)
+    private static void CheckRun(JsonObject profile, bool haveGameUnknown)
     {
+        if (haveGameUnknown && profile.ContainsKey(MergeNumberList) && profile.ContainsKey(CardNumberList))
+        {
+            var trial = (JsonObject)profile.DeepClone();
+            trial[HaveGame] = 1;
+            if (RunFault(trial) is null)
+            {
+                Log.Warning($"Profile member \"{HaveGame}\" cannot be read; the saved board and hand are whole, so the run is kept");
+                profile[HaveGame] = 1;
+                return;
+            }
+        }
+
         var haveGame = TryReadInt(profile[HaveGame], out var h) && h != 0;
         var fault = RunFault(profile);
         if (fault is null)

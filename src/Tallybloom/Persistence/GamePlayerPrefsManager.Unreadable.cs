@@ -11,7 +11,7 @@ public sealed partial class GamePlayerPrefsManager
 
     // The file store keeps an unreadable store aside whole and tries its backup before this is reached (see
     // CheckStore); a store without that check (in memory, in tests) still must not lose the text.
-    private static void KeepUnreadable(string? text, string fault)
+    private void KeepUnreadable(string? text, string fault)
     {
         string where;
         if (string.IsNullOrEmpty(text))
@@ -31,6 +31,7 @@ public sealed partial class GamePlayerPrefsManager
         }
 
         Log.Warning($"The saved profile could not be read ({fault}); its text was kept in {where} and a new profile was started");
+        ReadNotice = ReadNoticeStart + (where.StartsWith('/') || Path.IsPathFullyQualified(where) ? "it was kept as " + Path.GetFileName(where) : "a new one was started");
     }
 
     private static string WriteAside(string text)

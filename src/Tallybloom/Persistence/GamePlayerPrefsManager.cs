@@ -16,6 +16,16 @@ public sealed partial class GamePlayerPrefsManager : Singleton<GamePlayerPrefsMa
 {
     public JsonObject jsonData = new();
 
+    /// <summary>
+    /// What the player is told once after start-up when the saved game could not be read ("... it was kept as
+    /// NAME", "... restored from the backup"); null when it read whole, or once told.
+    /// </summary>
+    [NonSerialized]
+    public string? ReadNotice;
+
+    /// <summary>The start of every <see cref="ReadNotice"/>.</summary>
+    public const string ReadNoticeStart = "Your saved game could not be read; ";
+
     /// <summary>Starts a profile from the defaults and merges the stored one over them.</summary>
     public void Init()
     {
@@ -40,6 +50,9 @@ public sealed partial class GamePlayerPrefsManager : Singleton<GamePlayerPrefsMa
     /// </summary>
     public void GetJsonData()
     {
+        ReadNotice = PlayerPrefs.Store.Repair is { } repair
+            ? ReadNoticeStart + (repair.FromBackup ? "it was restored from the backup" : repair.KeptAs is { } name ? "it was kept as " + name : "a new one was started")
+            : null;
         if (PlayerPrefs.HasKey(SaveDataKey))
         {
             var text = PlayerPrefs.GetString(SaveDataKey, null!);
@@ -121,11 +134,32 @@ public sealed partial class GamePlayerPrefsManager : Singleton<GamePlayerPrefsMa
     private static bool HoldsNumber(JsonNode? node, int value) =>
         node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var held) && held == value;
 
-    /// <summary>The member's text form parsed as a signed 32-bit decimal integer.</summary>
+    /// <summary>
+    /// The member's text form as a signed 32-bit integer: a whole number however written (500, 500.0, 2e9), one beyond
+    /// 32 bits held at the nearest limit, a fraction cut toward zero. False for anything that is not a number.
+    /// </summary>
     internal static bool TryReadInt(JsonNode? node, out int value)
     {
         value = 0;
-        return node is JsonValue && int.TryParse(TextOf(node), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        if (node is not JsonValue)
+        {
+            return false;
+        }
+
+        var text = TextOf(node);
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
+        {
+            return true;
+        }
+
+        if (!double.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var d)
+            || double.IsNaN(d))
+        {
+            return false;
+        }
+
+        value = d >= int.MaxValue ? int.MaxValue : d <= int.MinValue ? int.MinValue : (int)Math.Truncate(d);
+        return true;
     }
 
     private static string TextOf(JsonNode node) =>

@@ -15,6 +15,9 @@ public sealed class SaveNotice : Behaviour
     /// <summary>Seconds of real time between two tries while saving fails.</summary>
     public const float RetrySeconds = 3f;
 
+    /// <summary>Seconds of real time the once-only word on a saved game that could not be read stays up.</summary>
+    public const float ReadNoticeSeconds = 8f;
+
     public Text? message;
 
     [NonSerialized]
@@ -22,6 +25,9 @@ public sealed class SaveNotice : Behaviour
 
     [NonSerialized]
     private float untilRetry = RetrySeconds;
+
+    [NonSerialized]
+    private float readNoticeLeft = -1f;
 
     /// <summary>The text on screen, or null while saving works.</summary>
     public string? Shown => shown;
@@ -72,7 +78,13 @@ public sealed class SaveNotice : Behaviour
             untilRetry = RetrySeconds;
         }
 
-        if (problem is null)
+        var text = problem is null ? null : TextFor(problem);
+        if (text is null && ReadNoticeStep(seconds) is { } readNotice)
+        {
+            text = readNotice;
+        }
+
+        if (text is null)
         {
             if (shown is not null)
             {
@@ -83,17 +95,50 @@ public sealed class SaveNotice : Behaviour
             return;
         }
 
-        if (shown is null || !shown.EndsWith(problem, StringComparison.Ordinal))
+        if (shown != text)
         {
-            shown = TextFor(problem);
+            shown = text;
             if (message is not null)
             {
                 message.text = shown;
+
+                // The once-only word is longer: two lines in a taller pill.
+                var once = problem is null;
+                message.fontSize = once ? 30 : 40;
+                message.horizontalOverflow = once ? HorizontalWrapMode.Wrap : HorizontalWrapMode.Overflow;
+                if (message.transform.parent is RectTransform pill)
+                {
+                    pill.sizeDelta = new System.Numerics.Vector2(pill.sizeDelta.X, once ? 120f : 86f);
+                }
             }
 
             transform.SetAsLastSibling();
             gameObject.SetActive(true);
         }
+    }
+    // The saved game's read notice, once after start-up, for a few seconds; null when there is none (any more).
+    private string? ReadNoticeStep(float seconds)
+    {
+        if (!GamePlayerPrefsManager.HasInstance || GamePlayerPrefsManager.Instance is not { } prefs || prefs.ReadNotice is not { } text)
+        {
+            return null;
+        }
+
+        if (readNoticeLeft < 0f)
+        {
+            readNoticeLeft = ReadNoticeSeconds;
+            Log.Info("shown to the player: " + text);
+        }
+
+        readNoticeLeft -= seconds;
+        if (readNoticeLeft > 0f)
+        {
+            return text;
+        }
+
+        prefs.ReadNotice = null;
+        readNoticeLeft = -1f;
+        return null;
     }
 }
 

@@ -110,6 +110,10 @@ public sealed class LogoCtrl : Behaviour, IPointerDownHandler
             leaving = true;
             SceneManager.Current.LoadScene(GameBoot.GameScene);
         }
+        else
+        {
+            Application.WakeInGameTime((float)(targetTimes - elapsed));
+        }
     }
 
     private void ShowLogo(LogoData d, LogoAnimationData anim)

@@ -35,18 +35,34 @@ public static class SharePhotoFile
         return fromFile ?? Path.Combine(home, "Pictures");
     }
 
-    /// <summary>Saves <paramref name="photo"/> as a new PNG file and returns its path; null (and a log line) when it cannot.</summary>
+    /// <summary>Why the last <see cref="Save"/> saved nothing, in a few words for the player; null after a save or with no photo.</summary>
+    public static string? LastProblem { get; private set; }
+
+    /// <summary>The biggest user-dirs file read: the real one is a few hundred bytes, and a device there must not hang the game.</summary>
+    public const int MaximumFoldersFileBytes = 64 * 1024;
+
+    /// <summary>Creates a new file that must not exist yet; a test puts a failing one here.</summary>
+    internal static Func<string, Stream> CreateNew { get; set; } = path => new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+
+    /// <summary>Saves <paramref name="photo"/> as a new PNG file and returns its path; null (and a log line, and <see cref="LastProblem"/>) when it cannot.</summary>
     public static string? Save(Texture? photo)
     {
+        LastProblem = null;
         if (photo?.Rgb is not { } rgb || photo.width <= 0 || photo.height <= 0 || rgb.Length < photo.width * photo.height * 3)
         {
             Log.Warning("Share: there is no photo to save yet");
             return null;
         }
 
+        var folder = Folder;
         try
         {
-            var folder = Folder;
+            var pictures = Path.GetDirectoryName(folder)!;
+            if (File.Exists(pictures))
+            {
+                return Failed($"the pictures folder {pictures} is not a folder", "the pictures folder is not a folder");
+            }
+
             Directory.CreateDirectory(folder);
             var png = PngEncoder.Encode(rgb, photo.width, photo.height);
             var stem = Clock.Now.ToString("yyyy-MM-dd_HHmmss", CultureInfo.InvariantCulture);
@@ -60,15 +76,29 @@ public static class SharePhotoFile
                 }
             }
 
-            Log.Warning("Share: no free file name in " + folder);
-            return null;
+            return Failed("no free file name in " + folder, "no free file name");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Share: the photo could not be saved: " + e.Message);
-            return null;
+            return Failed("the photo could not be saved in " + folder + ": " + e.Message, Describe(e));
         }
     }
+
+    private static string? Failed(string logged, string words)
+    {
+        Log.Warning("Share: " + logged);
+        LastProblem = words;
+        return null;
+    }
+
+    private static string Describe(Exception e) => e is UnauthorizedAccessException ? "the folder is read-only" : (e.HResult & 0xFFFF) switch
+    {
+        28 or 122 => "the disk is full",
+        30 => "the disk is read-only",
+        13 or 1 => "the folder is read-only",
+        20 => "the pictures folder is not a folder",
+        _ => "a write error",
+    };
 
     /// <summary>A path as the player reads it: the home folder written as ~.</summary>
     public static string Readable(string path, string home) =>
@@ -77,19 +107,49 @@ public static class SharePhotoFile
     /// <summary>The player's home folder.</summary>
     public static string HomeFolder() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
-    // Never over an existing file or through a link left at that name: the file must be new.
+    // Never over an existing file or through a link left at that name: the file must be new. Only a name that is
+    // there already is "taken"; any other failure removes what was begun and is told.
     private static bool TryWriteNew(string path, byte[] png)
     {
+        Stream file;
         try
         {
-            using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-            file.Write(png);
-            file.Flush(flushToDisk: true);
-            return true;
+            file = CreateNew(path);
         }
         catch (IOException) when (File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null)
         {
             return false;
+        }
+
+        try
+        {
+            using (file)
+            {
+                file.Write(png);
+                if (file is FileStream disk)
+                {
+                    disk.Flush(flushToDisk: true);
+                }
+                else
+                {
+                    file.Flush();
+                }
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Share: the partial file {path} could not be removed: {d.Message}");
+            }
+
+            throw;
         }
     }
 
@@ -98,12 +158,22 @@ public static class SharePhotoFile
         string[] lines;
         try
         {
-            if (!File.Exists(file))
+            // A plain file only, and only its first few kilobytes: a device or a pipe there would never end.
+            var info = new FileInfo(file);
+            if (!info.Exists || (info.Attributes & FileAttributes.Device) != 0)
             {
                 return null;
             }
 
-            lines = File.ReadAllLines(file);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.None);
+            if (!stream.CanSeek)
+            {
+                return null;
+            }
+
+            var buffer = new byte[MaximumFoldersFileBytes];
+            var read = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+            lines = System.Text.Encoding.UTF8.GetString(buffer, 0, read).Split('\n');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

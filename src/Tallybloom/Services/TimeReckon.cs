@@ -121,8 +121,14 @@ public sealed class TimeReckon : Behaviour
         if (_time > 0f)
         {
             _time -= Time.deltaTime;
+
+            // Nothing shows a timer counting: the host, at rest, must still wake when it runs out.
+            Application.WakeInGameTime(MathF.Max(0f, _time));
             return;
         }
+
+        // Fired this frame: the next one stops it.
+        Application.WakeIn(0f);
 
         fired = true;
         if (target.Exists())
