@@ -21,10 +21,12 @@ public sealed class FocusWalkTests
     // the keys (the run's buttons under a celebration); a backdrop is a stop only on a page with nothing else.
     private static readonly string[] FocusOrder =
     [
-        "UIGameStart: UIGameStart/Anchors_UpLeft/Button_Shop, UIGameStart/Anchors_UpRight/Diamond/Button_Buy, UIGameStart/Anchors_Down/Button_Start, "
+        "UIGameStart: UIGameStart/Anchors_UpLeft/Button_Shop, UIGameStart/Anchors_UpRight/Diamond/Button_Buy, UIGameStart/Anchors_UpLeft/Button_Stats, "
+            + "UIGameStart/Anchors_Down/Button_Start, "
             + "UIGameStart/Anchors_Down/Button_Settings, UIGameStart/Anchors_Down/Button_Help, UIGameStart/Anchors_Down/Button_Praise, UIGameStart/Anchors_Down/Button_Share",
         "UIGameSetting: UIGameSetting/Button_SoundOpen, UIGameSetting/Button_MusicOpen, UIGameSetting/Button_ShockOpen, "
             + "UIGameSetting/Button_MotionClose, UIGameSetting/Button_TextSize, UIGameSetting/Button_GlyphsClose",
+        "UIGameStats: UIGameStats/Panel/Button_Close",
         "UIGameRun: " + RunButtons,
         "UIGameMask: " + Run + UIGameRun.HammerBtnPath,
         "UIGamePause: UIGamePause/Button_Help, UIGamePause/Button_Continue, UIGamePause/Button_Reset, UIGamePause/Button_Home",
@@ -82,6 +84,10 @@ public sealed class FocusWalkTests
         Record(nameof(UIGameStart));
         rig.Host.ClickPath(HomeRig.PagePath + "Anchors_Down/Button_Settings");
         Record(nameof(UIGameSetting));
+        rig.Host.PressKey(Key.Escape);
+        rig.Host.RunFor(0.5f);
+        rig.Host.ClickPath(HomeRig.PagePath + "Anchors_UpLeft/Button_Stats");
+        Record(nameof(UIGameStats));
         rig.Host.PressKey(Key.Escape);
         GameRig.Gm.gameType = GameType.Normal;
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);

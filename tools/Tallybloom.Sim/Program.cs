@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tallybloom.Common;
 using Tallybloom.Engine;
+using Tallybloom.History;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 using Tallybloom.Sim;
@@ -11,6 +12,7 @@ var runs = 1000;
 var seed = 1;
 var revives = 0;
 var startLevel = 1;
+string? journalDir = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -31,11 +33,16 @@ for (var i = 0; i < args.Length; i++)
             startLevel = lv;
             i++;
             break;
+        case "--journal" when i + 1 < args.Length:
+            journalDir = args[i + 1];
+            i++;
+            break;
         case "--help" or "-h":
-            Console.WriteLine("usage: Tallybloom.Sim [--runs N] [--seed S] [--revives 0..2] [--level L]");
+            Console.WriteLine("usage: Tallybloom.Sim [--runs N] [--seed S] [--revives 0..2] [--level L] [--journal DIR]");
             Console.WriteLine("  plays N whole runs with a one-card look-ahead player and prints p10, median and p90 of score,");
             Console.WriteLine("  biggest number, turns and level-ups per run (each run from level L), and how many runs a");
             Console.WriteLine("  player whose level carries over needs for levels 10, 20, 50 and 100. A revive tops the hand up.");
+            Console.WriteLine("  --journal DIR adds every run to the run journal in DIR, as the game keeps it (a data folder).");
             return 0;
         default:
             Console.Error.WriteLine($"Tallybloom.Sim: unknown or bad option '{args[i]}' (try --help)");
@@ -68,16 +75,23 @@ long turns = 0;
 var clock = Stopwatch.StartNew();
 var lastProgress = 0L;
 
+var journal = journalDir is null ? null : RunJournal.Open(Directory.CreateDirectory(journalDir).FullName);
+double playClock = 0;
 for (var run = 0; run < runs; run++)
 {
     tally.StartRun(startLevel);
     model.NewRun(draws);
     var left = revives;
     var runTurns = 0;
+    var recorder = journal is null ? null : new RunRecorder((journal.Last?.Seq ?? 0) + 1, null) { Clock = () => playClock };
+    recorder?.Start(RunState.Of(model, 0, revives, GameStaticData.FillCount, 0));
+    RandomTool.Listener = recorder;
     while (true)
     {
         var (c, l) = bot.Choose(model);
         runTurns++;
+        playClock += 2.5;
+        recorder?.Drop(model.HandStep(0), c, l);
         if (model.PlayCard(c, l, draws, tally) == TurnEnd.Settled)
         {
             continue;
@@ -88,7 +102,16 @@ for (var run = 0; run < runs; run++)
             break;
         }
 
+        recorder?.Revive();
         model.FillHand(draws);
+    }
+
+    RandomTool.Listener = null;
+    if (recorder is not null)
+    {
+        recorder.End(RunState.Of(model, tally.Score, Math.Max(0, left), GameStaticData.FillCount, tally.Diamonds));
+        var ended = new DateTime(2026, 6, 1, 9, 0, 0).AddMinutes(run * 20);
+        journal!.Append(RunHistory.EntryOf(recorder.Seq, recorder.Body.ToArray(), tally.CareerLevel, ended, journal.Last));
     }
 
     turns += runTurns;

@@ -13,6 +13,7 @@ public sealed partial class UIGameStart
     public const string SettingPageName = "UIGameSetting";
     public const string ShopPageName = "UIGameShop";
     public const string HowToPlayPageName = "UIGameHowToPlay";
+    public const string StatsPageName = "UIGameStats";
 
     private void FindElements()
     {
@@ -26,6 +27,7 @@ public sealed partial class UIGameStart
         playBtn = Find<Button>(root, "Anchors_Down/Button_Start");
         setBtn = Find<Button>(root, "Anchors_Down/Button_Settings");
         helpBtn = Find<Button>(root, "Anchors_Down/Button_Help");
+        statsBtn = Find<Button>(root, "Anchors_UpLeft/Button_Stats");
         rankBtn = Find<Button>(root, "Anchors_UpLeft/Button_Rank");
         likeBtn = Find<Button>(root, "Anchors_Down/Button_Praise");
         shareBtn = Find<Button>(root, "Anchors_Down/Button_Share");
@@ -41,6 +43,7 @@ public sealed partial class UIGameStart
         playBtn?.onClick.AddListener(OnPlayClick);
         setBtn?.onClick.AddListener(OnSettingClick);
         helpBtn?.onClick.AddListener(OnHelpClick);
+        statsBtn?.onClick.AddListener(OnStatsClick);
         rankBtn?.onClick.AddListener(OnRankClick);
         likeBtn?.onClick.AddListener(OnLikeClick);
         shareBtn?.onClick.AddListener(OnShareClick);
@@ -60,6 +63,12 @@ public sealed partial class UIGameStart
     {
         TestExtend.PlayAudio(helpBtn!);
         PageCatalog.Show(HowToPlayPageName);
+    }
+
+    private void OnStatsClick()
+    {
+        TestExtend.PlayAudio(statsBtn!);
+        PageCatalog.Show(StatsPageName);
     }
 
     private void OnSettingClick()

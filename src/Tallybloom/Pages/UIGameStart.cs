@@ -28,6 +28,7 @@ public sealed partial class UIGameStart : BaseUIPage, IKeyFocusStart
 
     /// <summary>The "?" beside the settings: how to play.</summary>
     public Button? helpBtn;
+    public Button? statsBtn;
     public Button? rankBtn;
     public Button? likeBtn;
     public Button? shareBtn;
