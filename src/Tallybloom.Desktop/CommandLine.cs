@@ -1,16 +1,17 @@
 using System.Globalization;
+using Tallybloom.Engine;
 
 namespace Tallybloom.Desktop;
 
 /// <summary>What the command line asked for.</summary>
 public sealed record CommandLine
 {
-    public const string Usage =
+    public static string Usage =>
         "usage: Tallybloom [options]\n" +
         "  --help            show this help and exit\n" +
         "  --version         print the version and exit\n" +
         "  --data-dir DIR    keep the profile and log in DIR\n" +
-        "                    (default: $TALLYBLOOM_DATA_DIR, else $XDG_DATA_HOME/Tallybloom, else ~/.local/share/Tallybloom)\n" +
+        $"                    (default: ${DataFolder.EnvironmentVariable}, else {DataFolder.DefaultDescription(UserFolders.RunningSystem)})\n" +
         "  --window WxH      window size, e.g. 450x765 (at least 300x510)\n" +
         "                    (default: the size it had last time, else 85% of the screen's height)\n" +
         "  --fullscreen      fill the screen";

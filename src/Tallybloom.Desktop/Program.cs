@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         GameInfo.ConfigureEngine();
         RuntimeDiagnostics.EnsureOff();
         var options = CommandLine.Parse(args, out var error);

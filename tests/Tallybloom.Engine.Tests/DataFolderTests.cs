@@ -31,6 +31,45 @@ public sealed class DataFolderTests
         Assert.Equal(expected, DataFolder.Resolve(argument, name => environment.GetValueOrDefault(name), home));
     }
 
+    public static TheoryData<DesktopSystem, string?, string?, string?, string> SystemFolders => new()
+    {
+        // system, home, %APPDATA% as the system reports it, APPDATA variable, expected
+        { DesktopSystem.Windows, @"C:\Users\p", @"C:\Users\p\AppData\Roaming", null, @"C:\Users\p\AppData\Roaming\Orchard" },
+        { DesktopSystem.Windows, @"C:\Users\p", @"C:\Users\p\AppData\Roaming\", null, @"C:\Users\p\AppData\Roaming\Orchard" },
+        { DesktopSystem.Windows, @"C:\Users\p", null, @"D:\Roaming", @"D:\Roaming\Orchard" },
+        { DesktopSystem.Windows, @"C:\Users\p", @"\\server\home\p", null, @"\\server\home\p\Orchard" },
+        { DesktopSystem.MacOS, "/Users/p", null, null, "/Users/p/Library/Application Support/Orchard" },
+        { DesktopSystem.MacOS, "/Users/p/", null, null, "/Users/p/Library/Application Support/Orchard" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SystemFolders))]
+    public void Without_an_argument_or_variable_windows_and_macos_keep_the_data_in_their_own_folder_and_ignore_xdg(
+        DesktopSystem system, string? home, string? appData, string? appDataVariable, string expected)
+    {
+        var environment = new Dictionary<string, string?>
+        {
+            ["APPDATA"] = appDataVariable,
+            ["XDG_DATA_HOME"] = "/d/xdg",
+        };
+
+        var found = DataFolder.Resolve(null, name => environment.GetValueOrDefault(name), new UserFolders(system, home, appData));
+
+        Assert.Equal(expected, found);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("Roaming")]
+    public void On_windows_a_missing_or_relative_appdata_folder_stops_with_a_message_naming_it(string? appData)
+    {
+        var stop = Assert.Throws<InvalidOperationException>(() =>
+            DataFolder.Resolve(null, name => name == "APPDATA" ? appData : null, new UserFolders(DesktopSystem.Windows, @"C:\Users\p", appData)));
+
+        Assert.Contains("%APPDATA%", stop.Message, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", stop.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_folder_and_variable_names_are_the_applications_and_an_unset_name_stops()
     {

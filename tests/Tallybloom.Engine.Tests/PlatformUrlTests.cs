@@ -48,9 +48,42 @@ public sealed class PlatformUrlTests : IDisposable
         Assert.True(Platform.OpenUrl(url));
 
         var start = Assert.Single(launched);
+        if (OperatingSystem.IsWindows())
+        {
+            Assert.Equal(argument, start.FileName);
+            Assert.Empty(start.ArgumentList);
+        }
+        else
+        {
+            Assert.False(start.UseShellExecute);
+            Assert.Equal(OperatingSystem.IsMacOS() ? "open" : "xdg-open", start.FileName);
+            Assert.Equal([argument], start.ArgumentList);
+        }
+
+        Assert.Equal("", start.Arguments);
+    }
+
+    [Theory]
+    [InlineData(DesktopSystem.Linux, "xdg-open")]
+    [InlineData(DesktopSystem.MacOS, "open")]
+    public void On_linux_and_macos_the_opener_gets_the_address_as_its_one_argument(DesktopSystem system, string opener)
+    {
+        var start = Platform.OpenerStart(system, new Uri("https://example.com/a b?q=\"x\"&r=1"));
+
         Assert.False(start.UseShellExecute);
-        Assert.Equal(OperatingSystem.IsMacOS() ? "open" : OperatingSystem.IsWindows() ? "explorer.exe" : "xdg-open", start.FileName);
-        Assert.Equal([argument], start.ArgumentList);
+        Assert.Equal(opener, start.FileName);
+        Assert.Equal(["https://example.com/a%20b?q=%22x%22&r=1"], start.ArgumentList);
+        Assert.Equal("", start.Arguments);
+    }
+
+    [Fact]
+    public void On_windows_the_shell_opens_the_escaped_address_and_is_given_nothing_else()
+    {
+        var start = Platform.OpenerStart(DesktopSystem.Windows, new Uri("https://example.com/a b?q=\"x\" & calc"));
+
+        Assert.True(start.UseShellExecute);
+        Assert.Equal("https://example.com/a%20b?q=%22x%22%20&%20calc", start.FileName);
+        Assert.Empty(start.ArgumentList);
         Assert.Equal("", start.Arguments);
     }
 

@@ -179,6 +179,24 @@ public sealed class LinkButtonTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(DesktopSystem.Windows, @"C:\Users\ann", @"D:\Fotos", @"D:\Fotos", @"Pictures\Tallybloom\a.png")]
+    [InlineData(DesktopSystem.Windows, @"C:\Users\ann", null, @"C:\Users\ann\Pictures", @"C:\Users\ann\Pictures\Tallybloom\a.png")]
+    [InlineData(DesktopSystem.MacOS, "/Users/ann", null, "/Users/ann/Pictures", "~/Pictures/Tallybloom/a.png")]
+    [InlineData(DesktopSystem.Linux, "/nonexistent-home/ann", null, "/nonexistent-home/ann/Pictures", "~/Pictures/Tallybloom/a.png")]
+    public void Each_system_saves_photos_in_its_own_pictures_folder_and_names_it_as_its_players_write_it(
+        DesktopSystem system, string home, string? knownPictures, string expected, string shown)
+    {
+        var folders = new UserFolders(system, home, Pictures: knownPictures);
+        var userDirs = Path.Combine(home, ".config", "user-dirs.dirs");
+        Assert.False(File.Exists(userDirs));
+
+        var found = SharePhotoFile.PicturesFolder(name => name == "XDG_CONFIG_HOME" ? "/nonexistent-config" : null, folders);
+
+        Assert.Equal(expected, found);
+        Assert.Equal(shown, SharePhotoFile.Readable(folders.Join(found, SharePhotoFile.FolderName, "a.png"), folders));
+    }
+
     // The results page of an ended run, its photo taken; or the home page with its photo.
     private static PlayPageHost OnPage(string page)
     {

@@ -11,8 +11,12 @@ public static partial class Platform
     private static readonly object DeviceGate = new();
     private static string? deviceId;
 
-    /// <summary>Where the machine id is looked for, first found wins.</summary>
-    internal static string[] MachineIdPaths { get; set; } = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
+    /// <summary>
+    /// Where the machine id is looked for, first found wins. Windows and macOS have no such file (on Windows the name
+    /// would mean a folder on the current drive), so there the generated id is used.
+    /// </summary>
+    internal static string[] MachineIdPaths { get; set; } =
+        UserFolders.RunningSystem == DesktopSystem.Linux ? ["/etc/machine-id", "/var/lib/dbus/machine-id"] : [];
 
     /// <summary>
     /// A stable identifier of this machine for this application: HMAC-SHA256 of the machine id keyed with

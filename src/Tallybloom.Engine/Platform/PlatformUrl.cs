@@ -13,9 +13,9 @@ public static partial class Platform
     public static Func<ProcessStartInfo, bool> Launcher { get; set; } = StartProcess;
 
     /// <summary>
-    /// Opens an absolute http or https URL with the desktop's opener (xdg-open, open, explorer), the URL passed as one
-    /// argument and no shell involved. Anything else is refused with a warning; an empty URL is a logged no-op.
-    /// False when nothing was opened.
+    /// Opens an absolute http or https URL with the desktop's opener: xdg-open or open with the URL as one argument and
+    /// no shell involved; on Windows the shell's own opener (ShellExecute), which only ever gets the checked address.
+    /// Anything else is refused with a warning; an empty URL is a logged no-op. False when nothing was opened.
     /// </summary>
     public static bool OpenUrl(string url)
     {
@@ -31,13 +31,25 @@ public static partial class Platform
             return false;
         }
 
-        var start = new ProcessStartInfo(OpenerProgram())
+        return Launcher(OpenerStart(UserFolders.RunningSystem, uri));
+    }
+
+    /// <summary>How <paramref name="system"/> is asked to open the checked address <paramref name="uri"/>.</summary>
+    internal static ProcessStartInfo OpenerStart(DesktopSystem system, Uri uri)
+    {
+        if (system == DesktopSystem.Windows)
+        {
+            // The address alone, escaped by Uri: the shell hands it to the default browser and runs nothing else.
+            return new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
+        }
+
+        var start = new ProcessStartInfo(system == DesktopSystem.MacOS ? "open" : "xdg-open")
         {
             UseShellExecute = false,
             CreateNoWindow = true,
         };
         start.ArgumentList.Add(uri.AbsoluteUri);
-        return Launcher(start);
+        return start;
     }
 
     /// <summary>An absolute http or https URI with a host; nothing else is handed to an opener or a web client.</summary>
@@ -53,16 +65,6 @@ public static partial class Platform
 
         uri = null!;
         return false;
-    }
-
-    private static string OpenerProgram()
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return "explorer.exe";
-        }
-
-        return OperatingSystem.IsMacOS() ? "open" : "xdg-open";
     }
 
     private static bool StartProcess(ProcessStartInfo start)

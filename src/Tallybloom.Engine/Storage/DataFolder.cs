@@ -11,14 +11,16 @@ public static class DataFolder
 
     /// <summary>
     /// The data folder, as a full path: <paramref name="dataDirArgument"/> (the <c>--data-dir</c> value) when given,
-    /// else the application's <c>..._DATA_DIR</c> variable, else <c>$XDG_DATA_HOME/</c><see cref="AppFolderName"/>, else
-    /// <c>~/.local/share/</c><see cref="AppFolderName"/>.
-    /// Empty values count as not given; a relative <c>XDG_DATA_HOME</c> is ignored, as the XDG rules say.
+    /// else the application's <c>..._DATA_DIR</c> variable, else the system's own folder for application data (see
+    /// <see cref="Default"/>). Empty values count as not given.
     /// </summary>
     public static string Resolve(string? dataDirArgument) =>
-        Resolve(dataDirArgument, Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        Resolve(dataDirArgument, Environment.GetEnvironmentVariable, UserFolders.Current());
 
-    internal static string Resolve(string? dataDirArgument, Func<string, string?> environment, string? home)
+    internal static string Resolve(string? dataDirArgument, Func<string, string?> environment, string? home) =>
+        Resolve(dataDirArgument, environment, new UserFolders(DesktopSystem.Linux, home));
+
+    internal static string Resolve(string? dataDirArgument, Func<string, string?> environment, UserFolders folders)
     {
         if (!string.IsNullOrWhiteSpace(dataDirArgument))
         {
@@ -31,25 +33,52 @@ public static class DataFolder
             return Path.GetFullPath(fromEnvironment);
         }
 
-        var xdgDataHome = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
-        {
-            return Path.GetFullPath(Path.Combine(xdgDataHome, AppFolderName));
-        }
-
-        if (string.IsNullOrWhiteSpace(home))
-        {
-            home = environment("HOME");
-        }
-
-        if (string.IsNullOrWhiteSpace(home))
-        {
-            throw new InvalidOperationException(
-                $"No data folder: the home folder is unknown; give one with --data-dir or {EnvironmentVariable}");
-        }
-
-        return Path.GetFullPath(Path.Combine(home, ".local", "share", AppFolderName));
+        return Default(environment, folders);
     }
+
+    /// <summary>
+    /// The system's folder for the application's data. Linux: <c>$XDG_DATA_HOME/</c><see cref="AppFolderName"/>
+    /// (a relative <c>XDG_DATA_HOME</c> is ignored, as the XDG rules say), else <c>~/.local/share/</c><see cref="AppFolderName"/>.
+    /// Windows: <c>%APPDATA%\</c><see cref="AppFolderName"/>. macOS: <c>~/Library/Application Support/</c><see cref="AppFolderName"/>.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The folder it lies under is unknown.</exception>
+    public static string Default(Func<string, string?> environment, UserFolders folders)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        ArgumentNullException.ThrowIfNull(folders);
+        switch (folders.System)
+        {
+            case DesktopSystem.Windows:
+                var appData = Given(folders.AppData) ?? Given(environment("APPDATA"));
+                return appData is not null && folders.IsFullPath(appData) ? folders.Join(appData, AppFolderName) : throw Unknown("%APPDATA% folder");
+            case DesktopSystem.MacOS:
+                return folders.Join(HomeOf(environment, folders), "Library", "Application Support", AppFolderName);
+            default:
+                var xdgDataHome = environment("XDG_DATA_HOME");
+                if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
+                {
+                    return Path.GetFullPath(Path.Combine(xdgDataHome, AppFolderName));
+                }
+
+                return Path.GetFullPath(Path.Combine(HomeOf(environment, folders), ".local", "share", AppFolderName));
+        }
+    }
+
+    /// <summary>How <see cref="Default"/> finds the folder on <paramref name="system"/>, for a person reading the help.</summary>
+    public static string DefaultDescription(DesktopSystem system) => system switch
+    {
+        DesktopSystem.Windows => $@"%APPDATA%\{AppFolderName}",
+        DesktopSystem.MacOS => $"~/Library/Application Support/{AppFolderName}",
+        _ => $"$XDG_DATA_HOME/{AppFolderName}, else ~/.local/share/{AppFolderName}",
+    };
+
+    private static string HomeOf(Func<string, string?> environment, UserFolders folders) =>
+        Given(folders.Home) ?? Given(environment("HOME")) ?? throw Unknown("home folder");
+
+    private static string? Given(string? value) => string.IsNullOrWhiteSpace(value) ? null : value;
+
+    private static InvalidOperationException Unknown(string what) =>
+        new($"No data folder: the {what} is unknown; give one with --data-dir or {EnvironmentVariable}");
 
     /// <summary>Creates <paramref name="path"/> when missing and checks that a file can be written in it.</summary>
     /// <exception cref="IOException">The folder cannot be created or written; the message names it.</exception>

@@ -8,8 +8,12 @@ internal sealed partial class StoreFilesOnDisk : IStoreFiles
     public static readonly StoreFilesOnDisk Instance = new();
 
     private const int OpenReadOnly = 0;
-    private const int OpenDirectory = 0x10000;
-    private const int OpenCloseOnExec = 0x80000;
+
+    // O_DIRECTORY | O_CLOEXEC: the same flags have other values on each system.
+    private static readonly int OpenFolderFlags =
+        OperatingSystem.IsMacOS() ? 0x100000 | 0x1000000
+        : OperatingSystem.IsFreeBSD() ? 0x20000 | 0x100000
+        : 0x10000 | 0x80000;
     private const int AlreadyExists = 17;
 
     public StoreEntryKind KindOf(string path)
@@ -161,7 +165,7 @@ internal sealed partial class StoreFilesOnDisk : IStoreFiles
             return new FolderHandle(-1);
         }
 
-        var fd = SysOpen(folder, OpenReadOnly | OpenDirectory | OpenCloseOnExec);
+        var fd = SysOpen(folder, OpenReadOnly | OpenFolderFlags);
         if (fd < 0)
         {
             throw ErrnoException("cannot open the folder " + folder);

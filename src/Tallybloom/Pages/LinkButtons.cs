@@ -43,8 +43,8 @@ public static class LinkButtons
     /// <summary>The tips text naming a saved photo: its folder and its file on lines of their own.</summary>
     public static string SavedTips(string path)
     {
-        var shown = SharePhotoFile.Readable(path, SharePhotoFile.HomeFolder());
+        var shown = SharePhotoFile.Readable(path, UserFolders.Current());
         var folder = Path.GetDirectoryName(shown) ?? "";
-        return "Photo saved in\n" + folder + "/\n" + Path.GetFileName(shown) + "\n\n\nTap to continue";
+        return "Photo saved in\n" + folder + Path.DirectorySeparatorChar + "\n" + Path.GetFileName(shown) + "\n\n\nTap to continue";
     }
 }

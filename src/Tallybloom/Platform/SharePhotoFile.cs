@@ -5,7 +5,7 @@ namespace Tallybloom.Platform;
 
 /// <summary>
 /// The desktop's share: the page's screen photo saved as a PNG under Tallybloom/ in the player's pictures folder
-/// (the XDG pictures directory, else ~/Pictures).
+/// (Linux: the XDG pictures directory, else ~/Pictures; Windows: the Pictures known folder; macOS: ~/Pictures).
 /// </summary>
 public static class SharePhotoFile
 {
@@ -16,10 +16,26 @@ public static class SharePhotoFile
     public static string? PicturesOverride { get; set; }
 
     /// <summary>The folder photos are saved in.</summary>
-    public static string Folder => Path.Combine(PicturesOverride ?? PicturesFolder(Environment.GetEnvironmentVariable, HomeFolder()), FolderName);
+    public static string Folder => Path.Combine(PicturesOverride ?? PicturesFolder(Environment.GetEnvironmentVariable, UserFolders.Current()), FolderName);
 
     /// <summary>
-    /// The pictures folder: XDG_PICTURES_DIR from the user-dirs file (under XDG_CONFIG_HOME, else ~/.config), with
+    /// The pictures folder of <paramref name="folders"/>' system: on Windows the Pictures known folder (else Pictures
+    /// in the user profile), on macOS ~/Pictures, on Linux the XDG one (see <see cref="PicturesFolder(Func{string, string?}, string)"/>).
+    /// </summary>
+    public static string PicturesFolder(Func<string, string?> variable, UserFolders folders)
+    {
+        ArgumentNullException.ThrowIfNull(folders);
+        var home = folders.Home ?? "";
+        return folders.System switch
+        {
+            DesktopSystem.Windows when folders.Pictures is { Length: > 0 } pictures && folders.IsFullPath(pictures) => pictures,
+            DesktopSystem.Windows or DesktopSystem.MacOS => folders.Join(home, "Pictures"),
+            _ => PicturesFolder(variable, home),
+        };
+    }
+
+    /// <summary>
+    /// The Linux pictures folder: XDG_PICTURES_DIR from the user-dirs file (under XDG_CONFIG_HOME, else ~/.config), with
     /// $HOME expanded, when it names an absolute folder; otherwise ~/Pictures.
     /// </summary>
     public static string PicturesFolder(Func<string, string?> variable, string home)
@@ -91,21 +107,42 @@ public static class SharePhotoFile
         return null;
     }
 
-    private static string Describe(Exception e) => e is UnauthorizedAccessException ? "the folder is read-only" : (e.HResult & 0xFFFF) switch
+    private static string Describe(Exception e) => e is UnauthorizedAccessException ? "the folder is read-only"
+        : OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) switch
+        {
+            // Windows' own error codes: disk full (twice), write-protected, not a folder.
+            112 or 39 => "the disk is full",
+            19 => "the disk is read-only",
+            267 => "the pictures folder is not a folder",
+            _ => "a write error",
+        }
+        : (e.HResult & 0xFFFF) switch
+        {
+            28 or 122 => "the disk is full",
+            30 => "the disk is read-only",
+            13 or 1 => "the folder is read-only",
+            20 => "the pictures folder is not a folder",
+            _ => "a write error",
+        };
+
+    /// <summary>
+    /// A path as the player reads it: the home folder written as ~; on Windows, which has no ~, a path in the
+    /// Pictures folder starts with "Pictures\".
+    /// </summary>
+    public static string Readable(string path, UserFolders folders)
     {
-        28 or 122 => "the disk is full",
-        30 => "the disk is read-only",
-        13 or 1 => "the folder is read-only",
-        20 => "the pictures folder is not a folder",
-        _ => "a write error",
-    };
+        ArgumentNullException.ThrowIfNull(folders);
+        var (folder, shown) = folders.System == DesktopSystem.Windows ? (folders.Pictures, "Pictures") : (folders.Home, "~");
+        if (folder is not { Length: > 1 })
+        {
+            return path;
+        }
 
-    /// <summary>A path as the player reads it: the home folder written as ~.</summary>
-    public static string Readable(string path, string home) =>
-        home.Length > 1 && path.StartsWith(home.TrimEnd('/') + "/", StringComparison.Ordinal) ? "~" + path[home.TrimEnd('/').Length..] : path;
-
-    /// <summary>The player's home folder.</summary>
-    public static string HomeFolder() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var prefix = folders.Join(folder, "");
+        return path.StartsWith(prefix, folders.System == DesktopSystem.Windows ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal)
+            ? shown + path[(prefix.Length - 1)..]
+            : path;
+    }
 
     // Never over an existing file or through a link left at that name: the file must be new. Only a name that is
     // there already is "taken"; any other failure removes what was begun and is told.
