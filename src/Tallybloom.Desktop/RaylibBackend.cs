@@ -46,8 +46,8 @@ public sealed partial class RaylibBackend : IHostBackend
 
     /// <summary>
     /// Opens the window and shows it at once, filled with <see cref="WindowSettings.FirstColor"/>; what the first
-    /// frame does not need (the icon, the raw-click watch, the sound device unless <see cref="WindowSettings.Audio"/>
-    /// is off, which opens on a worker) follows once it shows.
+    /// frame does not need (the icon, the sound device unless <see cref="WindowSettings.Audio"/> is off, which opens
+    /// on a worker) follows once it shows.
     /// </summary>
     /// <exception cref="StartupException">The window cannot be opened; the message says why in one line.</exception>
     public static RaylibBackend Open(WindowSettings settings)
@@ -66,6 +66,11 @@ public sealed partial class RaylibBackend : IHostBackend
             }
 
             var fullscreen = OpenWindow(settings);
+
+            // Before it shows, the window gets its backdrop colour from the server, so not one frame of it shows
+            // what was under it (or black) until the first colour is drawn; the connection then watches raw clicks.
+            var watch = X11ClickWatch.TryOpen();
+            watch?.WatchExposures(settings.FirstColor);
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Log.Info($"window: opened, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
             if (fullscreen)
@@ -78,10 +83,6 @@ public sealed partial class RaylibBackend : IHostBackend
             // Behind the first colour.
             IAudioBackend audio = settings.Audio ? new LateAudio() : new NullAudioBackend();
             SetIcon(settings.IconPath);
-            var watch = X11ClickWatch.TryOpen();
-
-            // Later exposures show the backdrop colour, not black, until the frame is drawn again.
-            watch?.WatchExposures(settings.FirstColor);
 
             // Raylib's end of a drawing polls events and keeps a close request only until the next poll: one that
             // came while the first colour was shown is taken now, or it would be lost.
