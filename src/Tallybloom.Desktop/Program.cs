@@ -59,7 +59,7 @@ internal static class Program
                 Height = options.Height,
                 Remembered = desktop.Settings.Window,
                 Fullscreen = options.Fullscreen,
-                IconPath = Path.Combine(Resources.Root, "Icon", "icon.png"),
+                IconPaths = [.. WindowSettings.IconSizes.Select(size => Path.Combine(Resources.Root, "Icon", $"icon_{size}.png"))],
                 FirstColor = SplashColor(),
                 FirstPictures = [(Path.Combine(Resources.Root, Platform.LogoCtrl.LogoSpritePath + ".png"), SplashLogoScale(options, desktop.Settings.Window))],
             });

@@ -14,23 +14,58 @@ public sealed partial class RaylibBackend
     private double placementChangedAt;
     private double nextPlacementLook;
     private (int X, int Y, int Width, int Height) windowedRect;
+    private static (int X, int Y, int Width, int Height) windowedRectAtStart;
+    private X11WindowManager? windowManager;
+    private bool fullscreenWanted;
+
+    /// <summary>The launcher's startup-notification id, answered once the window is up.</summary>
+    public const string StartupIdVariable = "DESKTOP_STARTUP_ID";
+
+    /// <summary>Whether the window manager's own fullscreen is used (else Raylib's borderless window over the monitor).</summary>
+    private bool ManagerFullscreen => windowManager is { CanFullscreen: true };
+
+    /// <summary>Whether the window manager says the window is kept above the others (false without one).</summary>
+    public bool KeptAbove => windowManager?.IsAbove ?? false;
 
     /// <summary>Raised (from <see cref="Present"/>, on the window's thread) when the window moved, resized or changed
     /// fullscreen and then stayed put for a second.</summary>
     public event Action<WindowPlacement>? PlacementSettled;
 
-    /// <summary>Whether the window covers its monitor without borders; setting it toggles when it differs.</summary>
+    /// <summary>
+    /// Whether the window covers its monitor without borders; setting it asks for the change when it differs. Under a
+    /// window manager that offers it, this is the manager's fullscreen state (it answers a moment later, and gives
+    /// back the old size and place on leaving); on a bare X server, Raylib's borderless window.
+    /// </summary>
     public bool Fullscreen
     {
         get
         {
             CheckThread();
-            return Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            return ManagerFullscreen ? windowManager!.IsFullscreen : Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         }
 
         set
         {
             CheckThread();
+            if (ManagerFullscreen)
+            {
+                var now = windowManager!.IsFullscreen;
+                if (value == fullscreenWanted && value == now)
+                {
+                    return;
+                }
+
+                if (value && !now)
+                {
+                    windowedRect = WindowedRectNow();
+                }
+
+                fullscreenWanted = value;
+                windowManager.RequestFullscreen(value);
+                Log.Info(value ? "window: fullscreen asked of " + windowManager.Name : "window: back in a window asked of " + windowManager.Name);
+                return;
+            }
+
             if (value == Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
             {
                 return;
@@ -52,7 +87,7 @@ public sealed partial class RaylibBackend
         get
         {
             CheckThread();
-            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            if (Fullscreen)
             {
                 var r = windowedRect.Width > 0 ? windowedRect : WindowedRectNow();
                 return new WindowPlacement(r.X, r.Y, r.Width, r.Height, true);
@@ -80,7 +115,9 @@ public sealed partial class RaylibBackend
 
         nextPlacementLook = now + PlacementLookPeriod;
         var placement = Placement;
-        if (placement.Fullscreen is false)
+
+        // Between the ask and the manager's answer the window is neither: its rectangle then is not the one to go back to.
+        if (placement.Fullscreen is false && !(ManagerFullscreen && fullscreenWanted))
         {
             windowedRect = (placement.X, placement.Y, placement.Width, placement.Height);
         }

@@ -71,22 +71,50 @@ public sealed partial class RaylibBackend : IHostBackend
             // what was under it (or black) until the first colour is drawn; the connection then watches raw clicks.
             var watch = X11ClickWatch.TryOpen();
             watch?.WatchExposures(settings.FirstColor);
+            var wm = X11WindowManager.TryOpen(watch?.Window ?? 0);
+            var startupId = Environment.GetEnvironmentVariable(StartupIdVariable);
+            if (!string.IsNullOrEmpty(startupId))
+            {
+                wm?.SetStartupId(startupId);
+            }
+
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-            Log.Info($"window: opened, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}");
+            Log.Info($"window: opened, {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}" + (wm is { CanFullscreen: true } ? $", under {wm.Name}" : ""));
             if (fullscreen)
             {
-                Raylib.ToggleBorderlessWindowed();
+                windowedRectAtStart = WindowedRectNow();
+                if (wm is { CanFullscreen: true })
+                {
+                    wm.RequestFullscreen(true);
+                }
+                else
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                }
             }
 
             FillFirstColor(settings);
+            if (!string.IsNullOrEmpty(startupId))
+            {
+                // The window is up: the launcher's busy feedback ends, and programs this one starts get no stale id.
+                wm?.SendStartupComplete(startupId);
+                Environment.SetEnvironmentVariable(StartupIdVariable, null);
+                Log.Info("window: start-up of " + startupId + " told complete");
+            }
 
             // Behind the first colour.
             IAudioBackend audio = settings.Audio ? new LateAudio() : new NullAudioBackend();
-            SetIcon(settings.IconPath);
+            SetIcons(settings.IconPaths);
 
             // Raylib's end of a drawing polls events and keeps a close request only until the next poll: one that
             // came while the first colour was shown is taken now, or it would be lost.
-            var backend = new RaylibBackend(audio) { clickWatch = watch, closeAsked = Raylib.WindowShouldClose() };
+            var backend = new RaylibBackend(audio) { clickWatch = watch, windowManager = wm, closeAsked = Raylib.WindowShouldClose() };
+            if (fullscreen)
+            {
+                backend.windowedRect = windowedRectAtStart;
+                backend.fullscreenWanted = true;
+            }
+
             backend.waker = X11Waker.TryOpen(watch?.Window ?? 0, () => backend.MonotonicSeconds);
             return backend;
         }
@@ -271,6 +299,7 @@ public sealed partial class RaylibBackend : IHostBackend
         textures.Dispose();
         (Audio as IDisposable)?.Dispose();
         clickWatch?.Dispose();
+        windowManager?.Dispose();
         Raylib.CloseWindow();
         Volatile.Write(ref windowOpen, 0);
     }
@@ -311,17 +340,40 @@ public sealed partial class RaylibBackend : IHostBackend
         return settings.Fullscreen || (asked is null && placed.Remembered && settings.Remembered!.Fullscreen);
     }
 
-    private static void SetIcon(string? icon)
+    // Every size at once (GLFW writes them all into _NET_WM_ICON): the desktop picks the one drawn for its need
+    // instead of shrinking the biggest to a blur.
+    private static unsafe void SetIcons(IReadOnlyList<string> paths)
     {
-        if (icon is not null && File.Exists(icon))
+        var images = new List<Raylib_cs.Image>();
+        foreach (var path in paths)
         {
-            var image = Raylib.LoadImage(icon);
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            var image = Raylib.LoadImage(path);
             if (image.Width > 0)
             {
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                Raylib.SetWindowIcon(image);
-                Raylib.UnloadImage(image);
+                images.Add(image);
             }
+        }
+
+        if (images.Count == 0)
+        {
+            return;
+        }
+
+        var array = images.ToArray();
+        fixed (Raylib_cs.Image* first = array)
+        {
+            Raylib.SetWindowIcons(first, array.Length);
+        }
+
+        foreach (var image in array)
+        {
+            Raylib.UnloadImage(image);
         }
     }
 
@@ -336,24 +388,20 @@ public sealed partial class RaylibBackend : IHostBackend
         }
     }
 
-    // Size and place: the size asked for, centred; else the remembered place if a monitor still holds it; else the
-    // default size for the monitor's work area, centred in it.
+    // Size and place, as WindowLayout.Choose decides from the monitors and the work area.
     private static (bool Remembered, int Width, int Height) Place((int Width, int Height)? asked, WindowPlacement? remembered)
     {
         var monitors = Monitors();
         var work = WorkAreaOf(Raylib.GetCurrentMonitor(), monitors);
-        if (asked is null && remembered is { } r && WindowLayout.Fits(r, monitors))
+        var (x, y, width, height, kept) = WindowLayout.Choose(asked, remembered, monitors, work, out var note);
+        if (note is not null)
         {
-            Raylib.SetWindowSize(r.Width, r.Height);
-            Raylib.SetWindowPosition(r.X, r.Y);
-            return (true, r.Width, r.Height);
+            Log.Info(note);
         }
 
-        var (width, height) = asked ?? WindowLayout.DefaultSize(work);
-        var (x, y) = WindowLayout.Centre(work, width, height);
         Raylib.SetWindowSize(width, height);
-        Raylib.SetWindowPosition(Math.Max(work.X, x), Math.Max(work.Y, y));
-        return (false, width, height);
+        Raylib.SetWindowPosition(x, y);
+        return (kept, width, height);
     }
 
     /// <summary>Every monitor's rectangle on the desktop.</summary>

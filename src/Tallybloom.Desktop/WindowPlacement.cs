@@ -78,4 +78,66 @@ public static class WindowLayout
 
         return false;
     }
+
+    /// <summary>
+    /// Where the window opens and how big: a size asked for, fitted into <paramref name="work"/> when larger
+    /// (keeping its shape), centred; else the remembered place when a monitor still holds it, or when at least half
+    /// of it is on a monitor that can hold its size; else the remembered size, when the work area holds it, centred;
+    /// else the default size, centred. <paramref name="note"/> is the one log line a fitted size or a moved window
+    /// deserves, or null.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height, bool Remembered) Choose(
+        (int Width, int Height)? asked, WindowPlacement? remembered, IReadOnlyList<DesktopRect> monitors, DesktopRect work, out string? note)
+    {
+        note = null;
+        if (asked is var (aw, ah))
+        {
+            if (aw > work.Width || ah > work.Height)
+            {
+                var scale = Math.Min((double)work.Width / aw, (double)work.Height / ah);
+                var fw = Math.Max(WindowSettings.MinimumWidth, (int)Math.Floor(aw * scale));
+                var fh = Math.Max(WindowSettings.MinimumHeight, (int)Math.Floor(ah * scale));
+                note = $"window: {aw} x {ah} asked for is larger than the work area's {work.Width} x {work.Height}; fitted to {fw} x {fh}";
+                (aw, ah) = (fw, fh);
+            }
+
+            var (ax, ay) = Centre(work, aw, ah);
+            return (Math.Max(work.X, ax), Math.Max(work.Y, ay), aw, ah, false);
+        }
+
+        if (remembered is { } r && r.Width >= WindowSettings.MinimumWidth && r.Height >= WindowSettings.MinimumHeight)
+        {
+            if (Fits(r, monitors) || MostlyOn(r, monitors))
+            {
+                return (r.X, r.Y, r.Width, r.Height, true);
+            }
+
+            if (r.Width <= work.Width && r.Height <= work.Height)
+            {
+                var (cx, cy) = Centre(work, r.Width, r.Height);
+                note = $"window: the remembered place {r.X}, {r.Y} is off the screen; the window keeps its {r.Width} x {r.Height} and is centred";
+                return (cx, cy, r.Width, r.Height, true);
+            }
+        }
+
+        var (width, height) = DefaultSize(work);
+        var (x, y) = Centre(work, width, height);
+        return (Math.Max(work.X, x), Math.Max(work.Y, y), width, height, false);
+    }
+
+    // At least half of the window on one monitor that is big enough for it: the player left it there on purpose.
+    private static bool MostlyOn(WindowPlacement r, IReadOnlyList<DesktopRect> monitors)
+    {
+        var window = new DesktopRect(r.X, r.Y, r.Width, r.Height);
+        foreach (var m in monitors)
+        {
+            if (r.Width <= m.Width && r.Height <= m.Height && window.Intersect(m) is { } on
+                && (long)on.Width * on.Height * 2 >= (long)r.Width * r.Height)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 }

@@ -18,8 +18,11 @@ public sealed record WindowSettings
 
     public string Title { get; init; } = GameInfo.Title;
 
-    /// <summary>PNG used as the window icon when it exists.</summary>
-    public string? IconPath { get; init; }
+    /// <summary>PNGs of the window icon, one per size, each drawn for its size; those that exist are handed to the desktop.</summary>
+    public IReadOnlyList<string> IconPaths { get; init; } = [];
+
+    /// <summary>The icon sizes the window carries, in pixels.</summary>
+    public static readonly int[] IconSizes = [16, 24, 32, 48, 64, 128, 256];
 
     /// <summary>
     /// Pictures the first frames draw (files, with their drawing scale in screen pixels per picture pixel): they are

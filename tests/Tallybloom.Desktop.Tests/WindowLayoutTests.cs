@@ -54,4 +54,57 @@ public sealed class WindowLayoutTests
         Assert.Equal(new DesktopRect(1920, 32, 1280, 992), work.Intersect(new DesktopRect(1920, 0, 1280, 1024)));
         Assert.Null(work.Intersect(new DesktopRect(0, 2000, 100, 100)));
     }
+
+    public static TheoryData<int, int, int, int, int, int, int, int, bool> Remembered => new()
+    {
+        // remembered x, y, w, h; where and how big it opens; whether the remembered size was kept
+        { 100, 50, 600, 1000, 100, 50, 600, 1000, true },
+
+        // Off every screen (a monitor unplugged): the size stays, centred in the work area.
+        { 5000, 3000, 600, 900, 660, 102, 600, 900, true },
+        { -3000, 50, 500, 800, 710, 152, 500, 800, true },
+
+        // At least half on the monitor: left where the player put it.
+        { 1500, 100, 600, 900, 1500, 100, 600, 900, true },
+        { -250, 100, 600, 900, -250, 100, 600, 900, true },
+
+        // Less than half on: moved in, size kept.
+        { 1700, 100, 600, 900, 660, 102, 600, 900, true },
+
+        // Bigger than the work area: the default size.
+        { 0, 0, 1000, 2000, 700, 110, 520, 884, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Remembered))]
+    public void A_remembered_window_keeps_its_size_when_it_fits_and_its_place_when_half_of_it_is_on_a_screen(
+        int x, int y, int w, int h, int ox, int oy, int ow, int oh, bool kept)
+    {
+        DesktopRect[] monitors = [new(0, 0, 1920, 1080)];
+        var work = new DesktopRect(0, 32, 1920, 1040);
+
+        var chosen = WindowLayout.Choose(null, new WindowPlacement(x, y, w, h, false), monitors, work, out _);
+
+        Assert.Equal((ox, oy, ow, oh, kept), chosen);
+    }
+
+    [Theory]
+    [InlineData(16384, 16384, 1024, 1024, true)]
+    [InlineData(1080, 1920, 576, 1024, true)]
+    [InlineData(450, 765, 450, 765, false)]
+    public void A_size_asked_for_beyond_the_work_area_is_fitted_with_one_line_saying_so(int w, int h, int fw, int fh, bool said)
+    {
+        DesktopRect[] monitors = [new(0, 0, 1280, 1024)];
+        var work = new DesktopRect(0, 0, 1280, 1024);
+
+        var chosen = WindowLayout.Choose((w, h), null, monitors, work, out var note);
+
+        Assert.Equal((fw, fh), (chosen.Width, chosen.Height));
+        Assert.True(chosen.X >= 0 && chosen.Y >= 0 && chosen.X + chosen.Width <= 1280 && chosen.Y + chosen.Height <= 1024, $"{chosen}");
+        Assert.Equal(said, note is not null);
+        if (said)
+        {
+            Assert.Contains($"{w} x {h}", note, StringComparison.Ordinal);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 
 namespace Tallybloom.Tests;
 
@@ -5,16 +6,29 @@ namespace Tallybloom.Tests;
 /// The game's folders (namespaces) form no cycle: read from the compiled assembly, every type's references to
 /// the game's other types (base, interfaces, fields, signatures, locals and the tokens of its method bodies).
 /// </summary>
-public sealed class NamespaceCycleTests
+public sealed class NamespaceCycleTests(ITestOutputHelper output)
 {
     [Fact]
     public void The_games_namespaces_use_each_other_one_way_only()
     {
-        var graph = NamespaceGraph.Of(typeof(Board.GameManager).Assembly);
+        var graph = GameGraph();
 
         var cycles = graph.Cycles();
 
         Assert.True(cycles.Count == 0, "namespaces in a cycle:\n" + string.Join("\n", cycles.Select(graph.Explain)));
+        output.WriteLine(graph.Describe());
+    }
+
+    [Fact]
+    public void The_graph_sees_the_edges_the_game_is_known_to_have_and_none_the_compiler_forbids()
+    {
+        var graph = GameGraph();
+
+        // The play page plays the rules; the rules, a project without the engine, use nothing of the game.
+        Assert.True(graph.HasEdge("Tallybloom.Board", "Tallybloom.Rules"), graph.Describe());
+        Assert.True(graph.HasEdge("Tallybloom.Flow", "Tallybloom.Board"), graph.Describe());
+        Assert.False(graph.HasEdge("Tallybloom.Rules", "Tallybloom.Board"), graph.Describe());
+        Assert.False(graph.HasEdge("Tallybloom.Rules", "Tallybloom.Common"), graph.Describe());
     }
 
     [Fact]
@@ -30,4 +44,6 @@ public sealed class NamespaceCycleTests
 
         Assert.Equal(["A", "B", "C"], cycle);
     }
+
+    private static NamespaceGraph GameGraph() => NamespaceGraph.Of(typeof(Board.GameManager).Assembly, typeof(Rules.BoardModel).Assembly);
 }

@@ -16,19 +16,29 @@ internal sealed class NamespaceGraph
     private readonly SortedDictionary<string, SortedSet<string>> edges = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, string), string> examples = new();
 
-    public static NamespaceGraph Of(Assembly assembly)
+    /// <summary>The graph of the namespaces of <paramref name="assemblies"/>, counting references between any of them.</summary>
+    public static NamespaceGraph Of(params Assembly[] assemblies)
     {
         var graph = new NamespaceGraph();
-        foreach (var type in assembly.GetTypes())
+        foreach (var assembly in assemblies)
         {
-            foreach (var used in References(type))
+            foreach (var type in assembly.GetTypes())
             {
-                graph.AddUse(assembly, type, used);
+                foreach (var used in References(type))
+                {
+                    graph.AddUse(assemblies, type, used);
+                }
             }
         }
 
         return graph;
     }
+
+    /// <summary>Whether <paramref name="from"/> uses <paramref name="to"/>.</summary>
+    public bool HasEdge(string from, string to) => edges.TryGetValue(from, out var set) && set.Contains(to);
+
+    /// <summary>The graph as text: one line per namespace with what it uses.</summary>
+    public string Describe() => string.Join("\n", edges.Select(e => $"{e.Key} -> {(e.Value.Count == 0 ? "(nothing)" : string.Join(", ", e.Value))}"));
 
     public void Add(string from, string to, string example)
     {
@@ -114,11 +124,11 @@ internal sealed class NamespaceGraph
     public string Explain(List<string> cycle) => string.Join("\n", cycle
         .SelectMany(a => edges[a].Where(cycle.Contains).Select(b => $"  {a} -> {b} ({examples[(a, b)]})")));
 
-    private void AddUse(Assembly assembly, Type from, Type? to)
+    private void AddUse(Assembly[] assemblies, Type from, Type? to)
     {
         foreach (var t in Unwrap(to))
         {
-            if (t.Assembly != assembly)
+            if (Array.IndexOf(assemblies, t.Assembly) < 0)
             {
                 continue;
             }

@@ -51,6 +51,9 @@ internal static class AssetBuild
         yield return new GeneratedFile("Sprites/README.md", SpriteReadme.Render(sheet));
     }
 
+    /// <summary>The sizes the window hands the desktop (_NET_WM_ICON), each drawn for its size; all are in the theme too.</summary>
+    public static readonly int[] WindowIconSizes = [16, 24, 32, 48, 64, 128, 256];
+
     /// <summary>The icon theme sizes the desktop entry ships, in pixels.</summary>
     public static readonly int[] IconSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
 
@@ -75,6 +78,9 @@ internal static class AssetBuild
         yield return new GeneratedFile("Sprites/Logo.png", art.LogoPng());
         yield return new GeneratedFile("Sprites/Background.png", BackgroundArt.Png());
         yield return new GeneratedFile("Icon/icon.png", art.IconPng(256));
-        yield return new GeneratedFile("Icon/icon_64.png", art.IconPng(64));
+        foreach (var size in WindowIconSizes)
+        {
+            yield return new GeneratedFile($"Icon/icon_{size}.png", art.IconPng(size));
+        }
     }
 }

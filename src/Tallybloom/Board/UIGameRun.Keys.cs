@@ -1,5 +1,4 @@
 using Tallybloom.Engine;
-using Tallybloom.Rules;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;
@@ -9,39 +8,22 @@ namespace Tallybloom.Board;
 public sealed partial class UIGameRun
 {
     /// <summary>Column and line the cursor starts each run on: the middle of the board.</summary>
-    public const int CursorStart = 2;
+    public const int CursorStart = BoardCursor.Start;
 
-    private int cursorColumn = CursorStart;
-    private int cursorLine = CursorStart;
-
-    // What the cursor last lit: the card asked, the block, and whether the player could act then.
-    private CardCtrl? litCard;
-    private MergeRaycast? litMarker;
-    private bool litActive;
+    private readonly BoardCursor cursor = new();
 
     /// <summary>The cursor's cell: column from the left, line from the bottom.</summary>
-    public (int Column, int Line) Cursor => (cursorColumn, cursorLine);
+    public (int Column, int Line) Cursor => (cursor.Column, cursor.Line);
 
     /// <summary>The block in the cursor's cell, or null while that cell is empty (a column falling).</summary>
-    public MergeItemCtrl? CursorBlock
-    {
-        get
-        {
-            var board = GameManager.Instance.mergeItemCtrls;
-            return cursorColumn < board.Count && cursorLine < board[cursorColumn].Count ? board[cursorColumn][cursorLine] : null;
-        }
-    }
+    public MergeItemCtrl? CursorBlock => cursor.Block;
 
     /// <summary>The cursor's cell as a rectangle under <see cref="MergeFrame"/>, where its block rests.</summary>
     public Rect CursorCell => new(
-        RestX(cursorColumn) - (MergeItemCtrl.size.X / 2f), RestY(cursorLine) - (MergeItemCtrl.size.Y / 2f), MergeItemCtrl.size.X, MergeItemCtrl.size.Y);
+        RestX(cursor.Column) - (MergeItemCtrl.size.X / 2f), RestY(cursor.Line) - (MergeItemCtrl.size.Y / 2f), MergeItemCtrl.size.X, MergeItemCtrl.size.Y);
 
     /// <summary>Moves the cursor by whole cells (lines count up); it stops at the edges.</summary>
-    public void MoveCursor(int columns, int lines)
-    {
-        cursorColumn = Math.Clamp(cursorColumn + columns, 0, GameStaticData.MergeColumn - 1);
-        cursorLine = Math.Clamp(cursorLine + lines, 0, GameStaticData.MergeLine - 1);
-    }
+    public void MoveCursor(int columns, int lines) => cursor.Move(columns, lines);
 
     /// <summary>
     /// Enter on the board: with a tool armed, the cursor's block is the tool's target, as a click on it; otherwise
@@ -80,35 +62,10 @@ public sealed partial class UIGameRun
     public bool KeyFill() => PressLikeAClick(fillBtn);
 
     /// <summary>
-    /// Keeps the front card lit over the cursor's block while the cursor shows and the player may act, as a card
-    /// hovering there is (through the card's own hover, so the drop preview follows the cursor too); puts the light
-    /// out when the cursor hides. A card the mouse is dragging is left alone.
+    /// Keeps the front card lit over the cursor's block while the cursor shows and the player may act; puts the
+    /// light out when the cursor hides.
     /// </summary>
-    public void SyncCursorHover(bool cursorShown)
-    {
-        var gm = GameManager.Instance;
-        var card = gm.cardCtrls.Count > 0 && gm.cardCtrls[0].MergeAction is not null ? gm.cardCtrls[0] : null;
-        var active = gm.isDrag && !gm.isFinish;
-        var marker = cursorShown && active ? CursorBlock?.Raycast : null;
-        if (card == litCard && marker == litMarker && active == litActive)
-        {
-            return;
-        }
-
-        if (litCard is not null && litCard != card && litCard.gameObject is not null && !litCard.IsDragged && litCard.curMerge == litMarker)
-        {
-            litCard.KeyHover(null);
-        }
-
-        if (card is not null && !card.IsDragged)
-        {
-            card.KeyHover(marker);
-        }
-
-        litCard = card;
-        litMarker = marker;
-        litActive = active;
-    }
+    public void SyncCursorHover(bool cursorShown) => cursor.SyncHover(cursorShown);
 
     private void SetUpKeys()
     {
@@ -116,14 +73,7 @@ public sealed partial class UIGameRun
         MergeFrame?.gameObject.AddComponent<KeyFocusSkip>();
     }
 
-    private void ResetCursor()
-    {
-        cursorColumn = CursorStart;
-        cursorLine = CursorStart;
-        litCard = null;
-        litMarker = null;
-        litActive = false;
-    }
+    private void ResetCursor() => cursor.Reset();
 
     private bool KeyHint(bool armed, string hint)
     {

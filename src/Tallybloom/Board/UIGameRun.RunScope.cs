@@ -5,32 +5,17 @@ namespace Tallybloom.Board;
 
 public sealed partial class UIGameRun
 {
-    // Every timer the page starts for a run, so that setting up the next run can stop those still pending.
-    private readonly List<(TimeReckon Timer, int Generation)> runTimers = new(64);
-
-    // Bumped by every set-up: a callback of an earlier run sees a different value and does nothing.
-    private int runId;
+    // Every timer the page starts for a run, and the run's generation.
+    private readonly RunTimers runTimers = new();
 
     private TimeReckon.CallBack? settleCheck;
     private TimeReckon.CallBack? supplyMergeItem;
 
-    /// <summary>Timers of this run not yet stopped (for checks that nothing is left behind).</summary>
-    public int PendingRunTimers
-    {
-        get
-        {
-            var n = 0;
-            for (var i = 0; i < runTimers.Count; i++)
-            {
-                if (!runTimers[i].Timer.IsStoppedAt(runTimers[i].Generation))
-                {
-                    n++;
-                }
-            }
+    // A callback of an earlier run sees another value and does nothing.
+    private int CurrentRun => runTimers.RunId;
 
-            return n;
-        }
-    }
+    /// <summary>Timers of this run not yet stopped (for checks that nothing is left behind).</summary>
+    public int PendingRunTimers => runTimers.Pending;
 
     private void CacheCallbacks()
     {
@@ -38,47 +23,13 @@ public sealed partial class UIGameRun
         supplyMergeItem = SupplyMergeItem;
     }
 
-    private void StartRunTimer(string name, float seconds, TimeReckon.CallBack callback)
-    {
-        var timer = TimeReckonManager.Instance.CreateTimeReckon(name, pageObject);
-        Track(timer);
-        timer.StartTimerForSecond(seconds, callback);
-    }
+    private void StartRunTimer(string name, float seconds, TimeReckon.CallBack callback) => runTimers.Start(name, pageObject, seconds, callback);
 
-    private void StartRunTimer(string name, float seconds, Callback callback)
-    {
-        var timer = TimeReckonManager.Instance.CreateTimeReckon(name, pageObject);
-        Track(timer);
-        timer.StartTimerForSecond(seconds, callback);
-    }
+    private void StartRunTimer(string name, float seconds, Callback callback) => runTimers.Start(name, pageObject, seconds, callback);
 
-    private void StartRunTimer(GameObject? target, float seconds, TimeReckon.CallBack callback)
-    {
-        var timer = TimeReckonManager.Instance.CreateTimeReckon(target);
-        Track(timer);
-        timer.StartTimerForSecond(seconds, callback);
-    }
+    private void StartRunTimer(GameObject? target, float seconds, TimeReckon.CallBack callback) => runTimers.Start(target, seconds, callback);
 
-    private void StartRunTimer(GameObject? target, float seconds, Callback callback)
-    {
-        var timer = TimeReckonManager.Instance.CreateTimeReckon(target);
-        Track(timer);
-        timer.StartTimerForSecond(seconds, callback);
-    }
-
-    private void Track(TimeReckon timer)
-    {
-        // Stopped timers are dropped as new ones come, so the list stays as long as what is pending.
-        for (var i = runTimers.Count - 1; i >= 0; i--)
-        {
-            if (runTimers[i].Timer.IsStoppedAt(runTimers[i].Generation))
-            {
-                runTimers.RemoveAt(i);
-            }
-        }
-
-        runTimers.Add((timer, timer.Generation));
-    }
+    private void StartRunTimer(GameObject? target, float seconds, Callback callback) => runTimers.Start(target, seconds, callback);
 
     /// <summary>
     /// Ends everything still under way from an earlier run before a new one is set up: its timers, the tweens of
@@ -88,20 +39,14 @@ public sealed partial class UIGameRun
     /// </summary>
     private void CancelRun()
     {
-        runId++;
-        for (var i = 0; i < runTimers.Count; i++)
-        {
-            runTimers[i].Timer.StopTimer(runTimers[i].Generation);
-        }
-
-        runTimers.Clear();
+        runTimers.StopAll();
 
         var gm = GameManager.Instance;
         gm.isHammer = false;
         gm.isRainbow = false;
         DropLifts();
         ReturnToolObjects();
-        isUpdateLevel = false;
+        hud?.StopLevelRoll();
 
         var entities = GameEntityManager.Instance.entitys;
         for (var i = entities.Count - 1; i >= 0; i--)

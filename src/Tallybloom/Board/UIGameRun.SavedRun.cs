@@ -11,6 +11,6 @@ public sealed partial class UIGameRun
         gm.updateScore = 0;
         gm.isUpdateScore = false;
         gm.mergeStep = 0;
-        SetText(curScoreText, ref shownScore, 0);
+        hud?.ShowScore(0);
     }
 }

@@ -36,7 +36,7 @@ public sealed partial class UIGameRun
     public const float HammerExitX = -700f;
 
     /// <summary>Sorting order of the board and the armed tool's button above the mask page.</summary>
-    public const int LiftSortingOrder = 2;
+    public const int LiftSortingOrder = MaskLift.SortingOrder;
 
     // The hammer winds back while it flies and swings down onto the block just before the blow.
     private static readonly Vector3 HammerWindUp = new(0f, 0f, 35f);
@@ -44,7 +44,7 @@ public sealed partial class UIGameRun
     private const float HammerSwingTime = 0.12f;
 
     private readonly int[] rainbowCells = new int[GameStaticData.MergeColumn * GameStaticData.MergeLine];
-    private readonly List<GameObject> liftedObjects = new(2);
+    private readonly MaskLift lifts = new();
     private GameObject? hammerObject;
     private GameObject? rainbowObject;
     private FreeGemsButton? freeGems;
@@ -77,7 +77,7 @@ public sealed partial class UIGameRun
         var gm = GameManager.Instance;
         var board = gm.mergeItemCtrls;
         var count = gm.boardModel.FindNumber(number, rainbowCells);
-        var run = runId;
+        var run = CurrentRun;
 
         // Top down within a column, so the cells still to be removed keep their places in the lists.
         for (var i = 0; i < count; i++)
@@ -91,7 +91,7 @@ public sealed partial class UIGameRun
             GameEntityManager.Instance.CreateEliminate(MergeEffectFrame, block.transform!.position);
             block.RunAnimation("Eliminate", () =>
             {
-                if (run == runId && block.gameObject is not null)
+                if (run == CurrentRun && block.gameObject is not null)
                 {
                     block.MergeRecovery();
                 }
@@ -212,7 +212,7 @@ public sealed partial class UIGameRun
         gm.isHammer = false;
         DropLifts();
 
-        var run = runId;
+        var run = CurrentRun;
         var hammer = GamePoolManager.CreateHammer(MergeEffectFrame);
         if (hammer is not null)
         {
@@ -229,7 +229,7 @@ public sealed partial class UIGameRun
 
         StartRunTimer(pageObject, HammerMergeTime, () =>
         {
-            if (run != runId || block.gameObject is null)
+            if (run != CurrentRun || block.gameObject is null)
             {
                 return;
             }
@@ -240,7 +240,7 @@ public sealed partial class UIGameRun
         });
         StartRunTimer(pageObject, HammerAniTime, () =>
         {
-            if (run != runId || hammer is null)
+            if (run != CurrentRun || hammer is null)
             {
                 return;
             }
@@ -262,7 +262,7 @@ public sealed partial class UIGameRun
         gm.isRainbow = false;
         DropLifts();
 
-        var run = runId;
+        var run = CurrentRun;
         var rainbow = GamePoolManager.CreateRainbow(MergeEffectFrame);
         if (rainbow is not null)
         {
@@ -276,7 +276,7 @@ public sealed partial class UIGameRun
         var number = gm.boardModel.Number(column, line);
         StartRunTimer(pageObject, RainbowEliminateTime, () =>
         {
-            if (run != runId)
+            if (run != CurrentRun)
             {
                 return;
             }
@@ -286,7 +286,7 @@ public sealed partial class UIGameRun
         });
         StartRunTimer(pageObject, RainbowTime, () =>
         {
-            if (run == runId && rainbow is not null)
+            if (run == CurrentRun && rainbow is not null)
             {
                 ReturnRainbow(rainbow);
             }
@@ -343,38 +343,11 @@ public sealed partial class UIGameRun
         }
     }
 
-    // Its own canvas above the mask page, and its own raycaster so it keeps taking touches there.
-    private void Lift(GameObject go)
-    {
-        if (go.GetComponent<Canvas>() is not null)
-        {
-            return;
-        }
-
-        var canvas = go.AddComponent<Canvas>();
-        canvas.overrideSorting = true;
-        canvas.sortingOrder = LiftSortingOrder;
-        go.AddComponent<GraphicRaycaster>();
-        liftedObjects.Add(go);
-    }
+    private void Lift(GameObject go) => lifts.Lift(go);
 
     private void DropLifts()
     {
-        for (var i = 0; i < liftedObjects.Count; i++)
-        {
-            var go = liftedObjects[i];
-            if (go.GetComponent<GraphicRaycaster>() is { } raycaster)
-            {
-                EngineObject.DestroyImmediate(raycaster);
-            }
-
-            if (go.GetComponent<Canvas>() is { } canvas)
-            {
-                EngineObject.DestroyImmediate(canvas);
-            }
-        }
-
-        if (liftedObjects.Count > 0)
+        if (lifts.DropAll())
         {
             PageCatalog.Close(MaskPage);
             if (hintHeld)
@@ -382,12 +355,10 @@ public sealed partial class UIGameRun
                 HideHint();
             }
         }
-
-        liftedObjects.Clear();
     }
 
     /// <summary>Whether the board container is lifted above the mask page (a tool is armed).</summary>
-    public bool IsBoardLifted => MergeFrame is not null && liftedObjects.Contains(MergeFrame.gameObject);
+    public bool IsBoardLifted => lifts.IsLifted(MergeFrame?.gameObject);
 
     private void ReturnToolObjects()
     {

@@ -1,4 +1,3 @@
-using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Ui;
@@ -93,6 +92,7 @@ public sealed partial class UIGameRun : BaseUIPage
         freeBtn = Find<Button>(FreeBtnPath);
         freeAni = Find<AttentionPulse>(FreeAniPath);
         freeGems = new FreeGemsButton(freeBtn, freeTimeText, freeAni);
+        hud = new RunHud(curLevelText, nextLevelText, levelBar, maxScoreText, curScoreText, tokenText);
         diamondIcon = transform?.Find(DiamondIconPath);
         MergeFrame = transform?.Find(MergeFramePath) as RectTransform;
         CardFrame = transform?.Find(CardFramePath);
@@ -113,23 +113,13 @@ public sealed partial class UIGameRun : BaseUIPage
 
     public override void OnShow()
     {
-        var gm = GameManager.Instance;
-        SetText(maxScoreText, ref shownMaxScore, GameData.MaxGameScore);
-
         // A resumed run shows its score at once; nothing rolls in from the last run.
-        gm.isUpdateScore = false;
-        gm.updateScore = gm.curScore;
-        SetText(curScoreText, ref shownScore, gm.curScore);
-        gm.isUpdateToken = false;
-        gm.curToken = GameData.GameToken;
-        SetText(tokenText, ref shownToken, GameData.GameToken);
-
+        hud?.ShowAtOnce();
         if (deleteBtn is not null)
         {
             deleteBtn.gameObject.SetActive(false);
         }
 
-        SetLevelInfo();
         freeGems?.Refresh(force: true);
         HideHint();
         ResetCursor();
@@ -138,10 +128,9 @@ public sealed partial class UIGameRun : BaseUIPage
 
     public override void OnTick()
     {
-        UpdateScore();
-        UpdateLevel();
+        hud?.Tick();
         UpdateTime();
-        UpdateToken();
+        hud?.UpdateToken();
         TickHint();
     }
 
@@ -193,20 +182,4 @@ public sealed partial class UIGameRun : BaseUIPage
 
     private T? Find<T>(string path)
         where T : Component => transform?.Find(path)?.gameObject.GetComponent<T>();
-
-    // Writes a number only when it changed, so a counter at rest builds no text.
-    private static void SetText(Text? text, ref int shown, int value)
-    {
-        if (text is null || (shown == value && text.text.Length > 0))
-        {
-            return;
-        }
-
-        shown = value;
-        text.text = NumberTexts.Get(value);
-    }
-
-    private int shownMaxScore = int.MinValue;
-    private int shownScore = int.MinValue;
-    private int shownToken = int.MinValue;
 }

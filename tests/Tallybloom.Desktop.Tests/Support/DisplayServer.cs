@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace Tallybloom.Desktop.Tests;
 
 /// <summary>
-/// The X display the window tests use: the session's own when DISPLAY is set, else an Xvfb started for the run
-/// (and stopped by its process id at the end).
+/// The X display the window tests use: an Xvfb started for the run (and stopped by its process id at the end)
+/// whenever one can start, so a test never moves a person's pointer or types into their desktop; the session's own
+/// display (DISPLAY) only when <see cref="UseSessionVariable"/> is 1, or when there is no Xvfb.
 /// </summary>
 internal static partial class DisplayServer
 {
@@ -25,6 +26,9 @@ internal static partial class DisplayServer
             return "no DISPLAY and no Xvfb on PATH (install xvfb, xauth and libgl1-mesa-dri to run the window tests)";
         }
     }
+
+    /// <summary>Set to 1 to run the window tests on the session's display rather than a private Xvfb.</summary>
+    public const string UseSessionVariable = "TALLYBLOOM_TEST_SESSION_DISPLAY";
 
     public static bool IsCi => string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
@@ -67,7 +71,8 @@ internal static partial class DisplayServer
 
     private static string Start()
     {
-        if (HasSessionDisplay)
+        var sessionAsked = Environment.GetEnvironmentVariable(UseSessionVariable) == "1";
+        if (HasSessionDisplay && (sessionAsked || FindOnPath("Xvfb") is null))
         {
             return Environment.GetEnvironmentVariable("DISPLAY")!;
         }

@@ -32,9 +32,57 @@ internal sealed class LogoArt(Typefaces fonts, TileLook? look = null)
     {
         using var surface = PngEncoding.NewSurface(size, size);
         var c = surface.Canvas;
+        if (size <= 32)
+        {
+            // Drawn for its size: the big icon's petals and glow shrink to a blur, so a small one is a plain mark.
+            DrawSmallIcon(c, size);
+            return PngEncoding.Encode(surface);
+        }
+
         c.Scale(size / 256f);
         DrawIcon(c, digits: size >= 128);
         return PngEncoding.Encode(surface);
+    }
+
+    /// <summary>
+    /// The icon at 16 to 32 pixels, in whole pixels: the sky square nearly to the edge and the blossom's golden
+    /// centre with its white star, large; from 32 pixels five flat petals round it.
+    /// </summary>
+    private void DrawSmallIcon(SKCanvas c, int size)
+    {
+        var sky = ColorMath.FromOklch(0.80, 0.09, 215);
+        var edge = ColorMath.Shade(sky, -0.25);
+        using var back = Draw.RoundRect(new SKRect(0.5f, 0.5f, size - 0.5f, size - 0.5f), size * 0.22f);
+        Draw.Fill(c, back, sky);
+        Draw.Stroke(c, back, edge, 1f);
+        var cx = size / 2f;
+        var cy = size / 2f;
+        float r;
+        if (size >= 32)
+        {
+            var petal = size * 0.25f;
+            for (var i = 0; i < PetalNumbers.Length; i++)
+            {
+                var rad = (-90 + (i * 72f)) * Math.PI / 180;
+                var px = cx + (float)(size * 0.30 * Math.Cos(rad));
+                var py = cy + (float)(size * 0.30 * Math.Sin(rad));
+                using var p = Draw.RoundRect(new SKRect(px - (petal / 2), py - (petal / 2), px + (petal / 2), py + (petal / 2)), petal * 0.25f);
+                Draw.Fill(c, p, look.Face(PetalNumbers[i]));
+                Draw.Stroke(c, p, ColorMath.Shade(look.Face(PetalNumbers[i]), -0.3), 1f);
+            }
+
+            r = size * 0.17f;
+        }
+        else
+        {
+            r = size * 0.34f;
+        }
+
+        using var centre = Draw.Circle(cx, cy, r);
+        Draw.Fill(c, centre, Palette.Gold);
+        Draw.Stroke(c, centre, ColorMath.Shade(Palette.GoldDeep, -0.15), 1f);
+        using var star = Draw.Star(cx, cy + (r * 0.05f), r * 0.72f, r * 0.32f);
+        Draw.Fill(c, star, SKColors.White);
     }
 
     /// <summary>The icon as SVG on a 256-unit square, for the icon theme's scalable size: the same shapes and

@@ -1,0 +1,82 @@
+using Tallybloom.Rules;
+
+namespace Tallybloom.Board;
+
+/// <summary>
+/// The keyboard's cursor on the board: one cell, moved by whole cells, and the front card lit over its block as a
+/// card hovering there is.
+/// </summary>
+public sealed class BoardCursor
+{
+    /// <summary>Column and line the cursor starts each run on: the middle of the board.</summary>
+    public const int Start = 2;
+
+    // What the cursor last lit: the card asked, the block, and whether the player could act then.
+    private CardCtrl? litCard;
+    private MergeRaycast? litMarker;
+    private bool litActive;
+
+    /// <summary>The cursor's column from the left.</summary>
+    public int Column { get; private set; } = Start;
+
+    /// <summary>The cursor's line from the bottom.</summary>
+    public int Line { get; private set; } = Start;
+
+    /// <summary>The block in the cursor's cell, or null while that cell is empty (a column falling).</summary>
+    public MergeItemCtrl? Block
+    {
+        get
+        {
+            var board = GameManager.Instance.mergeItemCtrls;
+            return Column < board.Count && Line < board[Column].Count ? board[Column][Line] : null;
+        }
+    }
+
+    /// <summary>Moves the cursor by whole cells (lines count up); it stops at the edges.</summary>
+    public void Move(int columns, int lines)
+    {
+        Column = Math.Clamp(Column + columns, 0, BoardModel.Columns - 1);
+        Line = Math.Clamp(Line + lines, 0, BoardModel.Lines - 1);
+    }
+
+    /// <summary>Back to the middle, nothing lit: a run is set up.</summary>
+    public void Reset()
+    {
+        Column = Start;
+        Line = Start;
+        litCard = null;
+        litMarker = null;
+        litActive = false;
+    }
+
+    /// <summary>
+    /// Keeps the front card lit over the cursor's block while the cursor shows and the player may act (through the
+    /// card's own hover, so the drop preview follows the cursor too); puts the light out when the cursor hides. A
+    /// card the mouse is dragging is left alone.
+    /// </summary>
+    public void SyncHover(bool cursorShown)
+    {
+        var gm = GameManager.Instance;
+        var card = gm.cardCtrls.Count > 0 && gm.cardCtrls[0].MergeAction is not null ? gm.cardCtrls[0] : null;
+        var active = gm.isDrag && !gm.isFinish;
+        var marker = cursorShown && active ? Block?.Raycast : null;
+        if (card == litCard && marker == litMarker && active == litActive)
+        {
+            return;
+        }
+
+        if (litCard is not null && litCard != card && litCard.gameObject is not null && !litCard.IsDragged && litCard.curMerge == litMarker)
+        {
+            litCard.KeyHover(null);
+        }
+
+        if (card is not null && !card.IsDragged)
+        {
+            card.KeyHover(marker);
+        }
+
+        litCard = card;
+        litMarker = marker;
+        litActive = active;
+    }
+}
