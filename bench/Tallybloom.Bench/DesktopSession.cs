@@ -25,11 +25,11 @@ internal sealed class DesktopSession : IDisposable
     internal readonly record struct Counts(double At, long Frames, long Drawn, long Rests, double FillSum);
 
     /// <summary>What one stretch measured.</summary>
-    internal sealed record Stretch(double CpuPercent, double WakesPerSecond, long Drawn, double Fill, double Seconds, double CpuSeconds);
+    internal sealed record Stretch(double CpuPercent, double WakesPerSecond, long Drawn, double Fill, double Seconds, double CpuSeconds, long Shown);
 
-    public DesktopSession(string game, string? window)
+    public DesktopSession(string game, string? window, string hand = "[1,-1,2,1,-2]")
     {
-        data = DesktopSideBySideBench.Profile();
+        data = DesktopSideBySideBench.Profile(hand);
         var info = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.Environment["TALLYBLOOM_FRAME_STATS"] = "1";
         info.ArgumentList.Add("--data-dir");
@@ -46,7 +46,7 @@ internal sealed class DesktopSession : IDisposable
         process.OutputDataReceived += (_, e) => Read(e.Data);
         process.BeginErrorReadLine();
         process.BeginOutputReadLine();
-        if (!home.Wait(TimeSpan.FromSeconds(30)))
+        if (!home.Wait(TimeSpan.FromSeconds(60)))
         {
             Dispose();
             throw new TimeoutException("the game drew no home page within 30 s");
@@ -111,6 +111,7 @@ internal sealed class DesktopSession : IDisposable
     public Stretch Measure(Action work)
     {
         var first = NextCounts();
+        var px0 = x.DrawnPixels();
         var cpu0 = Proc.CpuSeconds(process.Id);
         var clock = Stopwatch.StartNew();
         work();
@@ -123,9 +124,16 @@ internal sealed class DesktopSession : IDisposable
         }
 
         var span = last.At - first.At;
+        var shown = (long)((x.DrawnPixels() - px0) / (ulong)Math.Max(1, Width * Height));
+        if (last.Frames == 0)
+        {
+            // A build without frame counts: what the X server saw drawn stands for the frames drawn.
+            return new Stretch(cpu * 100 / elapsed, double.NaN, shown, double.NaN, elapsed, cpu, shown);
+        }
+
         var drawn = last.Drawn - first.Drawn;
         return new Stretch(cpu * 100 / elapsed, span > 0.5 ? (last.Frames - first.Frames) / span : double.NaN, drawn,
-            drawn > 0 ? (last.FillSum - first.FillSum) / drawn : double.NaN, elapsed, cpu);
+            drawn > 0 ? (last.FillSum - first.FillSum) / drawn : double.NaN, elapsed, cpu, shown);
     }
 
     /// <summary>The counts so far (the last line logged).</summary>
@@ -147,7 +155,7 @@ internal sealed class DesktopSession : IDisposable
         }
 
         var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < 6)
+        while (clock.Elapsed.TotalSeconds < 6 && before.Frames > 0)
         {
             Thread.Sleep(20);
             lock (gate)

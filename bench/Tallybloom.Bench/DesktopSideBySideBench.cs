@@ -42,7 +42,7 @@ public static class DesktopSideBySideBench
         var starts = (int)Setting("BENCH_STARTS", 7);
         var after = Environment.GetEnvironmentVariable("BENCH_AFTER") == "1";
         var dir = AppContext.BaseDirectory;
-        var game = Path.Combine(dir, "Tallybloom.Desktop");
+        var game = Environment.GetEnvironmentVariable("BENCH_GAME") is { Length: > 0 } other ? other : Path.Combine(dir, "Tallybloom.Desktop");
         var bare = Path.Combine(dir, "Tallybloom.BareRaylib");
         var font = Path.Combine(dir, "resources", "Fonts", "Comfortaa-Bold.ttf");
 
@@ -83,6 +83,11 @@ public static class DesktopSideBySideBench
                 s.X.SetMapped(s.Window, true);
                 Thread.Sleep(1500);
                 restored += s.Now().Drawn > before ? 1 : 0;
+            }
+
+            using (var s = new DesktopSession(game, null, "[1]"))
+            {
+                Ending(s, one, restSeconds);
             }
 
             if (after)
@@ -129,7 +134,8 @@ public static class DesktopSideBySideBench
                 continue;
             }
 
-            Console.WriteLine($"| at rest: {name}, {seconds.ToString("F0", Inv)} s | {cpu.ToString("F2", Inv)} % of a core, {wakes.ToString("F1", Inv)} wake-ups/s, {drawn.ToString("F0", Inv)} frames drawn, fill {fill.ToString("F2", Inv)} | - | - |");
+            var shown = Median(sessions.Select(d => (double)d[name].Shown));
+            Console.WriteLine($"| at rest: {name}, {seconds.ToString("F0", Inv)} s | {cpu.ToString("F2", Inv)} % of a core, {wakes.ToString("F1", Inv)} wake-ups/s, {drawn.ToString("F0", Inv)} frames drawn ({shown.ToString("F0", Inv)} shown), fill {fill.ToString("F2", Inv)} | - | - |");
             if (name == "hidden")
             {
                 Figures.AtMost("unmapped: CPU", cpu, 0.3, "% of a core");
@@ -173,6 +179,38 @@ public static class DesktopSideBySideBench
         into["pause" + suffix] = s.Quiet(2, seconds);
         s.Escape();
         Thread.Sleep(1500);
+    }
+
+    // The last card dropped on the middle block, where it merges nothing: the run ends. The revive offer, then Esc
+    // (no revive) and Esc again: the pages that follow, with the hammer and rainbow behind them.
+    private static void Ending(DesktopSession s, Dictionary<string, DesktopSession.Stretch> into, double seconds)
+    {
+        ClickPlay(s.X, s.Window);
+        Thread.Sleep(4000);
+        var x = s.X;
+        var unit = Math.Min(s.Width / 1300.0, s.Height / 2208.0);
+        int cx = s.WindowX + (s.Width / 2), cy = s.WindowY + (s.Height / 2);
+        x.MoveTo(cx + (int)(100 * unit), cy + (int)(840 * unit));
+        Thread.Sleep(100);
+        x.Button(true);
+        for (var i = 1; i <= 10; i++)
+        {
+            x.MoveTo(cx + (int)(100 * unit * (10 - i) / 10), cy + (int)((840 * (10 - i) / 10 - 60) * unit));
+            Thread.Sleep(30);
+        }
+
+        x.Button(false);
+        x.MoveTo(s.WindowX + s.Width + 40, s.WindowY + 10);
+        into["revive"] = s.Quiet(4, seconds);
+        s.Escape();
+        into["after the revive, Esc"] = s.Quiet(2, seconds);
+        s.Escape();
+        into["after the revive, Esc twice"] = s.Quiet(2, seconds);
+        if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is { Length: > 0 } shots)
+        {
+            var rgb = x.Grab(s.Window, out var w, out var h);
+            File.WriteAllBytes(Path.Combine(shots, "ending.ppm"), [.. System.Text.Encoding.ASCII.GetBytes($"P6 {w} {h} 255\n"), .. rgb]);
+        }
     }
 
     // The front card (100, -840 from the centre) dragged in circles over the board, then back to its seat.
@@ -220,7 +258,7 @@ public static class DesktopSideBySideBench
     /// A data folder with a profile past the first game and a saved run, so Play resumes the same settled board
     /// every time: numbers 1 to 15 with no two equal neighbours, a hand of five cards.
     /// </summary>
-    internal static string Profile()
+    internal static string Profile(string hand = "[1,-1,2,1,-2]")
     {
         var data = Directory.CreateTempSubdirectory("tallybloom-bench-").FullName;
         var columns = new List<string>();
@@ -238,7 +276,7 @@ public static class DesktopSideBySideBench
         var store = FileKeyValueStore.Open(data);
         store.SetString("SaveData", "{\"FirstLogin\":0,\"PlayerCode\":\"bench\",\"GiveToken\":1,\"GameCourse\":1,\"PlayerLevel\":1,"
             + "\"PlayerExp\":0,\"PlayerToken\":40,\"PlayerMaxNumber\":15,\"PlayerScore\":1200,\"HaveGame\":1,\"GameScore\":300,\"GameMaxNumber\":15,"
-            + "\"MergeNumberList\":[" + string.Join(",", columns) + "],\"CardNumberList\":[1,-1,2,1,-2]}");
+            + "\"MergeNumberList\":[" + string.Join(",", columns) + "],\"CardNumberList\":" + hand + "}");
         return data;
     }
 

@@ -238,6 +238,7 @@ internal sealed class GpuTextures : IDisposable
             }
 
             Release(entry);
+            entry.Opaque = AllOpaque(pixels);
             entry.Gpu = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             entry.DecodedScale = entry.PendingScale;
             Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
@@ -253,6 +254,24 @@ internal sealed class GpuTextures : IDisposable
             PngDecode.Free(pixels);
         }
     }
+
+    private static unsafe bool AllOpaque(in PngDecode.Pixels pixels)
+    {
+        var alpha = pixels.Data + 3;
+        var count = (long)pixels.Width * pixels.Height;
+        for (long i = 0; i < count; i++)
+        {
+            if (alpha[i * 4] != 255)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="texture"/>'s GPU copy has no pixel that lets anything through.</summary>
+    public static bool IsOpaque(EngineTexture texture) => texture.BackendHandle is Entry { Opaque: true, Failed: false };
 
     // Pictures the row decoder does not read (or a missing file) go through Raylib whole.
     private static void LoadWhole(EngineTexture texture, Entry entry)
@@ -314,6 +333,7 @@ internal sealed class GpuTextures : IDisposable
             }
 
             entry.Gpu = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8 };
+            entry.Opaque = true;
         }
 
         Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
@@ -356,6 +376,9 @@ internal sealed class GpuTextures : IDisposable
 
         /// <summary>The size the GPU copy was decoded at, as a fraction of the file's.</summary>
         public float DecodedScale = 1f;
+
+        /// <summary>Whether every pixel of the GPU copy is fully opaque (drawn without blending then).</summary>
+        public bool Opaque;
 
         /// <summary>A decode running in the background, and the size it decodes at.</summary>
         public Task<PngDecode.Pixels?>? Pending;

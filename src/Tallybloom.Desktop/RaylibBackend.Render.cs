@@ -12,17 +12,69 @@ public sealed partial class RaylibBackend
     private bool drawnSincePresent;
     private bool redrawAsked;
 
+    /// <summary>
+    /// Draws the frame into the kept last frame (a render texture of the window's size), whole or only inside the
+    /// list's damage rectangles, then copies it to the back buffer: what lies outside the rectangles is still right
+    /// there from the frames before.
+    /// </summary>
     public void Render(RenderList list)
     {
         CheckThread();
         FramesRendered++;
         drawnSincePresent = true;
+        var whole = list.WholeFrame || WholeFrames || redrawAsked || text.UsedStandIn;
         redrawAsked = false;
+        text.UsedStandIn = false;
         textures.BecameReady = false;
         int w = ScreenWidth, h = ScreenHeight;
 
         Raylib.BeginDrawing();
         Rlgl.DrawRenderBatchActive();
+        if (kept.Id == 0 || kept.Texture.Width != w || kept.Texture.Height != h)
+        {
+            if (kept.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(kept);
+            }
+
+            kept = Raylib.LoadRenderTexture(w, h);
+            whole = true;
+        }
+
+        Raylib.BeginTextureMode(kept);
+        DrawInto(list, w, h, whole);
+        Raylib.EndTextureMode();
+
+        // The copy is a plain block transfer: no blending, no scissor.
+        Rlgl.DisableScissorTest();
+        Rlgl.BindFramebuffer(ReadFramebuffer, kept.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        RlglDraw.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+        textures.Tick();
+        LastFill = (whole ? meshArea + text.GlyphArea : partArea) / Math.Max(1, w * h);
+        LastWhole = whole;
+        stats?.Drawn(LastFill);
+    }
+
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
+
+    private RenderTexture2D kept;
+
+    /// <summary>Draw every frame whole (the must-not-change comparison's other side).</summary>
+    internal bool WholeFrames { get; set; }
+
+    /// <summary>A fault put in on purpose for the comparison's control: the first damage rectangle of each partly drawn frame is left out.</summary>
+    internal bool LeaveOutFirstDamage { get; set; }
+
+    /// <summary>Whether the last frame was drawn whole.</summary>
+    public bool LastWhole { get; private set; }
+
+    private void DrawInto(RenderList list, int w, int h, bool whole)
+    {
 
         // Start every frame from the same state: pixel projection of the current drawable size, no model transform
         // (Raylib's own high-DPI scale would double the engine's pixel coordinates), both triangle windings drawn
@@ -38,16 +90,71 @@ public sealed partial class RaylibBackend
         Rlgl.SetTexture(0);
 
         var clear = list.ClearColor;
-        Raylib.ClearBackground(new Raylib_cs.Color(ToByte(clear.r), ToByte(clear.g), ToByte(clear.b), (byte)255));
-
-        var commands = list.Commands;
+        var clearColor = new Raylib_cs.Color(ToByte(clear.r), ToByte(clear.g), ToByte(clear.b), (byte)255);
         text.GlyphArea = 0;
         meshArea = 0;
+        partArea = 0;
+        wholePass = whole;
         scissorOn = false;
+        if (whole)
+        {
+            Raylib.ClearBackground(clearColor);
+            DrawCommands(list, h, default, false);
+        }
+        else
+        {
+            var damage = list.Damage;
+            for (var r = LeaveOutFirstDamage ? 1 : 0; r < damage.Count; r++)
+            {
+                // Clearing honours the scissor box: only the rectangle is cleared.
+                SetScissor(true, damage[r]);
+                Raylib.ClearBackground(clearColor);
+                DrawCommands(list, h, damage[r], true);
+            }
+        }
+
+        // The frame is complete from here on, so end-of-frame readers see all of it.
+        SetScissor(false, default);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // Every command in order; inside a damage rectangle only those that reach into it, cut to it.
+    private void DrawCommands(RenderList list, int h, in Tallybloom.Engine.Rect area, bool inArea)
+    {
+        var commands = list.Commands;
+        var bounds = list.Bounds;
+        var known = bounds.Length >= commands.Count;
         for (var i = 0; i < commands.Count; i++)
         {
             var cmd = commands[i];
-            SetScissor(cmd.clipped, cmd.clip);
+            if (inArea)
+            {
+                if (known && !RenderDamage.Overlap(bounds[i], area))
+                {
+                    continue;
+                }
+
+                var box = cmd.clipped ? RenderDamage.Intersect(cmd.clip, area) : area;
+                if (box.width <= 0 || box.height <= 0)
+                {
+                    continue;
+                }
+
+                SetScissor(true, box);
+                if (stats is not null && known)
+                {
+                    // What the scissor lets through, by the command's bounds.
+                    var cut = RenderDamage.Intersect(bounds[i], box);
+                    partArea += cut.width * cut.height;
+                }
+            }
+            else
+            {
+                SetScissor(cmd.clipped, cmd.clip);
+            }
+
             if (cmd.kind == RenderCommandKind.Mesh)
             {
                 DrawMesh(list, cmd, h);
@@ -57,21 +164,14 @@ public sealed partial class RaylibBackend
                 text.Draw(cmd, FramesRendered, h);
             }
         }
-
-        // The frame is complete in the back buffer from here on, so end-of-frame readers see all of it.
-        SetScissor(false, default);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
-        textures.Tick();
-        LastFill = (meshArea + text.GlyphArea) / Math.Max(1, w * h);
-        stats?.Drawn(LastFill);
     }
 
     /// <summary>Area the last drawn frame filled, over the window's area (the clear not counted).</summary>
     public double LastFill { get; private set; }
 
     private double meshArea;
+    private double partArea;
+    private bool wholePass;
 
     private void DrawMesh(RenderList list, in RenderCommand cmd, float screenHeight)
     {
@@ -84,7 +184,7 @@ public sealed partial class RaylibBackend
         }
 
         var vertices = list.Vertices;
-        if (stats is not null)
+        if (stats is not null && wholePass)
         {
             meshArea += AreaOf(vertices, start, end);
         }
@@ -94,6 +194,14 @@ public sealed partial class RaylibBackend
         if (id == 0)
         {
             return;
+        }
+
+        // A picture with no see-through pixel, drawn at full opacity, covers what is under it: no blending.
+        var replace = cmd.texture is not null && GpuTextures.IsOpaque(cmd.texture) && AllOpaque(vertices, start, end);
+        if (replace)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
         }
 
         for (var chunk = start; chunk < end; chunk += TrianglesPerBatchCheck * 3)
@@ -118,7 +226,26 @@ public sealed partial class RaylibBackend
             Rlgl.End();
         }
 
+        if (replace)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
         Rlgl.SetTexture(0);
+    }
+
+    private static bool AllOpaque(UiVertex[] vertices, int start, int end)
+    {
+        for (var i = start; i < end; i++)
+        {
+            if (vertices[i].color.a < 1f)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private bool scissorOn;

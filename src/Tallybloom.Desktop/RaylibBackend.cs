@@ -176,7 +176,7 @@ public sealed partial class RaylibBackend : IHostBackend
     /// True when the picture on screen may be stale although nothing in the game changed: the window was resized,
     /// uncovered or restored, or a texture has finished loading since the last drawn frame.
     /// </summary>
-    public bool NeedsRedraw => redrawAsked || textures.BecameReady || textures.DecodeFinished;
+    public bool NeedsRedraw => redrawAsked || textures.BecameReady || textures.DecodeFinished || text.UsedStandIn;
 
     /// <summary>Shows the frame drawn since the last call (if any), then waits out the rest of the frame while listening to input.</summary>
     public void Present(int targetFrameRate)
@@ -295,6 +295,11 @@ public sealed partial class RaylibBackend : IHostBackend
         disposed = true;
         Log.Info($"window: closed after {FramesShown} frames shown");
         waker?.Dispose();
+        if (kept.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(kept);
+        }
+
         text.Dispose();
         textures.Dispose();
         (Audio as IDisposable)?.Dispose();

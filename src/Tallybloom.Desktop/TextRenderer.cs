@@ -17,6 +17,12 @@ internal sealed class TextRenderer : IDisposable
 
     public int FaceCount => faces.Count;
 
+    /// <summary>
+    /// Set when a text was drawn with a nearby size's glyphs while its own are made on a later frame: that frame must
+    /// draw it again, and a frame drawn in part might not reach it.
+    /// </summary>
+    public bool UsedStandIn { get; set; }
+
     /// <summary>Screen pixels covered by the glyph quads drawn since the last reset (outlines included).</summary>
     public double GlyphArea { get; set; }
 
@@ -44,7 +50,9 @@ internal sealed class TextRenderer : IDisposable
         }
 
         // An exact atlas is drawn at its own size so glyphs land on whole pixels.
-        var size = atlas.PixelSize == Math.Clamp(wanted, FontFace.MinPixelSize, FontFace.MaxPixelSize) && wanted <= FontFace.MaxPixelSize
+        var exact = atlas.PixelSize == Math.Clamp(wanted, FontFace.MinPixelSize, FontFace.MaxPixelSize);
+        UsedStandIn |= !exact;
+        var size = exact && wanted <= FontFace.MaxPixelSize
             ? atlas.PixelSize
             : cmd.fontSize;
         var scale = size / atlas.BaseSize;

@@ -71,6 +71,27 @@ public sealed class RestTests
     }
 
     [Fact]
+    public void A_change_woken_on_time_rests_again_at_once_but_one_that_came_with_input_does_not()
+    {
+        using var host = Drawing(out var image);
+        var ticker = image.gameObject.AddComponent<SecondTicker>();
+        host.Step(2);
+        Assert.True(host.Host.AtRest);
+
+        // The next second comes after a rest: the tile changes, and nothing else waits.
+        host.Host.Frame((float)host.Host.RestSeconds, (float)host.Host.RestSeconds);
+        Assert.True(host.Host.LastFrameDrawn);
+        Assert.Equal(1, ticker.Ticks);
+        Assert.True(host.Host.AtRest);
+        Assert.InRange(host.Host.RestSeconds, 0.9, 1.0);
+
+        host.Backend.Feed(new PointerSample(PointerAction.Move, new Vector2(5f, 5f)));
+        host.Host.Frame((float)host.Host.RestSeconds, (float)host.Host.RestSeconds);
+        Assert.Equal(2, ticker.Ticks);
+        Assert.False(host.Host.AtRest);
+    }
+
+    [Fact]
     public void Time_slept_at_rest_counts_whole_while_a_hitch_is_clamped()
     {
         using var host = new TestHost();
@@ -115,6 +136,24 @@ public sealed class RestTests
         public float Seconds;
 
         protected internal override void Update() => Application.WakeIn(Seconds);
+    }
+
+    // Changes the tile's colour once a second of game time and asks to wake for the next one, as a countdown does.
+    private sealed class SecondTicker : Behaviour
+    {
+        public int Ticks;
+
+        protected internal override void Update()
+        {
+            var next = MathF.Floor(Time.time) + 1f;
+            if ((int)Time.time > Ticks)
+            {
+                Ticks = (int)Time.time;
+                gameObject.GetComponent<Image>()!.color = new Color(Ticks % 2, 0f, 1f, 1f);
+            }
+
+            Application.WakeInGameTime(next - Time.time);
+        }
     }
 
     private sealed class Poster : Behaviour

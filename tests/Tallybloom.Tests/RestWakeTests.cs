@@ -13,10 +13,10 @@ public sealed class RestWakeTests
     {
         using var rig = new GameRig();
         var fired = false;
-        TimeReckonManager.Instance.CreateTimeReckon(new GameObject("T")).StartTimerForSecond(1.5f, () => fired = true);
+        TimeReckonManager.Instance.CreateTimeReckon(new GameObject("T")).StartTimerForSecond(0.8f, () => fired = true);
         rig.Host.Step(2);
         var rest = rig.Host.Host.RestSeconds;
-        Assert.InRange(rest, 1.4, 1.5);
+        Assert.InRange(rest, 0.7, 0.8);
 
         // The host sleeps what was asked; the sleep counts whole, so the timer is due at the frame after it.
         rig.Host.Host.Frame((float)rest, (float)rest);

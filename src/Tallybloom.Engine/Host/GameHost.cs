@@ -31,8 +31,11 @@ public sealed class GameHost
     private bool unseenChanges;
     private double lastInputAt = double.NegativeInfinity;
 
-    /// <summary>Longest rest, in seconds, even when nothing asked to wake sooner.</summary>
-    public const double LongestRest = 5.0;
+    /// <summary>
+    /// Longest rest, in seconds, even when nothing asked to wake sooner: a wait that forgot to ask is at most this
+    /// late (and, the rest counting whole, no shorter).
+    /// </summary>
+    public const double LongestRest = 1.0;
 
     /// <summary>Seconds after input during which frames keep coming at the target rate (input rarely comes alone).</summary>
     public const double AfterInputSeconds = 0.25;
@@ -134,8 +137,10 @@ public sealed class GameHost
         var shown = Backend.Shown;
         time.shown = shown;
 
+        var hadPosted = false;
         while (mainThreadQueue.TryDequeue(out var action))
         {
+            hadPosted = true;
             action();
         }
 
@@ -150,10 +155,16 @@ public sealed class GameHost
             World.BroadcastPause(notifications[i] == HostNotification.Pause);
         }
 
-        if (pointerSamples.Count > 0 || Keyboard.FrameList.Count > 0 || notifications.Count > 0)
+        var input = pointerSamples.Count > 0 || Keyboard.FrameList.Count > 0 || notifications.Count > 0;
+        if (input)
         {
             lastInputAt = time.realtimeSinceStartup;
         }
+
+        // Woken from a rest by a wake asked for, and by nothing else: what it changes (a countdown's second, a
+        // pulse's step) asked for its own next frame. Anything that moves on from here asks too (a timer that fires,
+        // a fade that starts), so the frame after it need not come at once to see whether something still moves.
+        var wokenOnTime = restedSeconds > 0f && !input && !hadPosted;
 
         World.RunStarts();
         EventSystem.current?.Process(pointerSamples);
@@ -207,7 +218,7 @@ public sealed class GameHost
         }
 
         var frame = time.targetFrameRate > 0 ? 1.0 / time.targetFrameRate : 0.0;
-        AtRest = !changed && mainThreadQueue.IsEmpty && endOfFrame.Count == 0 && World.Tweens.ActiveCount == 0
+        AtRest = (!changed || (wokenOnTime && !renderList.IsEmpty)) && !Backend.NeedsRedraw && mainThreadQueue.IsEmpty && endOfFrame.Count == 0 && World.Tweens.ActiveCount == 0
             && time.realtimeSinceStartup - lastInputAt >= AfterInputSeconds && time.wakeWithin > frame;
         RestSeconds = Math.Min(time.wakeWithin, LongestRest);
         LastFrameWorkSeconds = frameWatch.Elapsed.TotalSeconds;
@@ -245,6 +256,11 @@ public sealed class GameHost
         LastFrameDrawn = endOfFrame.Count > 0 || differs;
         if (LastFrameDrawn)
         {
+            var partial = RenderDamage.Compute(drawnList, renderList, Backend.ScreenWidth, Backend.ScreenHeight);
+            renderList.WholeFrame = !partial || !drawnOnce || unseenChanges || Backend.NeedsRedraw
+                || Backend.ScreenWidth != drawnWidth || Backend.ScreenHeight != drawnHeight;
+            drawnWidth = Backend.ScreenWidth;
+            drawnHeight = Backend.ScreenHeight;
             Backend.Render(renderList);
             drawnOnce = true;
             unseenChanges = false;
@@ -254,6 +270,9 @@ public sealed class GameHost
             (building, drawnList) = (drawnList, renderList);
         }
     }
+
+    private int drawnWidth;
+    private int drawnHeight;
 
     // Whether the last frame, unseen and not drawn, differed from the one before it.
     private bool UnseenChanged { get; set; }

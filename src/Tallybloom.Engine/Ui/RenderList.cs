@@ -19,6 +19,26 @@ public sealed class RenderList
     /// <summary>True when the frame has neither a camera nor anything to draw: the screen would only be cleared.</summary>
     public bool IsEmpty => !HasCamera && Commands.Count == 0;
 
+    /// <summary>
+    /// Where this frame differs from the one drawn before it (see <see cref="RenderDamage"/>), unless
+    /// <see cref="WholeFrame"/>: whole pixels, bottom-left origin. A backend that keeps the last frame may draw only there.
+    /// </summary>
+    public List<Rect> Damage { get; } = new(RenderDamage.MostRects + 1);
+
+    /// <summary>Whether the whole screen must be drawn (the first frame, a resize or uncovering, most of it changed).</summary>
+    public bool WholeFrame { get; set; } = true;
+
+    /// <summary>Each command's pixels on screen (bottom-left origin), made with <see cref="Damage"/>.</summary>
+    public Rect[] Bounds { get; private set; } = new Rect[512];
+
+    internal void EnsureBounds(int count)
+    {
+        if (Bounds.Length < count)
+        {
+            Bounds = new Rect[Math.Max(count, Bounds.Length * 2)];
+        }
+    }
+
     /// <summary>Colour the screen is cleared to.</summary>
     public Color ClearColor { get; set; } = Color.black;
 
@@ -108,10 +128,14 @@ public sealed class RenderList
             return a.textureVersion == b.textureVersion;
         }
 
-        return string.Equals(a.text, b.text, StringComparison.Ordinal) && a.font == b.font && a.fontSize.Equals(b.fontSize)
+        return SameText(in a, in b);
+    }
+
+    /// <summary>Whether two text commands draw the same text the same way in the same place.</summary>
+    internal static bool SameText(in RenderCommand a, in RenderCommand b) =>
+        string.Equals(a.text, b.text, StringComparison.Ordinal) && a.font == b.font && a.fontSize.Equals(b.fontSize)
             && a.color.Equals(b.color) && a.origin.Equals(b.origin) && a.axisX.Equals(b.axisX) && a.axisY.Equals(b.axisY)
             && a.alignment == b.alignment && a.wrap == b.wrap && a.lineSpacing.Equals(b.lineSpacing) && a.outline == b.outline;
-    }
 
     /// <summary>Adds a text command, clipped as the list's current clip says.</summary>
     public void AddText(RenderCommand c)

@@ -94,6 +94,11 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
         {
             Show(refuseBtn, true);
         }
+        else
+        {
+            // Nothing shows the wait for the refuse button: a host at rest must wake for it.
+            Application.WakeInGameTime(GameStaticData.ReviceCloseTimes - curTime);
+        }
     }
 
     /// <summary>Applies a revive: the run is saved as unfinished again, one revive fewer, a full hand, play on.</summary>

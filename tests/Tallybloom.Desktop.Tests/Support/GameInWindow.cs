@@ -22,11 +22,16 @@ internal sealed class GameInWindow : IDisposable
     private readonly string previousRoot = Resources.Root;
     private double last;
 
-    public GameInWindow(RaylibBackend backend, int[][] columns, int[] hand, int gems = 40, int seed = 1)
+    public GameInWindow(RaylibBackend backend, int[][] columns, int[] hand, int gems = 40, int seed = 1, IClock? clock = null)
     {
         Backend = backend;
         EngineStatics.ResetAll();
         Host = new GameHost(backend, World.Reset());
+        if (clock is not null)
+        {
+            Host.World.Time.Clock = clock;
+        }
+
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
         Resources.ClearCache();
         Engine.Platform.Configure(folder);
@@ -100,6 +105,20 @@ internal sealed class GameInWindow : IDisposable
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Runs one frame of exactly <paramref name="seconds"/> (whatever the real time), reads it back and shows it: a
+    /// run stepped so, from the same start, draws the same frames each time.
+    /// </summary>
+    public Picture ShootStepped(float seconds)
+    {
+        Texture? shot = null;
+        Host.WaitForEndOfFrame(() => shot = Backend.CaptureScreen(0, 0, Backend.ScreenWidth, Backend.ScreenHeight));
+        Host.Frame(seconds);
+        Backend.Present(0);
+        last = Backend.MonotonicSeconds;
+        return new Picture(shot!);
     }
 
     /// <summary>Runs one frame and reads it back before it is shown, as the game's photo does.</summary>
