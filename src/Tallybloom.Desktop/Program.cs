@@ -103,8 +103,11 @@ internal static class Program
 
         try
         {
+            // A close in the middle of a turn lets the turn finish (unseen) and saves the settled board.
+            host.UnfinishedAtClose = GameBoot.TurnUnderWay;
             host.Run();
             desktop.Close(backend);
+            LastSave();
             return 0;
         }
         catch (Exception e) when (GameBoot.IsStartUpFault(e))
@@ -244,6 +247,16 @@ internal static class Program
             : remembered is { } r ? (r.Width, r.Height)
             : (540, 918);
         return MathF.Min(w / 1300f, h / 2208f);
+    }
+
+    // While saves fail the game plays on from memory: one more try as it closes, and the log says when even that fails.
+    private static void LastSave()
+    {
+        if (PlayerPrefs.Store.WriteProblem is { } problem && !PlayerPrefs.Store.TryWriteAgain())
+        {
+            Log.Error($"closing: the last moves could not be saved ({PlayerPrefs.Store.WriteProblem ?? problem})");
+            Console.Error.WriteLine($"tallybloom: the last moves could not be saved ({PlayerPrefs.Store.WriteProblem ?? problem})");
+        }
     }
 
     private static string VersionText()

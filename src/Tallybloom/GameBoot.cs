@@ -43,6 +43,10 @@ public static class GameBoot
     /// </summary>
     public static bool IsStartUpFault(Exception e) => Flow.GameLogic.IsStartUpFault(e);
 
+    /// <summary>Whether a turn is resolving now (its changes held until it settles): a closing window lets it finish.</summary>
+    public static bool TurnUnderWay() =>
+        Persistence.GamePlayerPrefsManager.HasInstance && Persistence.GamePlayerPrefsManager.Instance.IsTurnHeld;
+
     // The game's pages, one line each (see BaseUIPage for adding one).
     private static void RegisterPages()
     {
