@@ -81,6 +81,21 @@ public static class GemLedger
     public static void GiftStored(int amount) =>
         GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, amount);
 
+    /// <summary>
+    /// A profile's starting gems, before the balance is read from it: on a first launch only when the profile has
+    /// no balance yet; for a profile from before the starting gems, at least <paramref name="amount"/>.
+    /// </summary>
+    public static void GrantStarting(int amount, bool onlyWhenMissing)
+    {
+        var prefs = GamePlayerPrefsManager.Instance;
+        if (onlyWhenMissing && prefs.Detection(GamePlayerPrefsManager.PlayerToken))
+        {
+            return;
+        }
+
+        prefs.SaveData(GamePlayerPrefsManager.PlayerToken, Math.Max(prefs.GetIntData(GamePlayerPrefsManager.PlayerToken), amount));
+    }
+
     private static void Change(int delta)
     {
         var old = GameData.GameToken;

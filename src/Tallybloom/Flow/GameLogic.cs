@@ -80,17 +80,17 @@ public sealed class GameLogic : Behaviour
                 // Only what is missing: a damaged "FirstLogin" must not take back gems or levels already earned.
                 prefs.SaveData(GamePlayerPrefsManager.FirstLogin, 0);
                 SaveIfMissing(prefs, GamePlayerPrefsManager.PlayerCode, Engine.Platform.DeviceId);
-                SaveIfMissing(prefs, GamePlayerPrefsManager.PlayerToken, StartingTokens);
+                GemLedger.GrantStarting(StartingTokens, onlyWhenMissing: true);
                 SaveIfMissing(prefs, GamePlayerPrefsManager.GiveToken, 1);
                 SaveIfMissing(prefs, GamePlayerPrefsManager.PlayerLevel, 1);
                 SaveIfMissing(prefs, GamePlayerPrefsManager.PlayerExp, 0);
-                SaveIfMissing(prefs, GamePlayerPrefsManager.PlayerMaxNumber, 5);
+                SaveIfMissing(prefs, GamePlayerPrefsManager.PlayerMaxNumber, GameStaticData.InitNumberMax);
             }
 
             // Profiles from before the starting gems get them; a bigger balance is theirs to keep.
             if (prefs.GetIntData(GamePlayerPrefsManager.GiveToken) == 0)
             {
-                prefs.SaveData(GamePlayerPrefsManager.PlayerToken, Math.Max(prefs.GetIntData(GamePlayerPrefsManager.PlayerToken), StartingTokens));
+                GemLedger.GrantStarting(StartingTokens, onlyWhenMissing: false);
                 prefs.SaveData(GamePlayerPrefsManager.GiveToken, 1);
             }
         }
