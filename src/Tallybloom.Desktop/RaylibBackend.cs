@@ -116,6 +116,10 @@ public sealed partial class RaylibBackend : IHostBackend
             }
 
             backend.waker = X11Waker.TryOpen(watch?.Window ?? 0, () => backend.MonotonicSeconds);
+
+            // The first colour's drawing polled the keyboard, and the next poll forgets what it saw: a key pressed
+            // as the window appeared is kept for the splash.
+            backend.TakeKeys();
             return backend;
         }
         catch
