@@ -36,7 +36,8 @@ public sealed class GameStateEntryTests
         using var rig = StartedWith(SavedRun + ",\"DiamondList\":[{\"DiamondColumnIndex\":2,\"DiamondLineIndex\":3}]");
         var gm = GameRig.Gm;
         gm.mergeStep = 17;
-        gm.isHammer = gm.isRainbow = gm.isDrag = gm.isFinish = true;
+        gm.isHammer = gm.isRainbow = gm.isFinish = true;
+        gm.GiveTurnBack();
         var before = GameRig.StoredProfile;
         var callsBefore = PlatformUtil.RecentCalls.Count;
 

@@ -215,7 +215,7 @@ public sealed partial class CardCtrl
             PageCatalog.Close(CoursePage);
         }
 
-        gm.isDrag = false;
+        gm.BeginTurn();
         gm.cardCtrls.Remove(this);
         block.SetHighLight(false);
         SoundManage.Instance.PlayMusic(SoundManage.CardMerge);

@@ -32,7 +32,9 @@ public sealed partial class GameManager : Singletion<GameManager>
     /// <summary>The hand, front card first.</summary>
     public List<CardCtrl> cardCtrls = new(GameStaticData.CardCount);
 
-    public bool isDrag;
+    /// <summary>Whether the player may act: false while a turn resolves, a tool is armed or a run is being set up.</summary>
+    public bool isDrag { get; private set; }
+
     public bool isHammer;
     public bool isRainbow;
     public int rewardDiamond;
@@ -66,6 +68,18 @@ public sealed partial class GameManager : Singletion<GameManager>
 
     /// <summary>Seconds the free-gems button waits after start-up.</summary>
     public const int FirstFreeDelay = 300;
+
+    /// <summary>A card was released or a tool struck: the player waits until the board settles.</summary>
+    public void BeginTurn() => isDrag = false;
+
+    /// <summary>The board has settled (or a run is revived): the player may act again.</summary>
+    public void GiveTurnBack() => isDrag = true;
+
+    /// <summary>A run is being set up: nothing may be played until its opening fall has settled.</summary>
+    public void HoldForSetUp() => isDrag = false;
+
+    /// <summary>A tool was armed (the card waits) or put down again (the card may be played).</summary>
+    public void HoldForTool(bool armed) => isDrag = !armed;
 
     /// <summary>Reads the lasting values from the profile and starts the free-gems clock.</summary>
     public void GetGameData()

@@ -143,7 +143,7 @@ public sealed partial class UIGameRun
         }
 
         gm.isHammer = !gm.isHammer;
-        gm.isDrag = !gm.isDrag;
+        gm.HoldForTool(gm.isHammer);
         ArmTool(gm.isHammer, hammerBtn!.gameObject, HammerHint);
     }
 
@@ -163,7 +163,7 @@ public sealed partial class UIGameRun
         }
 
         gm.isRainbow = !gm.isRainbow;
-        gm.isDrag = !gm.isDrag;
+        gm.HoldForTool(gm.isRainbow);
         ArmTool(gm.isRainbow, rainbowBtn!.gameObject, RainbowHint);
     }
 
@@ -208,7 +208,7 @@ public sealed partial class UIGameRun
         GamePlayerPrefsManager.Instance.HoldTurn();
         History.RunHistory.Hammer(block.ColumnIndex, block.LineIndex);
         GemLedger.Spend(GameStaticData.HammerPrice);
-        gm.isDrag = false;
+        gm.BeginTurn();
         gm.isHammer = false;
         DropLifts();
 
@@ -258,7 +258,7 @@ public sealed partial class UIGameRun
         GamePlayerPrefsManager.Instance.HoldTurn();
         History.RunHistory.Rainbow(block.ColumnIndex, block.LineIndex);
         GemLedger.Spend(GameStaticData.RainbowPrice);
-        gm.isDrag = false;
+        gm.BeginTurn();
         gm.isRainbow = false;
         DropLifts();
 

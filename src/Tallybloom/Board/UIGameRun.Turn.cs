@@ -199,7 +199,7 @@ public sealed partial class UIGameRun
             prefs.CommitTurn();
         }
 
-        gm.isDrag = true;
+        gm.GiveTurnBack();
     }
 
     // Every slide waits on a timer, the deepest ones too (they go the frame after), so the board the search

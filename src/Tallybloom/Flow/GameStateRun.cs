@@ -34,7 +34,7 @@ public sealed class GameStateRun : BaseGameState
         using var batch = prefs.Batch();
         gm.isFinish = false;
         gm.isRun = true;
-        gm.isDrag = false;
+        gm.HoldForSetUp();
         gm.isCourse = false;
         if (prefs.GetIntData(GamePlayerPrefsManager.GameCourse) == 0)
         {

@@ -126,7 +126,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
             UIManager.Instance.GetPage<UIGameRun>()?.SupplyCardFull();
         }
 
-        gm.isDrag = true;
+        gm.GiveTurnBack();
     }
 
     private void OnFreeClick()
