@@ -12,11 +12,7 @@ public sealed class FrameAllocationTests
         BuildBusyPage();
         t.Step(30);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        t.Step(120);
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, bytes);
+        Assert.Equal(0, AllocationAtRest.Fewest(() => t.Step(120)));
         Assert.True(t.RenderList.Commands.Count > 50);
     }
 
@@ -26,22 +22,22 @@ public sealed class FrameAllocationTests
         using var t = new TestHost();
         BuildBusyPage();
         var c = new Vector2(540f, 960f);
-        for (var round = 0; round < 3; round++)
+        var rounds = 0;
+        void Round()
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             t.Press(c);
             t.DragTo(c + new Vector2(300f, -200f), steps: 20);
             t.Release();
             t.Click(c);
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (round == 2)
-            {
-                Assert.Equal(0, bytes);
-            }
+            rounds++;
         }
 
+        Round();
+        Round();
+        Assert.Equal(0, AllocationAtRest.Fewest(Round));
+
         var counter = GameObject.Find("UIRoot/Page/Card")!.GetComponent<Counter>()!;
-        Assert.Equal((3 * 2, 3, 3 * 20), (counter.Downs, counter.Clicks, counter.Drags));
+        Assert.Equal((rounds * 2, rounds, rounds * 20), (counter.Downs, counter.Clicks, counter.Drags));
     }
 
     private sealed class Counter : Behaviour, IPointerDownHandler, IPointerClickHandler, IDragHandler

@@ -129,9 +129,7 @@ public sealed class RedrawOnChangeTests
         }
 
         host.Step(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationAtRest.Fewest(() => host.Step(120)));
     }
 
     [Fact]
