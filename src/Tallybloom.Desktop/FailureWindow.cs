@@ -25,6 +25,7 @@ internal static class FailureWindow
         }
 
         probe?.Dispose();
+        RaylibLog.Install();
         using (RaylibLog.Quiet())
         {
             Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -55,8 +56,8 @@ internal static class FailureWindow
             var button = new Rectangle(Width - Margin - 120, buttonTop, 120, 36);
             while (!Raylib.WindowShouldClose())
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Escape)
-                    || (Raylib.IsMouseButtonReleased(MouseButton.Left) && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), button)))
+                // The queue, not the key state: a press and its release can come in one poll.
+                if (AskedToClose(button))
                 {
                     break;
                 }
@@ -78,6 +79,20 @@ internal static class FailureWindow
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static bool AskedToClose(Rectangle button)
+    {
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if ((KeyboardKey)key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Escape)
+            {
+                return true;
+            }
+        }
+
+        return (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left))
+            && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), button);
     }
 
     // Greedy word wrap by the default font's widths; a word longer than the line (a path) is cut where it must be.
