@@ -137,9 +137,9 @@ shot() { # NAME: the window's picture
   /usr/bin/import -window root -crop "${WIDTH}x${HEIGHT}+$X+$Y" +repage "$shots/$1.png"
   echo "picture: $shots/$1.png"
 }
-# A press held as a hand holds it: Raylib reads the button once a frame, so a press and release within one frame
-# would not show.
-click() { xdotool mousemove --window "$win" "$1" "$2" sleep 0.1 mousedown 1 sleep 0.15 mouseup 1; }
+# A click as a program makes it, press and release together: Raylib alone would see neither (it reads the button
+# once a frame); the game counts the window's button messages and takes the click.
+click() { xdotool mousemove --window "$win" "$1" "$2" sleep 0.1 click 1; }
 drag() { # X0 Y0 X1 Y1: in ten steps, as a hand drags
   xdotool mousemove --window "$win" "$1" "$2" sleep 0.1 mousedown 1 sleep 0.1
   for f in 1 2 3 4 5 6 7 8 9 10; do

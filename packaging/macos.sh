@@ -53,10 +53,11 @@ make_icns "$work/tallybloom.icns"
 mkdir -p "$out"
 for rid in "${rids[@]}"; do
   echo "building a self-contained $rid release..."
-  # PublishAot=false: Native AOT cannot cross-compile to another system; ReadyToRun (crossgen) can.
+  # PublishAot=false: Native AOT cannot cross-compile to another system; ReadyToRun (crossgen) can. Trimmed,
+  # as the native build is: the code is checked for it at build time.
   publish() {
     dotnet publish "$repo/src/Tallybloom.Desktop/Tallybloom.Desktop.csproj" -c Release -r "$rid" --self-contained true \
-      -p:PublishAot=false --artifacts-path "$work/build-$rid" -p:DebugType=none -p:PublishDocumentationFile=false \
+      -p:PublishAot=false -p:PublishTrimmed=true --artifacts-path "$work/build-$rid" -p:DebugType=none -p:PublishDocumentationFile=false \
       -p:PublishReferencesDocumentationFiles=false -o "$work/app-$rid" --nologo -v quiet "$@" >"$work/publish.log" 2>&1
   }
   r2r=yes

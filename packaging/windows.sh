@@ -46,8 +46,9 @@ make_ico() {
 }
 make_ico "$work/tallybloom.ico"
 
-# PublishAot=false: Native AOT cannot cross-compile to another system; ReadyToRun (crossgen) can. Not one file:
-# Wine cannot start a single-file build (the runtime fails to map its own library out of the bundle).
+# PublishAot=false: Native AOT cannot cross-compile to another system; ReadyToRun (crossgen) can. Trimmed, as the
+# native build is: the code is checked for it at build time. Not one file: Wine cannot start a single-file build
+# (the runtime fails to load its own library out of the bundle).
 publish() {
   dotnet publish "$repo/src/Tallybloom.Desktop/Tallybloom.Desktop.csproj" -c Release -r "$rid" --self-contained true \
     -p:PublishAot=false -p:PublishTrimmed=true -p:ApplicationIcon="$work/tallybloom.ico" \

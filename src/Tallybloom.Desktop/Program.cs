@@ -113,7 +113,7 @@ internal static class Program
     }
 
     // ==== DATA FOLDER, LOCK AND STORE ====
-    // The one place where the data folder (--data-dir, else TALLYBLOOM_DATA_DIR, else the XDG data folder) is
+    // The one place where the data folder (--data-dir, else TALLYBLOOM_DATA_DIR, else the system's own data folder) is
     // opened, its single-instance lock taken and the key-value store attached, before the window opens. A failure
     // here throws with a one-line message and the program exits 1.
     // Held for the life of the process: only one program writes a data folder.

@@ -16,7 +16,7 @@ public sealed partial class RaylibBackend
     private bool havePosition;
     private Vector2 lastPosition;
     private bool lastActive;
-    private X11ClickWatch? clickWatch;
+    private IClickWatch? clickWatch;
     private long pressesAccounted;
     private bool closeAsked;
     private long exposuresSeen;

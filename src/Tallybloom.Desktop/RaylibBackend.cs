@@ -101,7 +101,8 @@ public sealed partial class RaylibBackend : IHostBackend
 
             // Raylib's end of a drawing polls events and keeps a close request only until the next poll: one that
             // came while the first colour was shown is taken now, or it would be lost.
-            var backend = new RaylibBackend(audio) { clickWatch = watch, windowManager = wm, closeAsked = Raylib.WindowShouldClose() };
+            IClickWatch? clicks = watch ?? (IClickWatch?)Win32ClickWatch.TryOpen();
+            var backend = new RaylibBackend(audio) { clickWatch = clicks, windowManager = wm, closeAsked = Raylib.WindowShouldClose() };
             if (fullscreen)
             {
                 backend.windowedRect = windowedRectAtStart;

@@ -9,7 +9,7 @@ namespace Tallybloom.Desktop;
 /// It also counts the expose events of the game's window, which Raylib does not pass on: a window that draws only
 /// when its picture changes must draw again when part of it is uncovered.
 /// </summary>
-internal sealed unsafe class X11ClickWatch : IDisposable
+internal sealed unsafe class X11ClickWatch : IClickWatch
 {
     private const int GenericEvent = 35;
     private const int RawButtonPress = 15;
