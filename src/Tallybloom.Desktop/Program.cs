@@ -49,6 +49,9 @@ internal static class Program
 
             var folder = OpenDataFolder(options);
             desktop = new DesktopKeeper(folder);
+
+            // An import a kill left half done is finished before anything reads the profile.
+            History.ProgressFile.FinishPending(folder);
             RaylibBackend.OpenFailed = WindowFailed;
 
             backend = RaylibBackend.Open(new WindowSettings

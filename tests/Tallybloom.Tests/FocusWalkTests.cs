@@ -26,7 +26,7 @@ public sealed class FocusWalkTests
             + "UIGameStart/Anchors_Down/Button_Settings, UIGameStart/Anchors_Down/Button_Help, UIGameStart/Anchors_Down/Button_Praise, UIGameStart/Anchors_Down/Button_Share",
         "UIGameSetting: UIGameSetting/Button_SoundOpen, UIGameSetting/Button_MusicOpen, UIGameSetting/Button_ShockOpen, "
             + "UIGameSetting/Button_MotionClose, UIGameSetting/Button_TextSize, UIGameSetting/Button_GlyphsClose",
-        "UIGameStats: UIGameStats/Panel/Button_Close",
+        "UIGameStats: UIGameStats/Panel/Button_Close, UIGameStats/Panel/Buttons/Button_Export, UIGameStats/Panel/Buttons/Button_Import",
         "UIGameRun: " + RunButtons,
         "UIGameMask: " + Run + UIGameRun.HammerBtnPath,
         "UIGamePause: UIGamePause/Button_Help, UIGamePause/Button_Continue, UIGamePause/Button_Reset, UIGamePause/Button_Home",

@@ -20,7 +20,7 @@ public static class RunHistory
         get => folder;
         set
         {
-            Reset();
+            Forget();
             folder = value;
         }
     }
@@ -40,18 +40,11 @@ public static class RunHistory
     /// <summary>Forgets the journal and the run being recorded (a fresh launch).</summary>
     public static void Reset()
     {
-        if (ReferenceEquals(RandomTool.Listener, recorder))
-        {
-            RandomTool.Listener = null;
-        }
-
-        openFile?.Dispose();
-        openFile = null;
-        recorder = null;
-        journal = null;
+        Forget();
         folder = null;
         Changed = null;
         Clock = null;
+        ProgressFile.DocumentsOverride = null;
     }
 
     /// <summary>
@@ -139,6 +132,20 @@ public static class RunHistory
         };
         e.Accumulate(before);
         return e;
+    }
+
+    // The journal and the run being recorded are let go; the next use reads them from the folder again.
+    private static void Forget()
+    {
+        if (ReferenceEquals(RandomTool.Listener, recorder))
+        {
+            RandomTool.Listener = null;
+        }
+
+        openFile?.Dispose();
+        openFile = null;
+        recorder = null;
+        journal = null;
     }
 
     private static double PlayClock() => Engine.Time.realtimeSinceStartup;

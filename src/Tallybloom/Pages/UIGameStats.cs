@@ -58,12 +58,24 @@ public sealed partial class UIGameStats : BaseUIPage, IBackKeyPage
         titleSize = title?.fontSize ?? 80;
         closeBtn = transform?.Find(CloseButtonPath)?.gameObject.GetComponent<Button>();
         closeBtn?.onClick.AddListener(OnCloseClick);
+        FindCarry();
     }
 
-    public override void OnShow() => Layout();
+    public override void OnShow()
+    {
+        CloseQuestion();
+        Say(string.Empty);
+        Layout();
+    }
 
     public bool OnBackKey()
     {
+        if (IsAsking)
+        {
+            CloseQuestion();
+            return true;
+        }
+
         OnCloseClick();
         return true;
     }

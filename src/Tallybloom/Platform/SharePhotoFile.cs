@@ -38,7 +38,23 @@ public static class SharePhotoFile
     /// The Linux pictures folder: XDG_PICTURES_DIR from the user-dirs file (under XDG_CONFIG_HOME, else ~/.config), with
     /// $HOME expanded, when it names an absolute folder; otherwise ~/Pictures.
     /// </summary>
-    public static string PicturesFolder(Func<string, string?> variable, string home)
+    public static string PicturesFolder(Func<string, string?> variable, string home) => UserFolder("XDG_PICTURES_DIR", "Pictures", variable, home);
+
+    /// <summary>The Linux documents folder, found as the pictures one is (XDG_DOCUMENTS_DIR, else ~/Documents).</summary>
+    public static string DocumentsFolder(Func<string, string?> variable, string home) => UserFolder("XDG_DOCUMENTS_DIR", "Documents", variable, home);
+
+    /// <summary>The documents folder of this user: the XDG one on Linux, else Documents in the home folder.</summary>
+    public static string Documents
+    {
+        get
+        {
+            var folders = UserFolders.Current();
+            var home = folders.Home ?? "";
+            return folders.System == DesktopSystem.Linux ? DocumentsFolder(Environment.GetEnvironmentVariable, home) : folders.Join(home, "Documents");
+        }
+    }
+
+    private static string UserFolder(string entry, string fallback, Func<string, string?> variable, string home)
     {
         ArgumentNullException.ThrowIfNull(variable);
         var config = variable("XDG_CONFIG_HOME");
@@ -47,8 +63,8 @@ public static class SharePhotoFile
             config = Path.Combine(home, ".config");
         }
 
-        var fromFile = ReadPicturesEntry(Path.Combine(config, "user-dirs.dirs"), home);
-        return fromFile ?? Path.Combine(home, "Pictures");
+        var fromFile = ReadEntry(Path.Combine(config, "user-dirs.dirs"), home, entry + "=");
+        return fromFile ?? Path.Combine(home, fallback);
     }
 
     /// <summary>Why the last <see cref="Save"/> saved nothing, in a few words for the player; null after a save or with no photo.</summary>
@@ -190,7 +206,7 @@ public static class SharePhotoFile
         }
     }
 
-    private static string? ReadPicturesEntry(string file, string home)
+    private static string? ReadEntry(string file, string home, string entry)
     {
         string[] lines;
         try
@@ -220,12 +236,12 @@ public static class SharePhotoFile
         foreach (var raw in lines)
         {
             var line = raw.Trim();
-            if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal))
+            if (!line.StartsWith(entry, StringComparison.Ordinal))
             {
                 continue;
             }
 
-            var value = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"');
+            var value = line[entry.Length..].Trim().Trim('"');
             if (value.StartsWith("$HOME", StringComparison.Ordinal))
             {
                 value = home + value["$HOME".Length..];
