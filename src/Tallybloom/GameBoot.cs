@@ -29,10 +29,12 @@ public static class GameBoot
         Ui.UiComponents.Register();
         Board.BoardComponents.Register();
         RegisterPages();
+        Ui.BaseUIPage.PageChanged = Ui.CelebrationQueue.OnPageChanged;
         Board.MergeItemCtrl.NewNumberDetector = Pages.UIGameMaxBox.DetectionNewNumber;
         EngineStatics.Register(Flow.GameStatics.ResetAll);
         ComponentRegistry.Register<Platform.AdsRewardBreak>();
         ComponentRegistry.Register<Persistence.SaveNotice>();
+        ComponentRegistry.Register<Ui.KeyToast>();
         ComponentRegistry.Register<Board.AttentionPulse>();
         ComponentRegistry.Register<Pages.KeyListView>();
     }
@@ -78,6 +80,7 @@ public static class GameBoot
         var go = new GameObject(nameof(Flow.GameLogic));
         go.AddComponent<Flow.GameLogic>();
         go.AddComponent<Shell.KeyCommands>();
+        go.AddComponent<Shell.GameSpeedSwitch>();
         go.AddComponent<Shell.WindowKeys>();
         go.AddComponent<Shell.FocusPause>();
     }

@@ -116,6 +116,17 @@ public sealed class ScreenCaptureTests
     {
         var (withTexture, afterSweep) = window.Run(b =>
         {
+            // What an earlier test in this window left to expire (textures no longer held) goes first, so only this
+            // test's texture can leave during the sweep below.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var empty = new RenderList();
+            for (var i = 0; i < 301; i++)
+            {
+                b.Render(empty);
+                b.Present(0);
+            }
+
             var texture = Checker((1, 2, 3), (4, 5, 6), (7, 8, 9), (10, 11, 12));
             var list = new RenderList();
             Rect(list, 0, 0, 10, 10, Rgb(255, 255, 255), texture);
@@ -124,7 +135,6 @@ public sealed class ScreenCaptureTests
             var before = b.GpuTextureCount;
 
             EngineObject.DestroyImmediate(texture);
-            var empty = new RenderList();
             for (var i = 0; i < 301; i++)
             {
                 b.Render(empty);

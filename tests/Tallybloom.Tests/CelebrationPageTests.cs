@@ -30,7 +30,7 @@ public sealed class CelebrationPageTests
 
         // Enable (0.4 s in its template) and 3 s, then the event; the run went on meanwhile.
         var shownFor = p.FramesUntil(() => analytics.Count > 0, PlayPageHost.FramesFor(4f)) * PlayPageHost.Frame;
-        Assert.InRange(shownFor, 0.4f + UIGameLevelUp.DelayTimes - 0.05f, 0.4f + UIGameLevelUp.DelayTimes + 0.1f);
+        Assert.InRange(shownFor, 0.4f + 3f - 0.05f, 0.4f + 3f + 0.1f);
         Assert.True(PlayPageHost.Gm.isDrag);
         var (name, parameters) = Assert.Single(analytics);
         Assert.Equal(GameAnalytics.LevelUpEvent, name);
@@ -61,7 +61,7 @@ public sealed class CelebrationPageTests
 
         // The first showing's clock is gone: the banner stays its whole time for level 3 and reports once.
         var up = p.FramesUntil(() => !page.isActive, PlayPageHost.FramesFor(5f)) * PlayPageHost.Frame;
-        Assert.InRange(up, 0.4f + UIGameLevelUp.DelayTimes + 0.2f, 0.4f + UIGameLevelUp.DelayTimes + 0.7f);
+        Assert.InRange(up, 0.4f + 3f + 0.2f, 0.4f + 3f + 0.7f);
         var (_, parameters) = Assert.Single(analytics);
         Assert.Equal(3, parameters[0].Value);
     }
@@ -98,6 +98,49 @@ public sealed class CelebrationPageTests
         Assert.Equal(cards - 1, PlayPageHost.Gm.cardCtrls.Count);
         Assert.True(page.isActive);
         Assert.True(p.Host.RunUntil(() => !page.isActive, PlayPageHost.FramesFor(4.5f)));
+    }
+
+    [Fact]
+    public void The_new_record_page_plays_its_sound_shows_the_best_score_holds_3_s_between_its_animations_then_leads_to_the_results()
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board(), [1, 1], beforeRun: () => GameData.MaxGameScore = 0);
+        var sounds = p.Host.Backend.NullAudio.Log;
+        PlayPageHost.Gm.curScore = 4321;
+
+        Flow.GameStateManager.Instance.EnterNextState(Flow.GameStateEnum.Over);
+        var page = Page<UIGameNewRecord>();
+
+        Assert.True(page.isActive);
+        Assert.Equal("oneshot LevelUp", sounds[^1]);
+        Assert.Equal("4321", page.scorelText!.text);
+        Assert.Equal(4321, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.PlayerScore));
+
+        // "Enable" (0.45 s in its template), then held whole for 3 s, then "Disable" (0.35 s).
+        var banner = page.transform!.Find("Text")!.gameObject.GetComponent<Engine.CanvasGroup>()!;
+        p.Host.RunFor(0.45f + 3f - 0.1f);
+        Assert.Equal(1f, banner.alpha, 2);
+        Assert.False(Shown("UIGameResult"));
+        p.Host.RunFor(0.25f);
+        Assert.True(banner.alpha < 1f, "the banner is still held after 3 s");
+        var results = p.FramesUntil(() => Shown("UIGameResult"), PlayPageHost.FramesFor(1f)) * PlayPageHost.Frame;
+        Assert.InRange(0.45f + 3f - 0.1f + 0.25f + results, 0.45f + 3f + 0.35f - 0.05f, 0.45f + 3f + 0.35f + 0.1f);
+        Assert.False(page.isActive && !page.isHiding);
+    }
+
+    [Fact]
+    public void The_biggest_number_page_holds_3_s_between_its_animations()
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board(), [1, 1]);
+        PlayPageHost.Gm.curMaxNumber = 15;
+
+        Ui.PageCatalog.Show(nameof(UIGameMaxBox));
+        var page = Page<UIGameMaxBox>();
+
+        // "Enable" is 0.4 s in its template, "Disable" 0.32 s; then the page closes.
+        var up = p.FramesUntil(() => page.isHiding || !page.isActive, PlayPageHost.FramesFor(5f)) * PlayPageHost.Frame;
+        Assert.InRange(up, 0.4f + 3f + 0.32f - 0.05f, 0.4f + 3f + 0.32f + 0.1f);
     }
 
     [Fact]

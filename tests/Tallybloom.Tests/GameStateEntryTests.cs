@@ -131,8 +131,8 @@ public sealed class GameStateEntryTests
         var calls = PlatformUtil.RecentCalls.Count;
         GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
 
-        // The first results page ever also offers the rating page.
-        Assert.Equal(["UIGameNewRecord", "UIGameResult", "UIGameEvaluate"], rig.PagesShown);
+        // No rating page: with no store address configured there is nowhere to rate the game.
+        Assert.Equal(["UIGameNewRecord", "UIGameResult"], rig.PagesShown);
         Assert.Equal(calls, PlatformUtil.RecentCalls.Count);
     }
 
@@ -146,7 +146,7 @@ public sealed class GameStateEntryTests
 
         GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
 
-        Assert.Equal(["UIGameResult", "UIGameEvaluate"], rig.PagesShown);
+        Assert.Equal(["UIGameResult"], rig.PagesShown);
         Assert.Equal((9000, 10), (GameData.MaxGameScore, GameData.MaxNumber));
         Assert.Equal(10, (int)GameRig.StoredProfileObject["PlayerMaxNumber"]!);
         Assert.Equal(new PlatformCall("OnUploadGameCenter", "zandoro_tallybloom_highnumber 10"), PlatformUtil.RecentCalls[^1]);

@@ -3,6 +3,7 @@ using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Rules;
 
 namespace Tallybloom.Tests;
 
@@ -33,6 +34,32 @@ public sealed class HomeFreeGemsPressTests
         home.Host.Step();
         Assert.Equal("41", HomeRig.Gems);
         Assert.True(HomeRig.FreeButton.interactable, "the press starts no cooldown");
+    }
+
+    [Fact]
+    public void When_the_break_ends_as_a_finished_video_the_reward_page_adds_one_more_and_the_countdown_starts_again()
+    {
+        using var home = new HomeRig();
+        HomeRig.FreeIn(-1);
+        home.Host.RunFor(AdsLocalStandIn.FirstReadySeconds + 0.1f);
+        var ads = (AdsLocalStandIn)AdsLayer.Current;
+        home.Click(FreeButton);
+        Assert.Equal(41, GameData.GameToken);
+
+        // The break runs out: the finished video's message restarts the countdown and pays through the reward page.
+        Assert.True(home.Host.RunUntil(() => !ads.IsBreakShowing, (int)((AdsLocalStandIn.BreakSeconds + 0.5f) / home.Host.FrameSeconds)));
+        home.Host.Step(2);
+        var left = (GameManager.Instance.nextFreeDate - Engine.Clock.Now).TotalSeconds;
+        Assert.InRange(left, GameStaticData.FreeInterval - 1, GameStaticData.FreeInterval);
+        Assert.True(EndingPages.Shown("UIGameReward"));
+        Assert.True(home.Host.RunUntil(() => GameData.GameToken == 42, (int)(3f / home.Host.FrameSeconds)));
+        Assert.False(HomeRig.FreeButton.interactable);
+
+        // A second press finds the button counting down: no more gems.
+        home.Host.RunFor(2f);
+        home.Click(FreeButton);
+        home.Host.RunFor(AdsLocalStandIn.BreakSeconds + 1f);
+        Assert.Equal(42, GameData.GameToken);
     }
 
     [Fact]

@@ -141,10 +141,44 @@ public sealed class HowToPlayTests
         Assert.Equal(GameStaticData.HammerPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(steps + "Step_4/Hammer/Price/Text"));
         Assert.Equal(GameStaticData.RainbowPrice.ToString(System.Globalization.CultureInfo.InvariantCulture), Text(steps + "Step_4/Rainbow/Price/Text"));
         Assert.Contains($"up to {GameStaticData.CardCount} cards", Text(steps + "Step_4/Fill/Text_Line"), StringComparison.Ordinal);
-        Assert.Contains($"up to {GameStaticData.ReviveCount} times", Text(steps + "Step_3/Text_Body"), StringComparison.Ordinal);
+        Assert.Contains($"revive {GameStaticData.ReviveCount} times", Text(steps + "Step_3/Text_Body"), StringComparison.Ordinal);
+        Assert.Contains($"first free or {GameStaticData.FirstRevivePrice} gems, then {GameStaticData.SecondRevivePrice} gems", Text(steps + "Step_3/Text_Body"), StringComparison.Ordinal);
         Assert.Contains($"{GameStaticData.MinMergeCount} or more", Text(steps + "Step_2/Text_Body"), StringComparison.Ordinal);
         Assert.Contains("+1, -1, +2 or -2", Text(steps + "Step_1/Text_Body"), StringComparison.Ordinal);
         Assert.All(Enumerable.Range(1, 4), i => Assert.NotEmpty(Text(steps + $"Step_{i}/Text_Heading")));
+    }
+
+    [Fact]
+    public void The_fill_line_says_as_many_fills_a_run_as_the_fill_button_gives()
+    {
+        // Played: a card down, a fill, until the button refuses.
+        var given = 0;
+        using (var p = new PlayPageHost())
+        {
+            // A run as a new one starts it, with its fills untouched.
+            p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1, 1, 1], beforeRun: () => PlayPageHost.Prefs.SaveData(Persistence.GamePlayerPrefsManager.PlayerFill, GameStaticData.FillCount));
+            for (var tries = 0; tries < 10; tries++)
+            {
+                p.Play(EndingPages.Column, EndingPages.Line);
+                Assert.True(p.RunUntilSettled());
+                var before = PlayPageHost.Gm.cardCtrls.Count;
+                p.Host.ClickPath(PlayPageHosts.FillButton);
+                p.Host.RunFor(0.2f);
+                if (PlayPageHost.Gm.cardCtrls.Count == before)
+                {
+                    break;
+                }
+
+                given++;
+                p.Host.RunFor(Platform.AdsLocalStandIn.BreakSeconds + 0.2f);
+            }
+        }
+
+        using var home = new HomeRig();
+        home.Click("Anchors_Down/Button_Help");
+        var said = given == 1 ? "once" : $"{given} times";
+        Assert.Equal(2, given);
+        Assert.Contains($"up to {GameStaticData.CardCount} cards, {said} a run", Text("Panel/Pager/Content/Step_4/Fill/Text_Line"), StringComparison.Ordinal);
     }
 
     private static string Text(string path) => GameObject.Find(Guide + path)!.GetComponent<Text>()!.text;

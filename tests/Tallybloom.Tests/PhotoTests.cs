@@ -95,6 +95,29 @@ public sealed class PhotoTests
         Assert.Same(photo, TakePhoto.Instance);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    [InlineData(1.5f)]
+    public void The_home_pages_photo_holds_the_whole_logo_and_card_and_the_logo_keeps_its_size_at_every_text_size(float level)
+    {
+        using var home = new HomeRig(beforeStart: () => HostOptions.UiScale = level);
+        home.Host.RunFor(0.5f);
+
+        var square = TakePhoto.Instance.lastSquare;
+        var logo = FocusWalk.ScreenRect((RectTransform)HomeRig.Element<Image>("Anchors_Up/Logo").transform);
+        var card = FocusWalk.ScreenRect((RectTransform)HomeRig.Element<Image>("Anchors_Up/Card").transform);
+        foreach (var (name, r) in new[] { ("logo", logo), ("card", card) })
+        {
+            Assert.True(
+                r.xMin >= square.X - 0.5f && r.xMax <= square.X + square.Side + 0.5f && r.yMin >= square.Y - 0.5f && r.yMax <= square.Y + square.Side + 0.5f,
+                $"the {name} {r} is not inside the photo {square} at {level}");
+        }
+
+        // 900 x 360 canvas units at the 1080 x 1920 screen's 1080 / 1300 pixels per unit, whatever the text size.
+        Assert.Equal(900f * 1080f / 1300f, logo.width, 1);
+    }
+
     [Fact]
     public void The_home_page_takes_its_share_photo_once_three_tenths_of_a_second_after_it_is_made()
     {

@@ -40,14 +40,51 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void With_reduced_motion_a_refilled_block_lands_in_half_the_time_while_the_turn_settles_as_before()
+    public void With_reduced_motion_a_refilled_block_appears_in_its_cell_while_the_turn_settles_as_before()
     {
         var normal = FallOfOneRefill(reduced: false);
         var reduced = FallOfOneRefill(reduced: true);
 
         Assert.InRange(normal.FallFrames, PlayPageHost.FramesFor(UIGameRun.MergeItemDropTimes) - 1, PlayPageHost.FramesFor(UIGameRun.MergeItemDropTimes) + 1);
-        Assert.InRange(reduced.FallFrames * Motion.ReducedTravelSpeed, normal.FallFrames - 2, normal.FallFrames + 2);
+        Assert.Equal(1, reduced.FallFrames);
         Assert.Equal(normal.SettleFrames, reduced.SettleFrames);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_reduced_motion_the_hammer_strikes_where_it_shows_without_a_flight_and_at_the_same_moment(bool reduced)
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board((3, 1, 7)), [1, 1, 1], beforeRun: () => GameData.GameToken = 40);
+        HostOptions.ReducedMotion = reduced;
+        var block = p.Block(3, 1);
+        var at = block.transform!.position;
+        p.Host.ClickPath(PlayPageHosts.HammerButton);
+        p.Host.Click(TestHost.ScreenCenterOf(block.gameObject!));
+
+        var away = 0;
+        var frames = 0;
+        var struck = -1;
+        Engine.GameObject? hammer = null;
+        for (; frames < PlayPageHost.FramesFor(1.5f); frames++)
+        {
+            p.Host.Step();
+            hammer ??= GameObject.Find("UIRoot/NormalRoot/UIGameRun/Anchors_Center/MergeEffectFrame/Hammer");
+            if (hammer is { ActiveInHierarchy: true } && System.Numerics.Vector3.Distance(hammer.transform.position, at) > 0.01f)
+            {
+                away++;
+            }
+
+            if (struck < 0 && block.gameObject is not { ActiveInHierarchy: true })
+            {
+                struck = frames;
+            }
+        }
+
+        Assert.NotNull(hammer);
+        Assert.Equal(reduced, away == 0);
+        Assert.InRange(struck, PlayPageHost.FramesFor(UIGameRun.HammerMergeTime) - 2, PlayPageHost.FramesFor(UIGameRun.HammerMergeTime) + 40);
     }
 
     [Fact]
@@ -185,7 +222,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
     }
 
     // Runs played to their empty hands and their results, and the next run started from there, as a player does.
-    private static Played PlaySeededTurns(bool reduced, int seed)
+    internal static Played PlaySeededTurns(bool reduced, int seed, bool fast = false)
     {
         const int turns = 200;
         using var p = new PlayPageHost(seed: 5);
@@ -193,6 +230,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
         p.StartNewRun(() =>
         {
             HostOptions.ReducedMotion = reduced;
+            GameSpeed.Fast = fast;
             RandomTool.Seed(seed);
         });
         var played = new Played();
@@ -223,18 +261,27 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
             line.Append(string.Join("|", PlayPageHost.Numbers().Select(column => string.Join(",", column))));
             line.Append($"; hand {string.Join(",", gm.cardCtrls.Select(k => k.Number))}; score {gm.curScore}; level {GameData.Level}/{GameData.Exp}; gems {GameData.GameToken}; diamond {gm.isHaveDiamond}");
             played.Turns.Add(line.ToString());
+            played.Frames += frames;
             Assert.True(gm.isFinish || p.RunUntilQuiet(600), $"turn {turn} (reduced {reduced}): the effects never ended: {Services.TimeReckonManager.Instance.reckonDic.Count} timers, {DOTween.ActiveCount} tweens, {GameEntityManager.Instance.entitys.Count} entities, pages {string.Join(",", PageNames())}");
         }
 
+        played.Profile = GameRig.StoredProfile;
+        GameSpeed.Fast = false;
         return played;
     }
 
     private static IEnumerable<string> PageNames() =>
         new[] { "UIGameLevelUp", "UIGameMaxBox", "UIGameNewRecord", "UIGameTips", "UIGameReward" }.Where(EndingPages.Shown);
 
-    private sealed class Played
+    internal sealed class Played
     {
         public List<string> Turns { get; } = new();
+
+        /// <summary>Frames from each release of a card to the settled board, added up.</summary>
+        public int Frames { get; set; }
+
+        /// <summary>The stored profile after the last turn.</summary>
+        public string Profile { get; set; } = "";
 
         public int Merges { get; set; }
 

@@ -28,7 +28,7 @@ public sealed class RewardPageTests
         var landed = FramesUntilCredited(home, 10, gems);
 
         Assert.Single(gems);
-        Assert.InRange(landed * Frame, Appear + UIGameReward.FlyTime, Appear + UIGameReward.FlyTime + (3 * Frame));
+        Assert.InRange(landed * Frame, Appear + 0.5f, Appear + 0.5f + (3 * Frame));
         Assert.Equal(11, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken));
         Assert.True(page.isActive);
         home.Host.Step(2);
@@ -64,14 +64,14 @@ public sealed class RewardPageTests
                 Assert.Equal(10 + amount, GameData.GameToken);
             }
 
-            if (frame == PlayPageHost.FramesFor(UIGameReward.CloseDelay) - 1)
+            if (frame == PlayPageHost.FramesFor(1.4f) - 1)
             {
                 Assert.False(page.isHiding);
             }
         }
 
-        Assert.Equal(UIGameReward.FlyingCount, gems.Count);
-        Assert.InRange(credited * Frame, UIGameReward.CreditDelay, UIGameReward.CreditDelay + (2 * Frame));
+        Assert.Equal(4, gems.Count);
+        Assert.InRange(credited * Frame, 1.0f, 1.0f + (2 * Frame));
         Assert.Equal(10 + amount, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken));
         Assert.False(page.isActive);
         Assert.Empty(GameEntityManager.Instance.entitys.OfType<DiamondCtrl>());
@@ -99,7 +99,7 @@ public sealed class RewardPageTests
 
         for (var i = 1; i < 4; i++)
         {
-            Assert.InRange((firstSeen[i] - firstSeen[0]) * Frame, (i * UIGameReward.FlyInterval) - Frame, (i * UIGameReward.FlyInterval) + Frame);
+            Assert.InRange((firstSeen[i] - firstSeen[0]) * Frame, (i * 0.1f) - Frame, (i * 0.1f) + Frame);
         }
     }
 

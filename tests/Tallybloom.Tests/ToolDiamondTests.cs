@@ -69,8 +69,10 @@ public sealed class ToolDiamondTests
         p.Play(2, 4);
         p.FramesUntil(() => PlayPageHost.Gm.curScore > 0);
 
+        // The run counts the gem in flight already: a run that ends now offers to double it.
         Assert.Equal(gems + 1, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken));
         Assert.Equal(gems, GameData.GameToken);
+        Assert.Equal(1, gm.rewardDiamond);
         Assert.Empty(PlayPageHost.Prefs.GetDiamondMergeData());
         Assert.False(gm.isHaveDiamond);
         Assert.Equal(0, gm.mergeStep);

@@ -19,7 +19,7 @@ internal sealed class ToolProbeAds : IRewardedAds, IDisposable
 
     public bool IsRewardedVideoReady() => Ready;
 
-    public void ShowRewardedVideo() => Shown++;
+    public void ShowRewardedVideo(string reward = Platform.GameSdkManager.TokenReward) => Shown++;
 
     public void OpenMakersPage() => MakersPageOpened++;
 

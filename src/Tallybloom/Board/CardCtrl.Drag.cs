@@ -15,13 +15,23 @@ public sealed partial class CardCtrl
     public static readonly Vector3 Deviation = new(0f, 1f, 0f);
 
     /// <summary>
-    /// Where a card dragged by the mouse sits relative to the pointer, in world units: up and to the right, like a
-    /// token held by the cursor, clear of the number of the block under the pointer, which is the target.
+    /// Where a card dragged by the mouse sits relative to the pointer, in world units: on it. Over a block that
+    /// takes it, the card sits on that block instead, see-through (<see cref="OverTargetAlpha"/>) so the number
+    /// it changes shows.
     /// </summary>
-    public static readonly Vector3 TokenOffset = new(0.5f, 0.46f, 0f);
+    public static readonly Vector3 TokenOffset = Vector3.Zero;
 
-    /// <summary>Scale of a card dragged by the mouse (the front card sits at 2 in its slot).</summary>
-    public const float TokenScale = 1.05f;
+    /// <summary>
+    /// Scale of a card dragged by the mouse (the front card sits at 2 in its slot): 112 canvas units at 1, so two
+    /// thirds of a 238-unit cell.
+    /// </summary>
+    public const float TokenScale = 1.4f;
+
+    /// <summary>Opacity of the held card while it sits on the lit block it would land on.</summary>
+    public const float OverTargetAlpha = 0.6f;
+
+    /// <summary>Opacity of the hand while a press on it waits for the board to settle.</summary>
+    public const float WaitingAlpha = 0.55f;
 
     /// <summary>Seconds the card takes to shrink into a token, or back to its slot size.</summary>
     public const float TokenScaleTime = 0.08f;
@@ -90,8 +100,19 @@ public sealed partial class CardCtrl
             return;
         }
 
-        var touch = IsTouch(eventData);
-        var world = cam.ScreenToWorldPoint(eventData.position.ToVector3());
+        Follow(eventData.position, IsTouch(eventData));
+    }
+
+    // The card under the pointer at screen point <paramref name="screen"/>, and the block it would land on lit.
+    private void Follow(Vector2 screen, bool touch)
+    {
+        var cam = UIManager.Instance.uiCamera;
+        if (cam is null || transform is null)
+        {
+            return;
+        }
+
+        var world = cam.ScreenToWorldPoint(screen.ToVector3());
         var offset = touch ? Deviation : TokenOffset;
         var p = transform.position;
         transform.position = new Vector3(world.X + offset.X, world.Y + offset.Y, p.Z);
@@ -102,8 +123,26 @@ public sealed partial class CardCtrl
         }
 
         // A finger hides what is under it, so the card's own place is the target; the mouse aims with its tip.
-        var aim = touch ? cam.WorldToScreenPoint(transform.position).Xy() : eventData.position;
+        var aim = touch ? cam.WorldToScreenPoint(transform.position).Xy() : screen;
         Hover(GetRaycastLine(aim));
+        if (!touch)
+        {
+            var lit = curMerge?.mergeItem?.transform;
+            if (lit is not null)
+            {
+                transform.position = new Vector3(lit.position.X, lit.position.Y, p.Z);
+            }
+
+            SetAlpha(lit is not null ? OverTargetAlpha : 1f);
+        }
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        if (gameObject?.GetComponent<CanvasGroup>() is { } group && group.alpha != alpha)
+        {
+            group.alpha = alpha;
+        }
     }
 
     // Lights the block a drop would land on, and remembers why a refused block is no target.
@@ -143,12 +182,107 @@ public sealed partial class CardCtrl
         TargetAction?.Invoke(null, Number);
     }
 
+    // A press on the front card while the board resolves waits for it: the hand dims, and when the board settles
+    // with the button still down the card lifts to the pointer (UIGameRun ticks it).
+    private static CardCtrl? waiting;
+    private static int waitingPointer;
+
+    /// <summary>The card a press waits on while the board resolves, or null.</summary>
+    public static CardCtrl? Waiting => waiting is { gameObject: { IsDestroyed: false } } ? waiting : null;
+
+    /// <summary>The opacity the hand is drawn at now (its frame's), 1 unless a press waits.</summary>
+    public static float HandAlpha(CardCtrl card) => card.transform?.parent?.gameObject.GetComponent<CanvasGroup>()?.alpha ?? 1f;
+
     public void OnPointerDown(PointerEventData eventData)
     {
+        if (CanAct() || !CanWait() || IsTouch(eventData))
+        {
+            return;
+        }
+
+        waiting = this;
+        waitingPointer = eventData.pointerId;
+        DimHand(true);
     }
+
+    /// <summary>
+    /// Each frame of the play page: a press waiting on a card is let go (the button up) or, once the player may
+    /// act, taken up: the card lifts to the pointer and follows it as a drag from there.
+    /// </summary>
+    public static void TickWaiting()
+    {
+        var card = Waiting;
+        if (card is null)
+        {
+            return;
+        }
+
+        var pointer = EventSystem.current?.GetPointer(waitingPointer);
+        var gm = GameManager.Instance;
+        if (pointer is null || !pointer.isPressed || gm.cardCtrls.Count == 0 || gm.cardCtrls[0] != card || card.MergeAction is null)
+        {
+            StopWaiting();
+            return;
+        }
+
+        if (CanAct())
+        {
+            StopWaiting();
+            card.Follow(pointer.position, touch: false);
+        }
+        else if (!CanWait())
+        {
+            StopWaiting();
+        }
+    }
+
+    private static void StopWaiting()
+    {
+        waiting = null;
+        DimHand(false);
+    }
+
+    // The run can still hand the turn back: the board resolves, nothing else keeps the player out.
+    private static bool CanWait()
+    {
+        var gm = GameManager.Instance;
+        return !gm.isPause && !gm.isFinish && !gm.isDrag && !gm.isHammer && !gm.isRainbow;
+    }
+
+    // The whole hand fades through its frame, so a card hidden until its star lands stays hidden.
+    private static void DimHand(bool dim)
+    {
+        var frame = waitingFrame;
+        if (dim)
+        {
+            frame = waiting?.transform?.parent;
+            waitingFrame = frame;
+        }
+
+        if (frame?.gameObject is not { } go)
+        {
+            return;
+        }
+
+        var group = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
+        group.alpha = dim ? WaitingAlpha : 1f;
+    }
+
+    private static Transform? waitingFrame;
+
+    static CardCtrl() => EngineStatics.Register(static () =>
+    {
+        waiting = null;
+        waitingFrame = null;
+    });
 
     public void OnPointerUp(PointerEventData eventData)
     {
+        if (waiting == this && !IsTouch(eventData))
+        {
+            StopWaiting();
+        }
+
         if (!CanAct() || transform is null)
         {
             return;
@@ -208,6 +342,7 @@ public sealed partial class CardCtrl
 
         refusal = null;
         token = false;
+        SetAlpha(1f);
 
         var gm = GameManager.Instance;
         if (gm.isCourse)
@@ -256,6 +391,7 @@ public sealed partial class CardCtrl
 
     private void BackToSlot()
     {
+        SetAlpha(1f);
         var t = transform!;
         t.DOLocalMove(UIGameRun.DragCardPosition[0], MergeTimes);
         if (token)
@@ -290,6 +426,11 @@ public sealed partial class CardCtrl
 
     partial void DetachDrag()
     {
+        if (waiting == this)
+        {
+            StopWaiting();
+        }
+
         curMerge?.mergeItem?.SetHighLight(false);
         curMerge = null;
         refusal = null;

@@ -29,7 +29,10 @@ public sealed partial class UIGameRun
             gem.RunAnimation("Appear", Callback.With(flyToCounter ??= FlyToCounter, gem));
         }
 
+        // The run counts the gem at once, so an end of the run while it flies offers to double it too.
         GemLedger.Promise(GameStaticData.MergeReward);
+        gm.rewardDiamond = GamePlayerPrefsManager.SumTokens(gm.rewardDiamond, GameStaticData.MergeReward);
+        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
         block.SetDiamond(false);
         gm.SaveDiamondMerge();
         if (gem is null)
@@ -68,11 +71,5 @@ public sealed partial class UIGameRun
         }
     }
 
-    private static void Credit()
-    {
-        var gm = GameManager.Instance;
-        gm.rewardDiamond = GamePlayerPrefsManager.SumTokens(gm.rewardDiamond, GameStaticData.MergeReward);
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
-        GemLedger.Land(GameStaticData.MergeReward);
-    }
+    private static void Credit() => GemLedger.Land(GameStaticData.MergeReward);
 }

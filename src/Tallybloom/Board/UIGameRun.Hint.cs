@@ -15,6 +15,9 @@ public sealed partial class UIGameRun
     /// <summary>The armed rainbow's hint.</summary>
     public const string RainbowHint = "Click a block to clear all of its number";
 
+    /// <summary>What a click on the front card says to a player using the keys.</summary>
+    public const string ClickKeysHint = "Move the frame, Enter plays the card";
+
     /// <summary>Seconds a refused drop's hint stays, the last <see cref="HintFadeSeconds"/> of them fading.</summary>
     public const float RefusalHintSeconds = 2.4f;
 
@@ -48,6 +51,31 @@ public sealed partial class UIGameRun
         }
     }
 
+    /// <summary><paramref name="mouse"/> in the words of the keys when the player is using them.</summary>
+    public static string KeyWords(string mouse)
+    {
+        if (!KeyInput.InUse)
+        {
+            return mouse;
+        }
+
+        return mouse switch
+        {
+            HammerHint => HammerKeyHint,
+            RainbowHint => RainbowKeyHint,
+            CardCtrl.ClickHint => ClickKeysHint,
+            _ => mouse,
+        };
+    }
+
+    private static string MouseWords(string shown) => shown switch
+    {
+        HammerKeyHint => HammerHint,
+        RainbowKeyHint => RainbowHint,
+        ClickKeysHint => CardCtrl.ClickHint,
+        _ => shown,
+    };
+
     private void ShowHint(string message, float seconds, bool held)
     {
         if (hintText is null)
@@ -55,7 +83,7 @@ public sealed partial class UIGameRun
             return;
         }
 
-        hintText.text = message;
+        hintText.text = KeyWords(message);
         hintText.color = hintColor;
         hintText.gameObject.SetActive(true);
         hintLeft = seconds;
@@ -89,6 +117,13 @@ public sealed partial class UIGameRun
 
         if (hintHeld)
         {
+            // An armed tool's hint follows the player from the mouse to the keys and back.
+            var words = KeyWords(MouseWords(hintText.text));
+            if (words != hintText.text)
+            {
+                hintText.text = words;
+            }
+
             return;
         }
 

@@ -200,7 +200,17 @@ public sealed partial class UIGameRun
     private void StartFall(MergeItemCtrl block, float delay) =>
         StartRunTimer(block.gameObject, delay, Callback.With(fallNow ??= FallNow, block));
 
-    private void FallNow(MergeItemCtrl block) => block.transform?.DOLocalMoveY(RestY(block.LineIndex), Ui.Motion.Travel(MergeItemDropTimes));
+    // With reduced motion a block that enters the board appears in its cell at the moment it would start to fall.
+    private void FallNow(MergeItemCtrl block)
+    {
+        if (Ui.Motion.Reduced)
+        {
+            block.SetLocalPosition(new System.Numerics.Vector3(RestX(block.ColumnIndex), RestY(block.LineIndex), 0f));
+            return;
+        }
+
+        block.transform?.DOLocalMoveY(RestY(block.LineIndex), MergeItemDropTimes);
+    }
 
     private Action<MergeItemCtrl>? fallNow;
 

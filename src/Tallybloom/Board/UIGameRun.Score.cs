@@ -48,6 +48,6 @@ public sealed partial class UIGameRun
     private void ShowLevelUp()
     {
         hud?.SetLevelInfo();
-        PageCatalog.Show(LevelUpPage);
+        CelebrationQueue.Show(LevelUpPage);
     }
 }

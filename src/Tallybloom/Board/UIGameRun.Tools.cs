@@ -220,11 +220,19 @@ public sealed partial class UIGameRun
             var t = hammer.transform;
             t.localScale = Vector3.One;
             t.localEulerAngles = Vector3.Zero;
-            t.position = hammerBtn!.transform.position;
             RunAnimation(hammer, "Appear", null);
-            t.DOMove(block.transform!.position, HammerMoveTime);
-            t.DOLocalRotate(HammerWindUp, HammerMoveTime);
-            t.DOLocalRotate(HammerStrike, HammerSwingTime).SetDelay(HammerMergeTime - HammerSwingTime);
+            if (Ui.Motion.Reduced)
+            {
+                // No flight and no swing: the hammer shows on the block until the blow, at the same moment.
+                t.position = block.transform!.position;
+            }
+            else
+            {
+                t.position = hammerBtn!.transform.position;
+                t.DOMove(block.transform!.position, HammerMoveTime);
+                t.DOLocalRotate(HammerWindUp, HammerMoveTime);
+                t.DOLocalRotate(HammerStrike, HammerSwingTime).SetDelay(HammerMergeTime - HammerSwingTime);
+            }
         }
 
         StartRunTimer(pageObject, HammerMergeTime, () =>
@@ -242,6 +250,12 @@ public sealed partial class UIGameRun
         {
             if (run != CurrentRun || hammer is null)
             {
+                return;
+            }
+
+            if (Ui.Motion.Reduced)
+            {
+                ReturnHammer(hammer);
                 return;
             }
 
@@ -309,7 +323,7 @@ public sealed partial class UIGameRun
         }
 
         // The fill is granted whether or not a video could be shown.
-        Platform.AdsLayer.Current.ShowRewardedVideo();
+        Platform.AdsLayer.Current.ShowRewardedVideo(Platform.GameSdkManager.FillCard);
         FillCallback();
     }
 

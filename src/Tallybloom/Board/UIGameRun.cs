@@ -132,6 +132,7 @@ public sealed partial class UIGameRun : BaseUIPage
         UpdateTime();
         hud?.UpdateToken();
         TickHint();
+        CardCtrl.TickWaiting();
     }
 
     /// <summary>Marks the run paused: board entities stop getting their frame calls. Nothing in the game calls it.</summary>

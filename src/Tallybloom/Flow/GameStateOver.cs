@@ -26,7 +26,7 @@ public sealed class GameStateOver : BaseGameState
         var newRecord = gm.RecordBestScore();
         if (newRecord)
         {
-            PageCatalog.Show("UIGameNewRecord");
+            CelebrationQueue.Show("UIGameNewRecord");
         }
 
         gm.RecordBestNumber();

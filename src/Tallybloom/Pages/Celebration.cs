@@ -12,6 +12,9 @@ public sealed class Celebration(BaseUIPage page, GameObject? animated, float sec
 {
     private int showing;
 
+    /// <summary>Stops the showing under way: none of its steps run any more.</summary>
+    public void Cancel() => showing++;
+
     /// <summary>Starts a showing: <paramref name="whenDue"/> runs when its time is up, before "Disable"; <paramref name="whenGone"/> after it.</summary>
     public void Play(Action? whenDue, Action whenGone)
     {

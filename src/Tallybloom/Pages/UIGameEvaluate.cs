@@ -5,7 +5,7 @@ using Tallybloom.Ui;
 namespace Tallybloom.Pages;
 
 /// <summary>Asks for a rating in the store. Neither button clicks: the page is a question, not a menu.</summary>
-public sealed class UIGameEvaluate : BaseUIPage
+public sealed class UIGameEvaluate : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGameEvaluate";
 
@@ -31,5 +31,17 @@ public sealed class UIGameEvaluate : BaseUIPage
             PlatformUtil.Instance().OnGoAppStore();
         });
         closeBtn?.onClick.AddListener(() => UIManager.Instance.ClosePage(this));
+    }
+
+    /// <summary>Esc closes the page, as its close button does.</summary>
+    public bool OnBackKey()
+    {
+        if (!isActive || isHiding)
+        {
+            return false;
+        }
+
+        UIManager.Instance.ClosePage(this);
+        return true;
     }
 }

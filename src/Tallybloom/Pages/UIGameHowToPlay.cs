@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Rules;
 using Tallybloom.Services;
@@ -11,7 +12,7 @@ namespace Tallybloom.Pages;
 /// tools and their prices. Opened from the home page and from the pause page; paged by dragging, by its arrow
 /// buttons or by the Left and Right keys; closed by its close button or Esc, back to the page it was opened from.
 /// </summary>
-public sealed class UIGameHowToPlay : BaseUIPage, IBackKeyPage
+public sealed class UIGameHowToPlay : BaseUIPage, IBackKeyPage, IKeyActionPage
 {
     public const string PagePath = "Prefabs/UI/UIGameHowToPlay";
     public const string PagerPath = "Panel/Pager";
@@ -33,10 +34,18 @@ public sealed class UIGameHowToPlay : BaseUIPage, IBackKeyPage
             GameStaticData.MinMergeCount)),
         ("Out of cards", string.Format(
             CultureInfo.InvariantCulture,
-            "New cards come only from merges. When your hand is empty the run ends, but you can revive up to {0} times a run.",
-            GameStaticData.ReviveCount)),
+            "New cards come only from merges. An empty hand ends the run, but you may revive {0} times: first free or {1} gems, then {2} gems.",
+            GameStaticData.ReviveCount,
+            GameStaticData.FirstRevivePrice,
+            GameStaticData.SecondRevivePrice)),
         ("Tools", "Gems come from the diamonds that turn up on the board."),
     ];
+
+    /// <summary>
+    /// Fills a run allows: the fill button refuses only once the run's count has gone below zero, so a count of
+    /// one gives two.
+    /// </summary>
+    public static int FillsPerRun => GameStaticData.FillCount + 1;
 
     public Button? closeBtn;
     public Button? prevBtn;
@@ -89,25 +98,19 @@ public sealed class UIGameHowToPlay : BaseUIPage, IBackKeyPage
         ShowStepState(0);
     }
 
-    public override void OnTick()
+    /// <summary>Left and Right only turn the pages: the focus stays where it is, so Enter still presses it.</summary>
+    public bool OnKeyAction(KeyAction action)
     {
-        if (isHiding || UIManager.Instance.GetFrontPage() != this)
+        switch (action)
         {
-            return;
-        }
-
-        var presses = Keyboard.Presses;
-        for (var i = 0; i < presses.Count; i++)
-        {
-            switch (presses[i])
-            {
-                case { Key: Key.Left, Modifiers: KeyModifiers.None }:
-                    Turn(-1);
-                    break;
-                case { Key: Key.Right, Modifiers: KeyModifiers.None }:
-                    Turn(1);
-                    break;
-            }
+            case KeyAction.Left:
+                Turn(-1);
+                return true;
+            case KeyAction.Right:
+                Turn(1);
+                return true;
+            default:
+                return false;
         }
     }
 
@@ -184,14 +187,14 @@ public sealed class UIGameHowToPlay : BaseUIPage, IBackKeyPage
         SetText(tools + "Hammer/Text_Line", "Knocks out one block.");
         SetText(tools + "Rainbow/Text_Name", "Rainbow");
         SetText(tools + "Rainbow/Price/Text", Number(GameStaticData.RainbowPrice));
-        SetText(tools + "Rainbow/Text_Line", "Clears every block of the number you tap.");
+        SetText(tools + "Rainbow/Text_Line", "Clears every block of the number you click.");
         SetText(tools + "Fill/Text_Name", "Fill");
         SetText(tools + "Fill/Price/Text", "Free");
         SetText(tools + "Fill/Text_Line", string.Format(
             CultureInfo.InvariantCulture,
             "After a short video, tops your hand up to {0} cards, {1} a run.",
             GameStaticData.CardCount,
-            GameStaticData.FillCount == 1 ? "once" : Number(GameStaticData.FillCount) + " times"));
+            FillsPerRun == 1 ? "once" : Number(FillsPerRun) + " times"));
         SetText(StepsPath + "/Step_3/Picture/Revive/Text_Times", "x" + Number(GameStaticData.ReviveCount));
     }
 

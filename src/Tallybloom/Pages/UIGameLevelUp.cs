@@ -8,7 +8,7 @@ using Tallybloom.Ui;
 namespace Tallybloom.Pages;
 
 /// <summary>Announces a new player level for a few seconds while the run goes on, then reports it.</summary>
-public sealed class UIGameLevelUp : BaseUIPage
+public sealed class UIGameLevelUp : BaseUIPage, ICelebrationPage
 {
     public const string PagePath = "Prefabs/UI/UIGameLevelUp";
 
@@ -33,6 +33,8 @@ public sealed class UIGameLevelUp : BaseUIPage
     }
 
     public override string PrefabPathName => PagePath;
+
+    public void Interrupt() => celebration?.Cancel();
 
     public override void OnCreate()
     {

@@ -7,7 +7,7 @@ using Tallybloom.Ui;
 namespace Tallybloom.Pages;
 
 /// <summary>Celebrates a new all-time biggest number at a multiple of 5 from 10 to 50 while the run goes on.</summary>
-public sealed class UIGameMaxBox : BaseUIPage
+public sealed class UIGameMaxBox : BaseUIPage, ICelebrationPage
 {
     public const string PagePath = "Prefabs/UI/UIGameMaxBox";
 
@@ -35,7 +35,7 @@ public sealed class UIGameMaxBox : BaseUIPage
         {
             if (NewNumberList[i] == best)
             {
-                PageCatalog.Show(nameof(UIGameMaxBox));
+                CelebrationQueue.Show(nameof(UIGameMaxBox));
                 return;
             }
         }
@@ -49,6 +49,8 @@ public sealed class UIGameMaxBox : BaseUIPage
     }
 
     public override string PrefabPathName => PagePath;
+
+    public void Interrupt() => celebration?.Cancel();
 
     public override void OnCreate()
     {

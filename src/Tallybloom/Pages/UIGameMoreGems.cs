@@ -8,7 +8,7 @@ using Tallybloom.Ui;
 namespace Tallybloom.Pages;
 
 /// <summary>The offer to double the gems a run collected from board diamonds; either answer goes on to the records.</summary>
-public sealed class UIGameMoreGems : BaseUIPage
+public sealed class UIGameMoreGems : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGameMoreGems";
 
@@ -17,6 +17,7 @@ public sealed class UIGameMoreGems : BaseUIPage
 
     public Engine.Button? revive1Btn;
     public Engine.Button? refuseBtn;
+    public Engine.Text? doubleText;
 
     public UIGameMoreGems()
         : base(UIPageType.PopUp, UIPageMode.NeedBack, UIPageCollider.None)
@@ -29,8 +30,35 @@ public sealed class UIGameMoreGems : BaseUIPage
     {
         revive1Btn = transform?.Find("Static_Image_Bg/Button_WatchAds")?.gameObject.GetComponent<Engine.Button>();
         refuseBtn = transform?.Find("Static_Image_Bg/Button_Close")?.gameObject.GetComponent<Engine.Button>();
+        doubleText = transform?.Find(DoubleTextPath)?.gameObject.GetComponent<Engine.Text>();
         revive1Btn?.onClick.AddListener(OnDoubleClick);
         refuseBtn?.onClick.AddListener(OnRefuseClick);
+    }
+
+    /// <summary>The double button's words, which say how many gems it adds.</summary>
+    public const string DoubleTextPath = "Static_Image_Bg/Button_WatchAds/Text";
+
+    /// <summary>The double button's words for <paramref name="gems"/> more gems.</summary>
+    public static string DoubleWords(int gems) => "Double them +" + gems.ToString(CultureInfo.InvariantCulture);
+
+    public override void OnShow()
+    {
+        if (doubleText is not null)
+        {
+            doubleText.text = DoubleWords(GameManager.Instance.rewardDiamond);
+        }
+    }
+
+    /// <summary>Esc declines, as "No thanks" does.</summary>
+    public bool OnBackKey()
+    {
+        if (refuseBtn is null || !isActive || isHiding)
+        {
+            return false;
+        }
+
+        OnRefuseClick();
+        return true;
     }
 
     private void OnDoubleClick()

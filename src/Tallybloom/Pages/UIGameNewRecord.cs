@@ -8,7 +8,7 @@ using Tallybloom.Ui;
 namespace Tallybloom.Pages;
 
 /// <summary>A short celebration of a new best score; it then sends the game to the end of the run again.</summary>
-public sealed class UIGameNewRecord : BaseUIPage
+public sealed class UIGameNewRecord : BaseUIPage, ICelebrationPage
 {
     public const string PagePath = "Prefabs/UI/UIGameNewRecord";
 
@@ -25,6 +25,8 @@ public sealed class UIGameNewRecord : BaseUIPage
 
     public override string PrefabPathName => PagePath;
 
+    public void Interrupt() => celebration?.Cancel();
+
     public override void OnCreate()
     {
         scorelText = transform?.Find("Text/Text_Score")?.GetComponent<Text>();
@@ -39,10 +41,11 @@ public sealed class UIGameNewRecord : BaseUIPage
             scorelText.text = GameData.MaxGameScore.ToString(CultureInfo.InvariantCulture);
         }
 
+        // Closed before the results open, so they do not find a celebration still up and take it down to show later.
         celebration!.Play(null, () =>
         {
-            GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
             UIManager.Instance.ClosePage(this);
+            GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
         });
     }
 }

@@ -4,6 +4,7 @@ using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Platform;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -41,7 +42,7 @@ public sealed class UIGameResult : BaseUIPage, IBackKeyPage
         scoreText = Find<Text>("Static_Image_Bg/Text_Score");
         maxNumber = Find<Image>("Static_Image_Bg/Image_BiggestNumber");
         photoRaw = Find<RawImage>("Photo");
-        photo = new SharePhoto(photoRaw);
+        photo = new SharePhoto(photoRaw, transform?.Find("Static_Image_Bg") as RectTransform);
         homeBtn = Find<Button>("Static_Image_Bg/Button_Home");
         continueBtn = Find<Button>("Static_Image_Bg/Button_Continue");
         shareBtn = Find<Button>("Static_Image_Bg/Button_Share");
@@ -74,20 +75,26 @@ public sealed class UIGameResult : BaseUIPage, IBackKeyPage
             NumberGlyph.Show(maxNumber.transform, gm.curMaxNumber);
         }
 
-        photo?.ShootSoon(pageObject);
-        ApplyRatingPrompt(gm.curScore);
+        // The photo is of the results alone: a rating prompt opens only once it has been taken.
+        var offer = ApplyRatingPrompt(gm.curScore);
+        photo?.ShootSoon(pageObject, offer ? openRating ??= OpenRating : null);
     }
 
-    /// <summary>Offers the rating page on the first results page ever and whenever a score milestone is passed.</summary>
-    public static void ApplyRatingPrompt(int curScore)
+    private Action? openRating;
+
+    /// <summary>
+    /// The rating page's milestone rule: true on the first results page ever and whenever a score milestone is
+    /// passed, "FirstStar" saved either way. A desktop with no store address has nowhere to rate the game, so
+    /// there the rule still counts but never offers the page.
+    /// </summary>
+    public static bool ApplyRatingPrompt(int curScore)
     {
         var prefs = GamePlayerPrefsManager.Instance;
         var stored = prefs.GetIntData(GamePlayerPrefsManager.FirstStar);
         if (stored == 0)
         {
             prefs.SaveData(GamePlayerPrefsManager.FirstStar, GameData.MaxGameScore);
-            PageCatalog.Show("UIGameEvaluate");
-            return;
+            return CanRate();
         }
 
         var passed = false;
@@ -100,7 +107,15 @@ public sealed class UIGameResult : BaseUIPage, IBackKeyPage
             }
         }
 
-        if (passed)
+        return passed && CanRate();
+    }
+
+    private static bool CanRate() => PlatformUtil.StorePageUrl().Length > 0;
+
+    // Only while the results are still up: leaving them first drops the offer.
+    private void OpenRating()
+    {
+        if (isActive && !isHiding)
         {
             PageCatalog.Show("UIGameEvaluate");
         }

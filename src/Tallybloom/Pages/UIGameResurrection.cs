@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tallybloom.Board;
-using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
@@ -165,7 +164,8 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
     {
         if (gemsText is not null)
         {
-            gemsText.text = NumberTexts.Get(GameData.GameToken);
+            // What the player holds, with a gem from the last card still on its way.
+            gemsText.text = NumberTexts.Get(GemLedger.Balance + GemLedger.InFlight);
         }
     }
 

@@ -10,7 +10,7 @@ namespace Tallybloom.Pages;
 /// Sound, music and vibration switches; each option shows its "Open" button while on and its "Close" button while
 /// off. The vibration row shows only where the device can vibrate; where the host offers it (the desktop), a row
 /// switches the pause when the window loses focus. Reduced motion, the text size, the number shapes and, where the host
-/// keeps the game's options, the drop preview are the player's interface options, kept by the host rather than in
+/// keeps the game's options, the game speed and the drop preview are the player's interface options, kept by the host rather than in
 /// the profile.
 /// </summary>
 public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
@@ -37,9 +37,11 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
     public Button? glyphsClose;
     public Button? dropPreviewOpen;
     public Button? dropPreviewClose;
+    public Button? gameSpeedBtn;
 
     private readonly List<(string Label, Button? Open, Button? Close, Func<bool> Shown)> rows = new(8);
     private Text? textSizeText;
+    private Text? gameSpeedText;
 
     public UIGameSetting()
         : base(UIPageType.Normal, UIPageMode.HideOther, UIPageCollider.None)
@@ -84,6 +86,9 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         dropPreviewOpen?.onClick.AddListener(() => SetHostSwitch(dropPreviewOpen, static on => HostOptions.SetFlag(Board.UIGameRun.DropPreviewOption, on), on: false));
         dropPreviewClose?.onClick.AddListener(() => SetHostSwitch(dropPreviewClose, static on => HostOptions.SetFlag(Board.UIGameRun.DropPreviewOption, on), on: true));
         textSizeBtn?.onClick.AddListener(OnTextSize);
+        gameSpeedBtn = Find("Button_GameSpeed");
+        gameSpeedText = gameSpeedBtn?.transform.Find("Text")?.gameObject.GetComponent<Text>();
+        gameSpeedBtn?.onClick.AddListener(OnGameSpeed);
 
         rows.Add(("Label_Sound", soundOpen, soundClose, static () => true));
         rows.Add(("Label_Music", musicOpen, musicClose, static () => true));
@@ -91,6 +96,7 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         rows.Add(("Label_FocusPause", focusPauseOpen, focusPauseClose, static () => HostOptions.PauseOnFocusLoss is not null));
         rows.Add(("Label_Motion", motionOpen, motionClose, static () => true));
         rows.Add(("Label_TextSize", textSizeBtn, null, static () => true));
+        rows.Add(("Label_GameSpeed", gameSpeedBtn, null, static () => HostOptions.KeepsValues));
         rows.Add(("Label_Glyphs", glyphsOpen, glyphsClose, static () => true));
         rows.Add(("Label_DropPreview", dropPreviewOpen, dropPreviewClose, static () => HostOptions.KeepsValues));
     }
@@ -134,6 +140,11 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         if (textSizeText is not null)
         {
             textSizeText.text = TextSizeLabel(UiScale.Level);
+        }
+
+        if (gameSpeedText is not null)
+        {
+            gameSpeedText.text = GameSpeed.Fast ? GameSpeed.FastLabel : GameSpeed.NormalLabel;
         }
     }
 
@@ -204,6 +215,13 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
     {
         TestExtend.PlayAudio(pressed);
         set(on);
+        RefreshSwitches();
+    }
+
+    private void OnGameSpeed()
+    {
+        TestExtend.PlayAudio(gameSpeedBtn!);
+        GameSpeed.Fast = !GameSpeed.Fast;
         RefreshSwitches();
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tallybloom.Engine;
 
 namespace Tallybloom.Platform;
@@ -31,6 +32,12 @@ public sealed class AdsLocalStandIn : Behaviour, IRewardedAds
     [NonSerialized]
     private AdsRewardBreak? overlay;
 
+    [NonSerialized]
+    private float breakLeft;
+
+    [NonSerialized]
+    private string breakReward = GameSdkManager.TokenReward;
+
     /// <summary>Seconds until a video is ready; 0 when one is.</summary>
     public float SecondsUntilReady => MathF.Max(0f, untilReady);
 
@@ -50,7 +57,7 @@ public sealed class AdsLocalStandIn : Behaviour, IRewardedAds
 
     public bool IsRewardedVideoReady() => untilReady <= 0f && !IsBreakShowing;
 
-    public void ShowRewardedVideo()
+    public void ShowRewardedVideo(string reward = GameSdkManager.TokenReward)
     {
         if (!IsRewardedVideoReady())
         {
@@ -59,6 +66,8 @@ public sealed class AdsLocalStandIn : Behaviour, IRewardedAds
         }
 
         untilReady = BreakSeconds + ReloadSeconds;
+        breakLeft = BreakSeconds;
+        breakReward = reward;
         overlay ??= MakeOverlay();
         overlay?.Play(BreakSeconds);
     }
@@ -80,6 +89,16 @@ public sealed class AdsLocalStandIn : Behaviour, IRewardedAds
         if (untilReady > 0f)
         {
             untilReady -= Time.unscaledDeltaTime;
+        }
+
+        if (breakLeft > 0f)
+        {
+            breakLeft -= Time.unscaledDeltaTime;
+            if (breakLeft <= 0f)
+            {
+                // As a video played to its end: the native layer's message, which starts the free gems' countdown.
+                GameSdkManager.Instance.SDKCallBack(string.Format(CultureInfo.InvariantCulture, GameSdkManager.RewardedFormat, GameSdkManager.Rewarded, breakReward));
+            }
         }
     }
 

@@ -9,8 +9,11 @@ public interface IRewardedAds
     /// <summary>True only when a following <see cref="ShowRewardedVideo"/> will play a video.</summary>
     bool IsRewardedVideoReady();
 
-    /// <summary>Starts a rewarded video when one is ready and returns at once; without one, nothing plays.</summary>
-    void ShowRewardedVideo();
+    /// <summary>
+    /// Starts a rewarded video when one is ready and returns at once; without one, nothing plays. When the video
+    /// has played to its end the layer sends the native layer's "Rewarded 1 <paramref name="reward"/>" message.
+    /// </summary>
+    void ShowRewardedVideo(string reward = GameSdkManager.TokenReward);
 
     /// <summary>Opens the makers' web page in the browser and returns at once; a logged no-op when none is configured.</summary>
     void OpenMakersPage();

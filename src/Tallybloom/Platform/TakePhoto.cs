@@ -24,6 +24,41 @@ public sealed class TakePhoto : Singleton<TakePhoto>
         ArgumentNullException.ThrowIfNull(target);
         var square = SquareAround(target, camera, ScreenInfo.width, ScreenInfo.height);
         lastSquare = square;
+        Capture(square.X, square.Y, square.Side, square.Side, callback);
+    }
+
+    /// <summary>
+    /// Captures exactly the screen rectangle <paramref name="target"/> covers (cut to the screen) once the frame
+    /// has been drawn: a card photographed alone, without what lies around it.
+    /// </summary>
+    public void ShootRect(RectTransform target, Camera? camera, Action<Texture>? callback)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var (x, y, w, h) = RectOf(target, camera, ScreenInfo.width, ScreenInfo.height);
+        lastRect = (x, y, w, h);
+        Capture(x, y, w, h, callback);
+    }
+
+    /// <summary>The rectangle (screen pixels, bottom-left origin) the last <see cref="ShootRect"/> asked for.</summary>
+    public (int X, int Y, int Width, int Height) lastRect;
+
+    /// <summary>The whole pixels of the screen under <paramref name="target"/>, cut to a screen of the given size.</summary>
+    public static (int X, int Y, int Width, int Height) RectOf(RectTransform target, Camera? camera, int screenWidth, int screenHeight)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        target.GetWorldCorners(corners);
+        var a = RectTransformUtility.WorldToScreenPoint(camera, corners[0]);
+        var b = RectTransformUtility.WorldToScreenPoint(camera, corners[2]);
+        var x0 = Math.Clamp((int)MathF.Floor(MathF.Min(a.X, b.X)), 0, screenWidth);
+        var y0 = Math.Clamp((int)MathF.Floor(MathF.Min(a.Y, b.Y)), 0, screenHeight);
+        var x1 = Math.Clamp((int)MathF.Ceiling(MathF.Max(a.X, b.X)), 0, screenWidth);
+        var y1 = Math.Clamp((int)MathF.Ceiling(MathF.Max(a.Y, b.Y)), 0, screenHeight);
+        return (x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private void Capture(int x, int y, int width, int height, Action<Texture>? callback)
+    {
         var host = GameHost.Current;
         if (host is null)
         {
@@ -34,7 +69,7 @@ public sealed class TakePhoto : Singleton<TakePhoto>
         host.WaitForEndOfFrame(() =>
         {
             // The desktop keeps the picture as read: there is no texture compression to apply.
-            var picture = host.Backend.CaptureScreen(square.X, square.Y, square.Side, square.Side);
+            var picture = host.Backend.CaptureScreen(x, y, width, height);
             picture.Name = "Photo";
             t = picture;
             callback?.Invoke(picture);

@@ -26,15 +26,20 @@ public sealed class KeyCommands : Behaviour
 {
     public const string KeyListPage = nameof(UIGameKeys);
 
+    /// <summary>What M says it did.</summary>
+    public const string SoundOnToast = "Sound on";
+    public const string SoundOffToast = "Sound off";
+
     [NonSerialized]
     private readonly FocusWalk walk = new();
 
     [NonSerialized]
     private readonly Dictionary<BaseUIPage, bool> takesInput = new();
 
-    // Where the focus was on each page that is still open under the one in front.
+    // Where the focus was on each page that is still open under the one in front, and in which of its showings:
+    // a page shown anew starts at its first or main button again.
     [NonSerialized]
-    private readonly Dictionary<BaseUIPage, Button> focusOf = new();
+    private readonly Dictionary<BaseUIPage, (Button Button, int Showing)> focusOf = new();
 
     [NonSerialized]
     private readonly List<BaseUIPage> closedPages = new();
@@ -56,7 +61,11 @@ public sealed class KeyCommands : Behaviour
     private bool onBoard = true;
 
     /// <summary>Whether keys are in use: the focus shows until the mouse is used.</summary>
-    public bool KeysInUse { get; private set; }
+    public bool KeysInUse
+    {
+        get => KeyInput.InUse;
+        private set => KeyInput.InUse = value;
+    }
 
     /// <summary>The button the focus is on, or null (on the board, or nothing to press).</summary>
     public Button? FocusedButton => walk.Focused;
@@ -164,11 +173,19 @@ public sealed class KeyCommands : Behaviour
                 }
 
                 break;
-            case KeyAction.Hammer:
-                run.KeyHammer();
-                break;
-            case KeyAction.Rainbow:
-                run.KeyRainbow();
+            case KeyAction.Hammer or KeyAction.Rainbow:
+                // The tool picks its block with the cursor: the focus goes back to the board.
+                onBoard = true;
+                walk.Clear();
+                if (action == KeyAction.Hammer)
+                {
+                    run.KeyHammer();
+                }
+                else
+                {
+                    run.KeyRainbow();
+                }
+
                 break;
             case KeyAction.Fill:
                 run.KeyFill();
@@ -248,7 +265,7 @@ public sealed class KeyCommands : Behaviour
         Button? back = null;
         if (front != walkedPage && walkedPage is not null && walk.Focused is { } left)
         {
-            focusOf[walkedPage] = left;
+            focusOf[walkedPage] = (left, walkedPage.Showings);
         }
 
         walk.Collect();
@@ -257,9 +274,9 @@ public sealed class KeyCommands : Behaviour
             ForgetClosedPages();
             walkedPage = front;
             walk.Clear();
-            if (front is not null && focusOf.TryGetValue(front, out var kept))
+            if (front is not null && focusOf.TryGetValue(front, out var kept) && kept.Showing == front.Showings)
             {
-                back = kept;
+                back = kept.Button;
             }
         }
 
@@ -270,7 +287,7 @@ public sealed class KeyCommands : Behaviour
     {
         foreach (var page in focusOf.Keys)
         {
-            if (!page.isActive)
+            if (!page.isActive || page.Showings != focusOf[page].Showing)
             {
                 closedPages.Add(page);
             }
@@ -474,6 +491,7 @@ public sealed class KeyCommands : Behaviour
             settings.RefreshSwitches();
         }
 
+        KeyToast.Show(on ? SoundOnToast : SoundOffToast);
         Log.Info(on ? "keys: sound and music on" : "keys: sound and music off");
     }
 

@@ -32,9 +32,14 @@ public sealed class UIGameCourse : BaseUIPage
     public const string StepOneRule = "A card adds its number to the block you drop it on.";
     public const string StepTwoRule = "3 or more equal numbers side by side merge into a bigger one, and every merge gives you a new card.";
 
+    /// <summary>What to do, in the words of the mouse or of the keys, whichever the player is using.</summary>
+    public const string MouseHint = "Drag the +1 card onto the glowing block";
+    public const string KeysHint = "Arrows to the glowing block, then Enter";
+
     public GameObject? course01;
     public GameObject? course02;
     public Text? ruleText;
+    public Text? hintText;
 
     private readonly List<GameObject> lifted = new(2);
     private TweenHandle bob;
@@ -51,6 +56,7 @@ public sealed class UIGameCourse : BaseUIPage
         course01 = transform?.Find("Image_Finger01")?.gameObject;
         course02 = transform?.Find("Image_Finger02")?.gameObject;
         ruleText = transform?.Find("Panel_Rule/Text_Rule")?.gameObject.GetComponent<Text>();
+        hintText = transform?.Find("Text_Hint")?.gameObject.GetComponent<Text>();
         if (pageObject is not null)
         {
             var canvas = pageObject.AddComponent<Canvas>();
@@ -88,6 +94,20 @@ public sealed class UIGameCourse : BaseUIPage
         if (ruleText is not null)
         {
             ruleText.text = gm.CourseStep == 1 ? StepOneRule : StepTwoRule;
+        }
+
+        ShowHint();
+    }
+
+    // The player may take up the keys (or the mouse) while the step waits.
+    public override void OnTick() => ShowHint();
+
+    private void ShowHint()
+    {
+        var words = KeyInput.InUse ? KeysHint : MouseHint;
+        if (hintText is not null && hintText.text != words)
+        {
+            hintText.text = words;
         }
     }
 

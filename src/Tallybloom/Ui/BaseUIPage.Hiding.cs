@@ -9,6 +9,9 @@ public abstract partial class BaseUIPage
     private int shows;
     private bool lockedByHide;
 
+    /// <summary>How many times the page has been shown: a new showing is a new number.</summary>
+    public int Showings => shows;
+
     /// <summary>Whether the page's close animation is playing: it is still drawn but takes no input.</summary>
     public bool isHiding { get; private set; }
 

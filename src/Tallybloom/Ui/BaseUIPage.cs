@@ -52,6 +52,9 @@ public abstract partial class BaseUIPage : BaseObject
         this.collider = collider;
     }
 
+    /// <summary>Told of every page that starts to show (true) or to close (false), before it does.</summary>
+    public static Action<BaseUIPage, bool>? PageChanged;
+
     // The virtual members keep this order.
 
     /// <summary>The template's resource path (<see cref="PrefabFolder"/> + class name); the base has none.</summary>
@@ -84,6 +87,7 @@ public abstract partial class BaseUIPage : BaseObject
         }
 
         StopHiding();
+        PageChanged?.Invoke(this, true);
         UIManager.Instance.PopNode(this);
         Active();
         Refresh();
@@ -182,6 +186,7 @@ public abstract partial class BaseUIPage : BaseObject
     {
         var showing = shows;
         BeginHiding();
+        PageChanged?.Invoke(this, false);
         DoDisableAnimation(() =>
         {
             if (showing != shows)

@@ -27,6 +27,15 @@ public sealed class KeyFocusRing : Behaviour
     [NonSerialized]
     private bool shown = true;
 
+    [NonSerialized]
+    private bool round;
+
+    /// <summary>The round frame's child; the others make the square frame.</summary>
+    public const string RoundName = "Round";
+
+    /// <summary>Whether the frame is drawn round (round buttons) rather than square.</summary>
+    public bool IsRound => round;
+
     /// <summary>The rectangle followed, or null while the frame is hidden.</summary>
     public RectTransform? Target => target;
 
@@ -55,7 +64,16 @@ public sealed class KeyFocusRing : Behaviour
     {
         target = rect;
         space = null;
+        SetShape(IsRoundButton(rect));
         Place();
+    }
+
+    /// <summary>Whether <paramref name="rect"/> is drawn as a round button: its picture is one of the round ones.</summary>
+    public static bool IsRoundButton(RectTransform rect)
+    {
+        var graphic = rect.gameObject.GetComponent<Button>()?.targetGraphic as Image ?? rect.gameObject.GetComponent<Image>();
+        var name = graphic?.sprite?.Name ?? string.Empty;
+        return name.StartsWith("round_button", StringComparison.Ordinal) || name is "plus" or "close";
     }
 
     /// <summary>Frames <paramref name="local"/>, a rectangle in the space of <paramref name="within"/> (a board cell).</summary>
@@ -64,6 +82,7 @@ public sealed class KeyFocusRing : Behaviour
         target = null;
         space = within;
         spaceRect = local;
+        SetShape(false);
         Place();
     }
 
@@ -113,9 +132,29 @@ public sealed class KeyFocusRing : Behaviour
         }
 
         shown = on;
+        ShowChildren();
+    }
+
+    private void SetShape(bool isRound)
+    {
+        if (round == isRound)
+        {
+            return;
+        }
+
+        round = isRound;
+        if (shown)
+        {
+            ShowChildren();
+        }
+    }
+
+    private void ShowChildren()
+    {
         for (var i = 0; i < transform.childCount; i++)
         {
-            transform.GetChild(i).gameObject.SetActive(on);
+            var child = transform.GetChild(i).gameObject;
+            child.SetActive(shown && (child.Name == RoundName) == round);
         }
     }
 }

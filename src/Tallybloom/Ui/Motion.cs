@@ -5,7 +5,8 @@ namespace Tallybloom.Ui;
 /// <summary>
 /// How much the interface moves, by the player's reduced-motion option (kept by the host). With it on, page and
 /// celebration animations become a fade of at most <see cref="ReducedFadeSeconds"/>, looping pulses and the guide's
-/// bobbing finger hold still, and blocks fall and slide <see cref="ReducedTravelSpeed"/> times as fast. The turn's
+/// bobbing finger hold still, blocks that enter the board appear in their cells, the hammer strikes without its
+/// flight, and the blocks that close a gap slide <see cref="ReducedTravelSpeed"/> times as fast. The turn's
 /// own timers are never touched, so the board plays out in the same order at the same moments either way.
 /// </summary>
 public static class Motion

@@ -80,6 +80,8 @@ public sealed partial class UIManager : Behaviour
                 page.OnTick();
             }
         }
+
+        CelebrationQueue.Tick();
     }
 
     private static void Build()

@@ -22,10 +22,11 @@ internal sealed class GameInWindow : IDisposable
     private readonly string previousRoot = Resources.Root;
     private double last;
 
-    public GameInWindow(RaylibBackend backend, int[][] columns, int[] hand, int gems = 40, int seed = 1, IClock? clock = null)
+    public GameInWindow(RaylibBackend backend, int[][] columns, int[] hand, int gems = 40, int seed = 1, IClock? clock = null, float uiScale = 1f, Action? beforeRun = null)
     {
         Backend = backend;
         EngineStatics.ResetAll();
+        HostOptions.UiScale = uiScale;
         Host = new GameHost(backend, World.Reset());
         if (clock is not null)
         {
@@ -48,6 +49,7 @@ internal sealed class GameInWindow : IDisposable
         prefs.SaveCardNumberInfo(hand.ToList());
         prefs.SaveData(GamePlayerPrefsManager.HaveGame, 1);
         prefs.SaveData(GamePlayerPrefsManager.GameMaxNumber, 5);
+        beforeRun?.Invoke();
         GameManager.Instance.gameType = GameType.Normal;
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
         if (!RunUntil(() => GameManager.Instance.isDrag, TimeSpan.FromSeconds(10)))
@@ -159,6 +161,24 @@ internal sealed class GameInWindow : IDisposable
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// Clicks the middle of <paramref name="target"/> with the real pointer, then runs frames until
+    /// <paramref name="effect"/> holds; false when it did not within <paramref name="limit"/>.
+    /// </summary>
+    public bool ClickOn(RectTransform target, Func<bool> effect, TimeSpan limit)
+    {
+        var at = DesktopPoint(target.position);
+        using var xdotool = X11.StartXdotool([.. Move(at), "click", "1"]);
+        return RunUntil(() => xdotool.HasExited && effect(), limit);
+    }
+
+    /// <summary>Sends <paramref name="keys"/> to the focused window, then runs frames until <paramref name="effect"/> holds.</summary>
+    public bool Keys(string keys, Func<bool> effect, TimeSpan limit)
+    {
+        using var xdotool = X11.StartXdotool("key", keys);
+        return RunUntil(() => xdotool.HasExited && effect(), limit);
     }
 
     private static string[] Move((int X, int Y) p) => ["mousemove", S(p.X), S(p.Y)];

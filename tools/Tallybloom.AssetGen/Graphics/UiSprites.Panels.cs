@@ -119,6 +119,15 @@ internal sealed partial class UiSprites
         c.DrawCircle(128, 128, 127, paint);
     }
 
+    // The same bands as the square focus frame: dark at the edge, gold a little inside, so it reads on any ground.
+    private static void FocusRound(SKCanvas c)
+    {
+        using var dark = Draw.StrokePaint(new SKColor(0x2A, 0x1E, 0x4A, 0xE6), 26);
+        c.DrawCircle(128, 128, 115, dark);
+        using var gold = Draw.StrokePaint(new SKColor(0xFF, 0xD2, 0x3F), 14);
+        c.DrawCircle(128, 128, 115, gold);
+    }
+
     private static void Ring(SKCanvas c)
     {
         using var soft = Draw.StrokePaint(ColorMath.WithAlpha(SKColors.White, 0.6), 18);

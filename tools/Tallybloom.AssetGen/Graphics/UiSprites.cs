@@ -57,5 +57,6 @@ internal sealed partial class UiSprites(Typefaces fonts)
         new("arrow_left", 128, 128, c => Glyph(c, () => GlyphArrow(pointsRight: false)), null, "white glyph: arrow to the left (the page before)"),
         new("arrow_right", 128, 128, c => Glyph(c, () => GlyphArrow(pointsRight: true)), null, "white glyph: arrow to the right (the next page, what follows)"),
         new("dot", 48, 48, Dot, null, "a plain white disc for tinting (page dots)"),
+        new("focus_round", 256, 256, FocusRound, null, "the keyboard's focus frame round a round button: a gold ring inside a dark one"),
     ];
 }

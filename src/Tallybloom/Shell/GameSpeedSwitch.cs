@@ -1,0 +1,31 @@
+using Tallybloom.Board;
+using Tallybloom.Engine;
+using Tallybloom.Pages;
+using Tallybloom.Tutorial;
+using Tallybloom.Ui;
+
+namespace Tallybloom.Shell;
+
+/// <summary>
+/// Runs the game clock at the player's game speed while the run is what the player plays (the play page in
+/// front, under nothing but the tool mask, the guided game's overlay or a celebration), and at its own pace
+/// everywhere else: a page over the run (the revive offer, pause, the shop) keeps its own timings.
+/// </summary>
+public sealed class GameSpeedSwitch : Behaviour
+{
+    [NonSerialized]
+    private KeyCommands? keys;
+
+    protected override void Update()
+    {
+        keys ??= gameObject.GetComponent<KeyCommands>();
+        var scale = GameSpeed.Fast && RunInFront() ? GameSpeed.FastScale : 1f;
+        if (Time.timeScale != scale && Time.timeScale != 0f)
+        {
+            Time.timeScale = scale;
+        }
+    }
+
+    private bool RunInFront() =>
+        PageCatalog.Get(nameof(UIGameRun)) is { isActive: true } && keys?.FrontInputPage() is UIGameRun or UIGameMask or UIGameCourse;
+}

@@ -1,0 +1,198 @@
+using Tallybloom.Board;
+using Tallybloom.Common;
+using Tallybloom.Engine;
+using Tallybloom.Pages;
+using Tallybloom.Persistence;
+using Tallybloom.Shell;
+using Tallybloom.Tutorial;
+using Tallybloom.Ui;
+using static Tallybloom.Tests.EndingPages;
+
+namespace Tallybloom.Tests;
+
+/// <summary>
+/// The keys where a player using them got stuck: Esc on the rating and double-gems pages, the pause page's start,
+/// the tool keys and the focus, the guide's arrows, the words of the hints, the shape of the frame, M's toast.
+/// </summary>
+[Collection("Game")]
+public sealed class KeySnagTests
+{
+    private static KeyCommands Commands => KeyDriver.Commands;
+
+    [Fact]
+    public void Esc_on_the_rating_page_closes_it_as_its_close_button_does_and_leaves_the_results()
+    {
+        using var store = new StoreAddress();
+        using var p = Run(revives: 0, score: 420);
+        PlayOutTheHand(p);
+        Assert.True(p.Host.RunUntil(() => Shown("UIGameEvaluate"), PlayPageHost.FramesFor(8f)), "no rating page");
+        LetItOpen(p);
+
+        p.Host.PressKey(Key.Escape);
+        LetItOpen(p);
+
+        Assert.False(Shown("UIGameEvaluate"));
+        Assert.True(Shown("UIGameResult"));
+        Assert.Empty(store.Opened);
+    }
+
+    [Fact]
+    public void Esc_on_the_double_gems_offer_declines_it_as_no_thanks_does()
+    {
+        using var p = Run(revives: 0, diamonds: 3, gems: 40);
+        PlayOutTheHand(p);
+        Assert.True(p.Host.RunUntil(() => Shown("UIGameMoreGems"), PlayPageHost.FramesFor(4f)), "no double-gems offer");
+        LetItOpen(p);
+
+        p.Host.PressKey(Key.Escape);
+        Assert.True(p.Host.RunUntil(() => Shown("UIGameResult") || Shown("UIGameNewRecord"), PlayPageHost.FramesFor(2f)), "Esc did not go on to the records");
+
+        Assert.Equal(0, PlayPageHost.Gm.rewardDiamond);
+        Assert.False(Shown("UIGameMoreGems"));
+        Assert.DoesNotContain("UIGameReward", p.Rig.PagesShown);
+        Assert.Equal(40, GameData.GameToken);
+    }
+
+    [Fact]
+    public void The_pause_page_starts_on_Continue_each_time_it_opens_so_P_Down_Down_Enter_never_restarts_after_a_visit()
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1]);
+        var keys = new KeyDriver(p.Host);
+        keys.Press(Key.P);
+        var pause = Page<UIGamePause>();
+        keys.Press(Key.Down);
+        keys.Press(Key.Down);
+        Assert.Equal(pause.homeBtn, Commands.FocusedButton);
+
+        // Left there, the page carries on; opened again it starts on Continue.
+        keys.Press(Key.P);
+        p.Host.RunFor(0.4f);
+        Assert.False(pause.isActive);
+        keys.Press(Key.P);
+        p.Host.Step(2);
+        Assert.Equal(pause.continueBtn, Commands.FocusedButton);
+
+        keys.Press(Key.Down);
+        keys.Press(Key.Down);
+        Assert.Equal(pause.homeBtn, Commands.FocusedButton);
+        keys.Press(Key.Up);
+        keys.Press(Key.Up);
+        keys.Press(Key.Enter);
+        p.Host.RunFor(0.4f);
+        Assert.False(pause.isActive);
+        Assert.True(PlayPageHost.Gm.isRun);
+        Assert.Equal(3, PlayPageHost.Gm.cardCtrls.Count);
+    }
+
+    [Theory]
+    [InlineData(Key.H)]
+    [InlineData(Key.R)]
+    public void A_tool_key_while_a_button_has_the_focus_takes_the_focus_back_to_the_board_cursor(Key key)
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board((3, 1, 7)), [1, 1, 1], beforeRun: () => GameData.GameToken = 40);
+        var keys = new KeyDriver(p.Host);
+        keys.Press(Key.Tab);
+        keys.Press(Key.Tab);
+        Assert.NotNull(Commands.FocusedButton);
+
+        keys.Press(key);
+        p.Host.Step(2);
+
+        Assert.Null(Commands.FocusedButton);
+        Assert.True(Commands.BoardRing is { IsShown: true });
+        Assert.False(Commands.PageRing is { IsShown: true });
+        keys.CursorTo(3, 1);
+        keys.Press(Key.Enter);
+        Assert.False(PlayPageHost.Gm.isHammer || PlayPageHost.Gm.isRainbow);
+        Assert.True(GameData.GameToken < 40, "Enter did not use the tool on the cursor's block");
+    }
+
+    [Fact]
+    public void Left_and_Right_on_how_to_play_turn_the_pages_and_leave_the_focus_where_it_was()
+    {
+        using var home = new HomeRig();
+        var keys = new KeyDriver(home.Host);
+        home.Click("Anchors_Down/Button_Help");
+        home.Host.RunFor(0.3f);
+        var guide = Page<UIGameHowToPlay>();
+        keys.Press(Key.Tab);
+        var focused = Commands.FocusedButton;
+        Assert.NotNull(focused);
+
+        keys.Press(Key.Right);
+        keys.Press(Key.Right);
+
+        Assert.Equal(2, guide.CurrentStep);
+        Assert.Equal(focused, Commands.FocusedButton);
+    }
+
+    [Fact]
+    public void The_guided_games_hint_and_a_tools_hint_name_the_keys_while_the_keys_are_in_use_and_the_mouse_words_after_a_click()
+    {
+        using var p = new PlayPageHost();
+        p.StartCourseRun();
+        Assert.True(p.Host.RunUntil(() => Shown("UIGameCourse"), PlayPageHost.FramesFor(3f)));
+        var course = Page<UIGameCourse>();
+        Assert.Equal(UIGameCourse.MouseHint, course.hintText!.text);
+
+        p.Host.PressKey(Key.Up);
+        p.Host.Step();
+        Assert.Equal(UIGameCourse.KeysHint, course.hintText.text);
+
+        p.Host.Click(new System.Numerics.Vector2(5f, 5f));
+        p.Host.Step(2);
+        Assert.Equal(UIGameCourse.MouseHint, course.hintText.text);
+    }
+
+    [Fact]
+    public void A_tool_armed_by_a_click_speaks_of_the_keys_once_they_are_used()
+    {
+        using var p = new PlayPageHost();
+        p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1], beforeRun: () => GameData.GameToken = 40);
+        p.Host.ClickPath(PlayPageHosts.HammerButton);
+        Assert.Equal(UIGameRun.HammerHint, p.Page.HintShown);
+
+        p.Host.PressKey(Key.Up);
+        p.Host.Step();
+
+        Assert.Equal(UIGameRun.HammerKeyHint, p.Page.HintShown);
+    }
+
+    [Fact]
+    public void The_focus_frame_is_round_round_a_round_button_and_square_round_a_square_one()
+    {
+        using var home = new HomeRig();
+        var keys = new KeyDriver(home.Host);
+        keys.Press(Key.Down);
+        home.Host.Step(2);
+        Assert.Equal(HomeRig.Page.playBtn, Commands.FocusedButton);
+        Assert.False(Commands.PageRing!.IsRound);
+        Assert.False(Commands.PageRing.transform.Find(KeyFocusRing.RoundName)!.gameObject.ActiveSelf);
+
+        keys.Press(Key.Down);
+        home.Host.Step(2);
+
+        Assert.Equal(HomeRig.Page.helpBtn, Commands.FocusedButton);
+        Assert.True(Commands.PageRing.IsRound);
+        Assert.True(Commands.PageRing.transform.Find(KeyFocusRing.RoundName)!.gameObject.ActiveSelf);
+        Assert.False(Commands.PageRing.transform.Find("Top_Light")!.gameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1, KeyCommands.SoundOffToast)]
+    [InlineData(0, KeyCommands.SoundOnToast)]
+    public void M_says_for_a_moment_what_it_did(int before, string said)
+    {
+        using var home = new HomeRig($"{{\"FirstLogin\":0,\"GiveToken\":1,\"PlayerToken\":40,\"SoundOpen\":{before},\"MusicOpen\":{before}}}");
+
+        home.Host.PressKey(Key.M);
+        home.Host.Step();
+
+        Assert.Equal(said, KeyToast.Current?.Shown);
+        Assert.Equal(1 - before, (int)GameRig.StoredProfileObject[GamePlayerPrefsManager.SoundOpen]!);
+        home.Host.RunFor(KeyToast.Seconds + 0.1f);
+        Assert.Null(KeyToast.Current!.Shown);
+    }
+}
