@@ -12,7 +12,9 @@ namespace Tallybloom.Bench;
 /// rest on home, shop, settings, a settled board and pause (over <c>BENCH_REST_SECONDS</c>, 20 by default), per
 /// frame while a card is dragged, and unmapped (minimised) for <c>BENCH_HIDDEN_SECONDS</c> (30). With
 /// <c>BENCH_AFTER=1</c> a second session per pair waits out the free-gems countdown (5 minutes) and measures the
-/// pages again with the ready button pulsing. <c>BENCH_PAIRS</c> (7) pairs and <c>BENCH_STARTS</c> (7) launches each; medians. Frames shown are counted from
+/// pages again with the ready button pulsing. A third session ends a run and measures the revive offer and the
+/// pages after Esc and Esc twice. <c>BENCH_PAIRS</c> (7) pairs and <c>BENCH_STARTS</c> (7) launches each; medians;
+/// <c>BENCH_GAME</c> measures another build of the game. Frames shown are counted from
 /// outside through the X server's DAMAGE reports; frames run and drawn from the game's log. Needs a display: run
 /// it under <c>xvfb-run -s "-screen 0 1920x1080x24"</c>.
 /// </summary>
@@ -201,11 +203,11 @@ public static class DesktopSideBySideBench
 
         x.Button(false);
         x.MoveTo(s.WindowX + s.Width + 40, s.WindowY + 10);
-        into["revive"] = s.Quiet(4, seconds);
+        into["revive offer (tools pulsing behind)"] = s.Quiet(4, seconds);
         s.Escape();
-        into["after the revive, Esc"] = s.Quiet(2, seconds);
+        into["Esc on the revive offer (tools pulsing behind)"] = s.Quiet(2, seconds);
         s.Escape();
-        into["after the revive, Esc twice"] = s.Quiet(2, seconds);
+        into["Esc twice: the rating prompt over the run's end (tools pulsing behind)"] = s.Quiet(2, seconds);
         if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is { Length: > 0 } shots)
         {
             var rgb = x.Grab(s.Window, out var w, out var h);

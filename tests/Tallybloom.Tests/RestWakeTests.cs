@@ -53,7 +53,7 @@ public sealed class RestWakeTests
             last = pulse.transform.localScale.X;
         }
 
-        Assert.InRange(changes, 10, (int)AttentionPulse.StepsPerSecond + 1);
+        Assert.InRange(changes, (int)AttentionPulse.StepsPerSecond - 2, (int)AttentionPulse.StepsPerSecond + 1);
 
         home.Host.Backend.Shown = false;
         home.Host.Step();
