@@ -25,6 +25,7 @@ public sealed class TextFitTests(WindowFixture window)
         ("UIGameSetting", "Button_TextSize/Text", UIGameSetting.TextSizeLabel(2)),
         ("UIGameTips", "Text/Text_Tips", Rules.GameStaticData.CourseTips),
         ("UIGameTips", "Text/Text_Tips", Rules.GameStaticData.FillTips),
+        ("UIGameTips", "Text/Text_Tips", Rules.GameStaticData.CourseTips.Replace(UIGameTips.ClickLine, UIGameTips.KeysLine, StringComparison.Ordinal)),
         ("UIGameHowToPlay", "Panel/Pager/Content/Step_1/Text_Body", UIGameHowToPlay.Steps[0].Body),
         ("UIGameHowToPlay", "Panel/Pager/Content/Step_2/Text_Body", UIGameHowToPlay.Steps[1].Body),
         ("UIGameHowToPlay", "Panel/Pager/Content/Step_3/Text_Body", UIGameHowToPlay.Steps[2].Body),

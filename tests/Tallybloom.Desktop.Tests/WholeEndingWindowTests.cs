@@ -25,6 +25,7 @@ public sealed class WholeEndingWindowTests(WindowFixture window, ITestOutputHelp
     [InlineData(1f, false)]
     [InlineData(1.5f, false)]
     [InlineData(1f, true)]
+    [InlineData(1.5f, true)]
     public void A_run_ends_through_the_revive_double_gems_record_and_results_pages_and_goes_home(float scale, bool keysOnly)
     {
         var name = $"ending-{(keysOnly ? "keys" : "mouse")}-{(int)(scale * 100)}";

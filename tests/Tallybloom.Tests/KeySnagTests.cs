@@ -147,6 +147,26 @@ public sealed class KeySnagTests
     }
 
     [Fact]
+    public void A_tip_says_press_Enter_while_the_keys_are_in_use_and_click_after_the_mouse_is_used()
+    {
+        using var home = new HomeRig();
+        home.Host.PressKey(Key.Tab);
+        PageCatalog.Show(nameof(UIGameTips), Rules.GameStaticData.FillTips);
+        var tips = Page<UIGameTips>();
+        home.Host.Step();
+        Assert.EndsWith(UIGameTips.KeysLine, tips.tipsText!.text, StringComparison.Ordinal);
+        Assert.StartsWith("Your number blocks are full", tips.tipsText.text, StringComparison.Ordinal);
+
+        home.Host.MoveTo(new System.Numerics.Vector2(3f, 3f));
+        home.Host.Step(2);
+        Assert.Equal(Rules.GameStaticData.FillTips, tips.tipsText.text);
+
+        home.Host.PressKey(Key.Enter);
+        home.Host.RunFor(0.4f);
+        Assert.False(tips.isActive, "Enter did not close the tip");
+    }
+
+    [Fact]
     public void A_tool_armed_by_a_click_speaks_of_the_keys_once_they_are_used()
     {
         using var p = new PlayPageHost();

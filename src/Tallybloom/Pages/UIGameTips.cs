@@ -3,7 +3,7 @@ using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
 
-/// <summary>Shows one message, the page data, until the player taps anywhere.</summary>
+/// <summary>Shows one message, the page data, until the player clicks anywhere (or presses Enter or Esc).</summary>
 public sealed class UIGameTips : BaseUIPage, IBackKeyPage
 {
     public const string PagePath = "Prefabs/UI/UIGameTips";
@@ -31,11 +31,30 @@ public sealed class UIGameTips : BaseUIPage, IBackKeyPage
         return true;
     }
 
-    public override void OnShow()
+    /// <summary>The last line of a tip as the mouse reads it, and as the keys do.</summary>
+    public const string ClickLine = "Click to continue";
+    public const string KeysLine = "Press Enter to continue";
+
+    public override void OnShow() => ShowWords();
+
+    // The player may take up the keys (or the mouse) while the tip is up.
+    public override void OnTick() => ShowWords();
+
+    /// <summary><paramref name="tip"/> in the words of the keys while they are in use.</summary>
+    public static string Words(string tip) =>
+        KeyInput.InUse ? tip.Replace(ClickLine, KeysLine, StringComparison.Ordinal) : tip.Replace(KeysLine, ClickLine, StringComparison.Ordinal);
+
+    private void ShowWords()
     {
-        if (tipsText is not null)
+        if (tipsText is null)
         {
-            tipsText.text = data?.ToString() ?? string.Empty;
+            return;
+        }
+
+        var words = Words(data?.ToString() ?? string.Empty);
+        if (tipsText.text != words)
+        {
+            tipsText.text = words;
         }
     }
 }
