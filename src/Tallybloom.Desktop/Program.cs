@@ -37,23 +37,25 @@ internal static class Program
         return Play(options);
     }
 
+    // The window comes first: only the desktop settings (its size and place) are read before it shows. The data
+    // folder's lock, the log file, the profile and the sound device follow behind the first colour and the splash.
     private static int Play(CommandLine options)
     {
-        RaylibBackend? backend = null;
-        GameHost host;
+        startOptions = options;
+        Application.ContentRoot = AppContext.BaseDirectory;
+        Application.isPlayer = true;
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
+        Log.HoldLinesForFile();
+        var folder = DataFolder.Resolve(options.DataDir);
+
+        RaylibBackend backend;
         try
         {
-            Application.ContentRoot = AppContext.BaseDirectory;
-            Application.isPlayer = true;
-            Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
-
-            var folder = OpenDataFolder(options);
             desktop = new DesktopKeeper(folder);
 
             // An import a kill left half done is finished before anything reads the profile.
             History.ProgressFile.FinishPending(folder);
             RaylibBackend.OpenFailed = WindowFailed;
-
             backend = RaylibBackend.Open(new WindowSettings
             {
                 Width = options.Width,
@@ -64,15 +66,11 @@ internal static class Program
                 FirstColor = SplashColor(),
                 FirstPictures = [(Path.Combine(Resources.Root, Platform.LogoCtrl.LogoSpritePath + ".png"), SplashLogoScale(options, desktop.Settings.Window))],
             });
-            host = new GameHost(backend);
-            desktop.Attach(backend);
-            GameBoot.Configure(host.World);
-            host.Start(GameBoot.SplashScene);
         }
         catch (Exception e)
         {
-            backend?.Dispose();
-            var what = FirstLine(e is StartupException ? e.Message : "cannot start: " + e.Message);
+            KeepLogIn(folder);
+            var what = FirstLine(StartFailure(e));
             Console.Error.WriteLine("tallybloom: " + what);
             Log.Debug("start failure: " + e);
 
@@ -82,6 +80,27 @@ internal static class Program
                 FailureWindow.Show(GameInfo.Title + " cannot start", (e as StartupException)?.Window ?? [what]);
             }
 
+            return 1;
+        }
+
+        GameHost host;
+        try
+        {
+            OpenDataFolder(folder);
+            host = new GameHost(backend);
+            desktop.Attach(backend);
+            GameBoot.Configure(host.World);
+            host.Start(GameBoot.SplashScene);
+        }
+        catch (Exception e)
+        {
+            // A start that must stop once the window shows says why in it, where the player is looking (which file,
+            // the cause, what to do), and on standard error.
+            var what = FirstLine(StartFailure(e));
+            Console.Error.WriteLine("tallybloom: " + what);
+            Log.Debug("start failure: " + e);
+            backend.ShowStop(GameInfo.Title + " cannot start", (e as StartupException)?.Window ?? [what]);
+            backend.Dispose();
             return 1;
         }
 
@@ -98,8 +117,7 @@ internal static class Program
         {
             // The game has logged which table or template is broken.
             Console.Error.WriteLine("tallybloom: cannot start: " + FirstLine(e.Message));
-            backend.Dispose();
-            FailureWindow.Show(GameInfo.Title + " cannot start", [FirstLine(e.Message), "The game's own files are damaged; installing it again mends them."]);
+            backend.ShowStop(GameInfo.Title + " cannot start", [FirstLine(e.Message), "The game's own files are damaged; installing it again mends them."]);
             return 1;
         }
         catch (Exception e)
@@ -115,10 +133,31 @@ internal static class Program
         }
     }
 
+    // A window that cannot open leaves its reason in the data folder's log too, for a start from the desktop's menu
+    // that has no terminal; the folder's lock is not needed to add to its log.
+    private static void KeepLogIn(string folder)
+    {
+        if (Log.FilePath is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            DataFolder.EnsureWritable(folder);
+            Log.OpenFile(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string StartFailure(Exception e) => e is StartupException ? e.Message : "cannot start: " + e.Message;
+
     // ==== DATA FOLDER, LOCK AND STORE ====
     // The one place where the data folder (--data-dir, else TALLYBLOOM_DATA_DIR, else the system's own data folder) is
-    // opened, its single-instance lock taken and the key-value store attached, before the window opens. A failure
-    // here throws with a one-line message and the program exits 1.
+    // opened, its single-instance lock taken and the key-value store attached, once the window shows. A failure
+    // here throws with a one-line message, shown in the window, and the program exits 1.
     // Held for the life of the process: only one program writes a data folder.
     private static DataFolderLock? folderLock;
 
@@ -126,10 +165,10 @@ internal static class Program
     public const string WriteThroughVariable = "TALLYBLOOM_WRITE_THROUGH_TURNS";
 
     private static DesktopKeeper desktop = null!;
+    private static CommandLine? startOptions;
 
-    private static string OpenDataFolder(CommandLine options)
+    private static void OpenDataFolder(string folder)
     {
-        var folder = DataFolder.Resolve(options.DataDir);
         DataFolder.EnsureWritable(folder);
         DataFolderLock? held;
         try
@@ -144,8 +183,8 @@ internal static class Program
         folderLock = held ?? throw new StartupException($"Tallybloom is already running on the data folder {folder}");
 
         // The store is read before anything else is written to the folder: a saved game that cannot be read now
-        // leaves the folder exactly as it was. What the store says meanwhile begins the log file.
-        Log.HoldLinesForFile();
+        // leaves the folder exactly as it was. What the store says meanwhile (and what the window said as it
+        // opened, held since the start) begins the log file.
         try
         {
             PlayerPrefs.Store = FileKeyValueStore.Open(folder, Persistence.GamePlayerPrefsManager.CheckStore);
@@ -168,7 +207,6 @@ internal static class Program
             Log.Warning($"{WriteThroughVariable}=1: turns are written through as they happen (a test control, not for play)");
         }
         Log.Debug("data folder: " + folder);
-        return folder;
     }
 
     /// <summary>Counts the program's own new starts after a window that failed to open (unset on the first).</summary>
@@ -180,6 +218,7 @@ internal static class Program
     // get past starts the whole program again, a few times; anything else stops it with the reason.
     private static void WindowFailed(string reason, bool mayPassOnRetry)
     {
+        KeepLogIn(DataFolder.Resolve(startOptions?.DataDir));
         var attempt = int.TryParse(Environment.GetEnvironmentVariable(WindowAttemptVariable), out var a) ? a : 1;
         if (mayPassOnRetry && attempt < WindowAttempts)
         {

@@ -169,7 +169,8 @@ public sealed partial class RaylibBackend
         {
             var pressed = (KeyboardKey)code;
             queued |= ModifierOf(pressed);
-            var key = KeyOf(pressed);
+            // A modifier on its own is no key press; with the key it modifies, it is.
+            var key = ModifierOf(pressed) == KeyModifiers.None ? KeyOf(pressed) : Key.None;
             if (key == Key.None || pendingKeys.Count >= 64)
             {
                 continue;
@@ -209,7 +210,8 @@ public sealed partial class RaylibBackend
         KeyboardKey.Down => Key.Down,
         KeyboardKey.Left => Key.Left,
         KeyboardKey.Right => Key.Right,
-        _ => Key.None,
+        KeyboardKey.Null => Key.None,
+        _ => Key.Other,
     };
 
     private KeyModifiers heldAtLastPoll;

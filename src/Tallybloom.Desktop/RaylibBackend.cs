@@ -44,7 +44,11 @@ public sealed partial class RaylibBackend : IHostBackend
         lastActive = true;
     }
 
-    /// <summary>Opens the window (and the sound device unless <see cref="WindowSettings.Audio"/> is off).</summary>
+    /// <summary>
+    /// Opens the window and shows it at once, filled with <see cref="WindowSettings.FirstColor"/>; what the first
+    /// frame does not need (the icon, the sound device unless <see cref="WindowSettings.Audio"/> is off, which opens
+    /// on a worker) follows once it shows.
+    /// </summary>
     /// <exception cref="StartupException">The window cannot be opened; the message says why in one line.</exception>
     public static RaylibBackend Open(WindowSettings settings)
     {
@@ -62,10 +66,9 @@ public sealed partial class RaylibBackend : IHostBackend
             }
 
             var fullscreen = OpenWindow(settings);
-            var audio = settings.Audio ? AudioStart.Open() : new NullAudioBackend();
 
-            // The window opened hidden: it gets its backdrop colour from the server before it shows, so not one
-            // frame of it is black (or whatever the screen held there) until the first frame is drawn.
+            // Before it shows, the window gets its backdrop colour from the server, so not one frame of it shows
+            // what was under it (or black) until the first colour is drawn; the connection then watches raw clicks.
             var watch = X11ClickWatch.TryOpen();
             watch?.WatchExposures(settings.FirstColor);
             var wm = X11WindowManager.TryOpen(watch?.Window ?? 0);
@@ -99,6 +102,10 @@ public sealed partial class RaylibBackend : IHostBackend
                 Log.Info("window: start-up of " + startupId + " told complete");
             }
 
+            // Behind the first colour.
+            IAudioBackend audio = settings.Audio ? new LateAudio() : new NullAudioBackend();
+            SetIcons(settings.IconPaths);
+
             // Raylib's end of a drawing polls events and keeps a close request only until the next poll: one that
             // came while the first colour was shown is taken now, or it would be lost.
             IClickWatch? clicks = watch ?? (IClickWatch?)Win32ClickWatch.TryOpen();
@@ -110,6 +117,10 @@ public sealed partial class RaylibBackend : IHostBackend
             }
 
             backend.waker = X11Waker.TryOpen(watch?.Window ?? 0, () => backend.MonotonicSeconds);
+
+            // The first colour's drawing polled the keyboard, and the next poll forgets what it saw: a key pressed
+            // as the window appeared is kept for the splash.
+            backend.TakeKeys();
             return backend;
         }
         catch
@@ -335,8 +346,6 @@ public sealed partial class RaylibBackend : IHostBackend
 
         Raylib.SetWindowMinSize(WindowSettings.MinimumWidth, WindowSettings.MinimumHeight);
         Raylib.SetExitKey(KeyboardKey.Null);
-        SetIcons(settings.IconPaths);
-
         var placed = Place(asked, settings.Remembered);
         return settings.Fullscreen || (asked is null && placed.Remembered && settings.Remembered!.Fullscreen);
     }

@@ -30,13 +30,22 @@ internal static unsafe class RaylibLog
     ];
 
     private static bool installed;
+
+    // Per thread: the sound device opens on a worker while the window thread goes on.
+    [ThreadStatic]
     private static bool quiet;
+    [ThreadStatic]
+    private static string? lastProblem;
     private static Action<string, bool>? openFailed;
     private static string? glfwError;
     private static int glfwErrorCode;
 
     /// <summary>The last warning or error Raylib reported, to explain a failure in one line.</summary>
-    public static string? LastProblem { get; private set; }
+    public static string? LastProblem
+    {
+        get => lastProblem;
+        private set => lastProblem = value;
+    }
 
     public static void Install()
     {

@@ -64,6 +64,66 @@ public sealed class ProgramStartTests
         Assert.All(endpoints, e => Assert.False(File.Exists(e), e + " was left by the killed game"));
     }
 
+    // The window shows before the data folder is opened; a start that cannot have the folder (another start holds
+    // it) says why in that window, where the player looks, and on standard error, and ends with 1 once closed.
+    [WindowFact(Needs = ["xdotool"])]
+    public void a_second_start_on_the_same_data_folder_says_why_in_its_window_and_on_standard_error()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "tallybloom-run-" + Guid.NewGuid().ToString("N"));
+        var display = new Dictionary<string, string?> { ["DISPLAY"] = window.Display };
+        using var first = new GameProcess(["--data-dir", data], display);
+        Assert.True(WaitForLog(data, "first frame shown", first, TimeSpan.FromSeconds(60)), "the first start showed no frame");
+
+        using var second = new GameProcess(["--data-dir", data, "--window", "450x765"], display);
+        var cream = (255, 244, 224);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Picture? said = null;
+        ulong id = 0;
+        using (var screen = new ScreenGrab())
+        {
+            while (said is null && clock.Elapsed < TimeSpan.FromSeconds(30) && !second.HasExited)
+            {
+                using var search = X11.StartXdotool("search", "--onlyvisible", "--pid", second.Id.ToString(CultureInfo.InvariantCulture));
+                var found = search.StandardOutput.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+                search.WaitForExit();
+                if (found.Length > 0 && screen.Where(id = ulong.Parse(found[0], CultureInfo.InvariantCulture)) is { } area)
+                {
+                    var picture = screen.Grab(area);
+                    said = picture.IsNear(2, 2, cream) && InkPixels(picture) > 500 ? picture : null;
+                }
+
+                Thread.Sleep(50);
+            }
+        }
+
+        Assert.True(said is not null, second.HasExited ? "the second start ended without showing why" : "the second start's window showed no message");
+        said.Save("second-start-message");
+        using (var x = new X11())
+        {
+            x.AskToClose(id);
+        }
+
+        var (code, _, error) = second.WaitForExit(TimeSpan.FromSeconds(10));
+        Assert.Equal(1, code);
+        Assert.Contains("already running on the data folder", error, StringComparison.Ordinal);
+        Assert.False(first.HasExited, "the second start ended the first");
+    }
+
+    // Pixels of the stop message's dark ink, which neither the splash nor the home page has.
+    private static int InkPixels(Picture picture)
+    {
+        var n = 0;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                n += picture.IsNear(x, y, (60, 48, 90), 30) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+
     /// <summary>Waits until the program's log in <paramref name="folder"/> holds <paramref name="text"/>; false when it ends or the limit passes first.</summary>
     internal static bool WaitForLog(string folder, string text, GameProcess game, TimeSpan limit)
     {

@@ -147,7 +147,7 @@ public sealed class GameHost
         pointerSamples.Clear();
         notifications.Clear();
         Backend.PollEvents(pointerSamples, notifications);
-        Keyboard.FrameList.Clear();
+        Keyboard.BeginFrame();
         Backend.PollKeys(Keyboard.FrameList);
         ScreenInfo.SetSize(Backend.ScreenWidth, Backend.ScreenHeight);
         for (var i = 0; i < notifications.Count; i++)

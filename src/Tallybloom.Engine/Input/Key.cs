@@ -19,4 +19,7 @@ public enum Key
     R,
     F,
     F1,
+
+    /// <summary>Any other key: nothing is bound to it, but it is a key (the splash gives way to any key).</summary>
+    Other,
 }

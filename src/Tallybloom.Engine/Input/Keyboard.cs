@@ -7,6 +7,7 @@ namespace Tallybloom.Engine;
 public static class Keyboard
 {
     private static readonly List<KeyPress> Frame = new(8);
+    private static readonly List<KeyPress> Carried = new(8);
 
     /// <summary>This frame's presses, oldest first.</summary>
     public static IReadOnlyList<KeyPress> Presses => Frame;
@@ -28,7 +29,25 @@ public static class Keyboard
         return false;
     }
 
+    /// <summary>
+    /// Hands <paramref name="press"/> on to the start of the next frame's presses, before the keys polled then:
+    /// a scene that gives way to the next one on a key (the splash) passes the key on to it.
+    /// </summary>
+    public static void Carry(KeyPress press) => Carried.Add(press);
+
     internal static List<KeyPress> FrameList => Frame;
 
-    internal static void Reset() => Frame.Clear();
+    /// <summary>Empties the presses for a new frame, keeping those carried over to it.</summary>
+    internal static void BeginFrame()
+    {
+        Frame.Clear();
+        Frame.AddRange(Carried);
+        Carried.Clear();
+    }
+
+    internal static void Reset()
+    {
+        Frame.Clear();
+        Carried.Clear();
+    }
 }

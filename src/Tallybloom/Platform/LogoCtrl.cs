@@ -5,9 +5,10 @@ namespace Tallybloom.Platform;
 
 /// <summary>
 /// The splash screen: a coloured background and one clone of the "Logo" template per logo, each playing the shared
-/// animation; once <see cref="targetTimes"/> has passed it loads the game scene.
+/// animation; once <see cref="targetTimes"/> has passed it loads the game scene. Any key, click or touch loads it at
+/// once, and the keys pressed go on to the game scene, so none is lost.
 /// </summary>
-public sealed class LogoCtrl : Behaviour
+public sealed class LogoCtrl : Behaviour, IPointerDownHandler
 {
     /// <summary>Colour given to the background image.</summary>
     public Color bgColor = Color.white;
@@ -40,6 +41,7 @@ public sealed class LogoCtrl : Behaviour
 
     // Summed in double: sixty float frames of 1/60 s add up to a hair under 1 s and would cost a frame.
     private double elapsed;
+    private bool leaving;
 
     protected override void Awake()
     {
@@ -69,10 +71,43 @@ public sealed class LogoCtrl : Behaviour
 
     protected override void Update()
     {
+        if (leaving)
+        {
+            return;
+        }
+
+        var presses = Keyboard.Presses;
+        if (presses.Count > 0)
+        {
+            // The fullscreen keys have switched the window already, here; every other key is the game scene's.
+            for (var i = 0; i < presses.Count; i++)
+            {
+                if (Common.KeyTable.ActionOf(presses[i]) != Common.KeyAction.Fullscreen)
+                {
+                    Keyboard.Carry(presses[i]);
+                }
+            }
+
+            Leave();
+            return;
+        }
+
         elapsed += Time.deltaTime;
         curTimes = (float)elapsed;
         if (elapsed >= targetTimes)
         {
+            Leave();
+        }
+    }
+
+    /// <summary>A click or touch anywhere on the splash skips it.</summary>
+    public void OnPointerDown(PointerEventData eventData) => Leave();
+
+    private void Leave()
+    {
+        if (!leaving)
+        {
+            leaving = true;
             SceneManager.Current.LoadScene(GameBoot.GameScene);
         }
         else
@@ -156,11 +191,15 @@ public sealed class LogoCtrl : Behaviour
         scaler.referenceResolution = EngineOptions.Current.ReferenceResolution;
         scaler.screenMatchMode = ScreenMatchMode.Expand;
 
+        // The background takes the pointer, so a click or touch skips the splash.
+        root.AddComponent<GraphicRaycaster>();
+        new GameObject("SplashEvents") { layer = UiLayer }.AddComponent<EventSystem>();
+
         var ctrlGo = UiObject("LogoCtrl", root.transform);
         ctrlGo.rectTransform!.Stretch();
         var bg = UiObject("Background", ctrlGo.transform);
         bg.rectTransform!.Stretch();
-        bg.AddComponent<Image>().raycastTarget = false;
+        bg.AddComponent<Image>();
         var logo = UiObject("Logo", ctrlGo.transform);
         logo.rectTransform!.sizeDelta = new Vector2(1000f, 400f);
         logo.AddComponent<Image>().raycastTarget = false;

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Raylib_cs;
+using Tallybloom.Engine;
+
+namespace Tallybloom.Desktop;
+
+// The window's last words when the program cannot go on after it opened (another start holds the data folder, the
+// folder cannot be written): the reason on the splash's cream until the player closes the window, presses a key
+// or clicks.
+public sealed partial class RaylibBackend
+{
+    private static readonly Raylib_cs.Color Ink = new(60, 48, 90, 255);
+    private static readonly Raylib_cs.Color Faint = new(120, 108, 140, 255);
+
+    /// <summary>Shows <paramref name="title"/> and <paramref name="paragraphs"/> until the window is closed or a key or button is pressed.</summary>
+    public void ShowStop(string title, IReadOnlyList<string> paragraphs)
+    {
+        CheckThread();
+        var path = Path.Combine(Resources.Root, "Fonts", "Comfortaa-Bold.ttf");
+        var font = File.Exists(path) ? Raylib.LoadFontEx(path, 48, null, 0) : Raylib.GetFontDefault();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+
+        // Nothing moves: the loop sleeps until the desktop sends an event.
+        Raylib.EnableEventWaiting();
+        try
+        {
+            while (!closeAsked && !Raylib.WindowShouldClose())
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(255, 244, 224, 255));
+                var width = Raylib.GetScreenWidth();
+                var margin = width / 12f;
+                var size = Math.Clamp(width / 16f, 14f, 40f);
+                var y = Raylib.GetScreenHeight() / 3f;
+                y = Paragraph(font, title, margin, y, width - (2 * margin), size * 1.25f, Ink);
+                foreach (var paragraph in paragraphs)
+                {
+                    y = Paragraph(font, paragraph, margin, y + (size * 0.6f), width - (2 * margin), size, Ink);
+                }
+
+                Paragraph(font, "Close this window, or press any key.", margin, y + (size * 1.5f), width - (2 * margin), size * 0.8f, Faint);
+                Raylib.EndDrawing();
+                if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))
+                {
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            Raylib.DisableEventWaiting();
+            if (File.Exists(path))
+            {
+                Raylib.UnloadFont(font);
+            }
+        }
+    }
+
+    // Word-wrapped lines from (x, y), a word too long for a line (a folder's path) cut where it must; answers where
+    // the next line would start.
+    private static float Paragraph(Raylib_cs.Font font, string text, float x, float y, float width, float size, Raylib_cs.Color color)
+    {
+        var line = string.Empty;
+        foreach (var word in Pieces(font, text, width, size))
+        {
+            var tried = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && (word.Length == 0 || Raylib.MeasureTextEx(font, tried, size, 1f).X > width))
+            {
+                Raylib.DrawTextEx(font, line, new Vector2(x, y), size, 1f, color);
+                y += size * 1.3f;
+                line = word;
+            }
+            else
+            {
+                line = tried;
+            }
+        }
+
+        if (line.Length > 0)
+        {
+            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, 1f, color);
+            y += size * 1.3f;
+        }
+
+        return y;
+    }
+
+    // The words of the text, each no wider than a line; a cut word's pieces are followed by an empty one, which
+    // starts a new line.
+    private static IEnumerable<string> Pieces(Raylib_cs.Font font, string text, float width, float size)
+    {
+        foreach (var word in text.Split(' '))
+        {
+            var rest = word;
+            while (rest.Length > 1 && Raylib.MeasureTextEx(font, rest, size, 1f).X > width)
+            {
+                var n = rest.Length - 1;
+                while (n > 1 && Raylib.MeasureTextEx(font, rest[..n], size, 1f).X > width)
+                {
+                    n--;
+                }
+
+                yield return rest[..n];
+                yield return string.Empty;
+                rest = rest[n..];
+            }
+
+            yield return rest;
+        }
+    }
+}
