@@ -124,7 +124,8 @@ public sealed partial class UIGameStats : BaseUIPage, IBackKeyPage
 
         // The tile chart carries two lines of labels, the level line needs the least height.
         var room = chartHeight * 3;
-        var (score, tiles) = (room * 0.34f, room * 0.40f);
+        var tileShare = scale > 1.3f ? 0.46f : 0.40f;
+        var (score, tiles) = (room * (0.74f - tileShare), room * tileShare);
         ScoreChart(figures, y, size.X, score);
         TileChart(figures, y + score + Gap, size.X, tiles);
         LevelChart(figures, y + score + tiles + (Gap * 2), size.X, room - score - tiles);
