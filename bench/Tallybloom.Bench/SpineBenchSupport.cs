@@ -42,6 +42,24 @@ internal static class SpineBenchSupport
         return board;
     }
 
+    /// <summary>Makes <paramref name="board"/> the run's board: its views, and the model's numbers, which the page reads.</summary>
+    public static void Install(List<List<MergeItemCtrl>> board)
+    {
+        var gm = GameManager.Instance;
+        gm.mergeItemCtrls = board;
+        var columns = new int[5][];
+        for (var c = 0; c < 5; c++)
+        {
+            columns[c] = new int[5];
+            for (var l = 0; l < 5; l++)
+            {
+                columns[c][l] = board[c][l].Number;
+            }
+        }
+
+        gm.boardModel.SetBoard(columns);
+    }
+
     public static double Percentile(double[] sorted, double fraction) =>
         sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(fraction * sorted.Length) - 1)];
 }

@@ -166,7 +166,7 @@ public sealed class RunPlayer : ITurnObserver, IRuleDraws
                     throw new ReplayMismatch("the front card is not the one the record drops");
                 }
 
-                if (model.Number(c, l) >= BoardModel.MaxPlayable)
+                if (!model.IsPlayable(c, l))
                 {
                     throw new ReplayMismatch("a card dropped on a block that takes none");
                 }
