@@ -16,14 +16,18 @@ public sealed class KillStormTests
         var result = KillStorm.Run(kills: 12, lanes: 3, control: false, seed: 20261224);
 
         output.WriteLine($"{result.Kills} kills, {result.FirstLaunchKills} in first launches, {result.Faults.Count} failures, "
-            + $"{result.StartCrashes.Count} native crashes at window opening (open: see the issue)");
+            + $"{result.StartCrashes.Count} native crashes at window opening");
         Assert.Equal(12, result.Kills);
         Assert.Empty(result.Faults);
+
+        // A program that dies in native code as it starts is a fault too, not a kill to shrug off.
+        Assert.Empty(result.StartCrashes);
     }
 
     [WindowFact(Needs = ["xdotool"])]
     public void The_same_storm_catches_turns_written_through_as_they_happen()
     {
+        // Killed right after its first write in the middle of a turn: caught at its first kill in play.
         var result = KillStorm.Run(kills: 30, lanes: 3, control: true, seed: 20261225, stopAtFirstFault: true);
 
         output.WriteLine($"control: caught after {result.Kills} kills: {string.Join("; ", result.Faults)}");

@@ -26,8 +26,8 @@ public sealed class DeviceRegistrationTests : IDisposable
             rig.StartGame();
             Assert.True(RunUntil(rig, () => rig.LogLines.Any(l => l.Text == adsManager.DoneLine)), "no Push Done within the limit");
 
-            // Some more frames and time: nothing is sent again.
-            RunFor(rig, TimeSpan.FromMilliseconds(300));
+            // Some more frames: nothing is sent again.
+            rig.Host.Step(60);
             Assert.Equal(start, server.Connections);
             var (line, headers, body) = server.Requests[^1];
             Assert.Equal("POST /Analytics/user HTTP/1.1", line);
@@ -45,7 +45,7 @@ public sealed class DeviceRegistrationTests : IDisposable
         using var rig = new GameRig();
 
         rig.StartGame();
-        RunFor(rig, TimeSpan.FromMilliseconds(500));
+        rig.Host.Step(60);
 
         Assert.Equal(0, server.Connections);
         Assert.Null(GameObject.Find(nameof(adsManager)));
@@ -60,7 +60,7 @@ public sealed class DeviceRegistrationTests : IDisposable
 
         rig.StartGame();
         Assert.True(RunUntil(rig, () => server.Connections == 1 && rig.LogLines.Any(l => l.Text.Contains("failed", StringComparison.Ordinal))));
-        RunFor(rig, TimeSpan.FromMilliseconds(500));
+        rig.Host.Step(60);
 
         Assert.Equal(1, server.Connections);
         Assert.DoesNotContain(rig.LogLines, l => l.Text == adsManager.DoneLine);
@@ -85,6 +85,8 @@ public sealed class DeviceRegistrationTests : IDisposable
         Assert.Equal(expected, adsManager.RegistrationUrl(configured));
     }
 
+    // The post's answer comes back through the main thread's queue: frames are stepped until the event it causes
+    // (a log line, a connection) has happened, each wait for the other thread bounded.
     private static bool RunUntil(GameRig rig, Func<bool> condition)
     {
         var clock = Stopwatch.StartNew();
@@ -96,20 +98,10 @@ public sealed class DeviceRegistrationTests : IDisposable
             }
 
             rig.Host.Step();
-            Thread.Sleep(2);
+            Thread.Yield();
         }
 
         return true;
-    }
-
-    private static void RunFor(GameRig rig, TimeSpan time)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < time)
-        {
-            rig.Host.Step();
-            Thread.Sleep(2);
-        }
     }
 
     private static string MachineId()

@@ -13,6 +13,9 @@ public sealed partial class GamePlayerPrefsManager
     /// </summary>
     public const string SavedLogPrefix = "saving profile ";
 
+    /// <summary>The log line of a write made in the middle of a turn, which only the kill suites' control makes.</summary>
+    public const string WrittenThroughLogLine = "written through in the middle of a turn (test control)";
+
     private bool turnHeld;
     private bool pending;
     private int batchDepth;

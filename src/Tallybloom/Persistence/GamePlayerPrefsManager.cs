@@ -100,6 +100,7 @@ public sealed partial class GamePlayerPrefsManager : Singleton<GamePlayerPrefsMa
             if (writeThroughTurns && turnHeld && batchDepth == 0)
             {
                 Write(jsonData.ToJsonString(), settled: false);
+                Log.Info(WrittenThroughLogLine);
             }
 
             return;

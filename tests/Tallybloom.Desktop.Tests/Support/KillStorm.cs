@@ -181,6 +181,13 @@ public static class KillStorm
                 }
 
                 Xdo(display, "mouseup", "1");
+                if (control && WaitForLog(folder, game, GamePlayerPrefsManager.WrittenThroughLogLine, since: game.LogStart, TimeSpan.FromSeconds(3)))
+                {
+                    // The control is killed the moment half a turn is on disk, not at a time that may miss it.
+                    game.Kill();
+                    return CheckFolder(folder);
+                }
+
                 Thread.Sleep(r.Next(150, 1200));
             }
         }
