@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 
 namespace Tallybloom.Desktop.Tests;
@@ -78,25 +77,5 @@ public sealed class InstalledProgramTests : IDisposable
 
     private static (int Code, string Output) Trimmed((int Code, string Output) r) => (r.Code, r.Output.Trim());
 
-    private (int Code, string Output) Run(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["PREFIX"] = prefix;
-        info.Environment.Remove("DISPLAY");
-        using var p = Process.Start(info) ?? throw new InvalidOperationException(program + " did not start");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(5)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{program} did not finish within 5 minutes");
-        }
-
-        return (p.ExitCode, output.Result + error.Result);
-    }
+    private (int Code, string Output) Run(string program, params string[] args) => ToolRun.Run(program, TimeSpan.FromMinutes(5), prefix, args);
 }

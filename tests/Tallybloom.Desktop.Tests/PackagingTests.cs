@@ -1,13 +1,10 @@
-using System.Diagnostics;
-
 namespace Tallybloom.Desktop.Tests;
 
 /// <summary>The desktop entry and AppStream metadata as shipped (the install round trip is in <see cref="InstalledProgramTests"/>).</summary>
-public sealed class PackagingTests : IDisposable
+public sealed class PackagingTests
 {
     private const string Id = "com.zandoro.tallybloom";
     private static readonly int[] IconSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
-    private readonly string prefix = Directory.CreateTempSubdirectory("tallybloom-install-").FullName;
 
     [ProgramsFact("desktop-file-validate", "appstreamcli")]
     public void The_shipped_entry_and_metadata_pass_their_validators()
@@ -25,29 +22,5 @@ public sealed class PackagingTests : IDisposable
         Assert.True(File.Exists(Path.Combine(packaging, "icons", "hicolor", "scalable", "apps", Id + ".svg")), "no scalable icon");
     }
 
-    public void Dispose() => Directory.Delete(prefix, recursive: true);
-
-    private static (int Code, string Output) Trimmed((int Code, string Output) r) => (r.Code, r.Output.Trim());
-
-    private (int Code, string Output) Run(string program, params string[] args)
-    {
-        var info = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["PREFIX"] = prefix;
-        info.Environment.Remove("DISPLAY");
-        using var p = Process.Start(info) ?? throw new InvalidOperationException(program + " did not start");
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{program} did not finish within 3 minutes");
-        }
-
-        return (p.ExitCode, output.Result + error.Result);
-    }
+    private static (int Code, string Output) Run(string program, params string[] args) => ToolRun.Run(program, TimeSpan.FromMinutes(3), null, args);
 }
