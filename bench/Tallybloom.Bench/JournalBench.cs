@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tallybloom.Engine;
 using Tallybloom.History;
 using Tallybloom.Tests;
 
@@ -14,22 +13,7 @@ namespace Tallybloom.Bench;
 /// </summary>
 public static class JournalBench
 {
-    public static void Run()
-    {
-        var parent = Environment.GetEnvironmentVariable("TALLYBLOOM_BENCH_DIR") is { Length: > 0 } dir
-            ? dir
-            : Path.GetDirectoryName(DataFolder.Resolve(null))!;
-        var folder = Path.Combine(parent, $"tallybloom-journal-bench-{Environment.ProcessId}");
-        DataFolder.EnsureWritable(folder);
-        try
-        {
-            Measure(folder);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public static void Run() => ScratchFolder.Use("journal", Measure);
 
     private static void Measure(string folder)
     {

@@ -13,22 +13,7 @@ public static class StoreWriteBench
     private const int Writes = 2_000;
     private const int Warmup = 50;
 
-    public static void Run()
-    {
-        var parent = Environment.GetEnvironmentVariable("TALLYBLOOM_BENCH_DIR") is { Length: > 0 } dir
-            ? dir
-            : Path.GetDirectoryName(DataFolder.Resolve(null))!;
-        var folder = Path.Combine(parent, $"tallybloom-store-bench-{Environment.ProcessId}");
-        DataFolder.EnsureWritable(folder);
-        try
-        {
-            Measure(folder);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
+    public static void Run() => ScratchFolder.Use("store", Measure);
 
     private static void Measure(string folder)
     {
