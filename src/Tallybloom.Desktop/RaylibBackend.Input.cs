@@ -199,6 +199,8 @@ public sealed partial class RaylibBackend
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
         KeyboardKey.F11 => Key.F11,
         KeyboardKey.F1 => Key.F1,
+        KeyboardKey.F4 => Key.F4,
+        KeyboardKey.Q => Key.Q,
         KeyboardKey.P => Key.P,
         KeyboardKey.M => Key.M,
         KeyboardKey.H => Key.H,

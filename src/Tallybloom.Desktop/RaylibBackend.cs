@@ -157,6 +157,9 @@ public sealed partial class RaylibBackend : IHostBackend
     /// <summary>True once the window was asked to close (its close button, the desktop's close command).</summary>
     public bool ShouldClose => closeAsked;
 
+    /// <summary>Forgets the close request the game refused (it asks the player first).</summary>
+    public void KeepOpen() => closeAsked = false;
+
     public IAudioBackend Audio { get; }
 
     public double MonotonicSeconds => clock.Elapsed.TotalSeconds;

@@ -49,6 +49,12 @@ public static class GameBoot
     public static bool TurnUnderWay() =>
         Persistence.GamePlayerPrefsManager.HasInstance && Persistence.GamePlayerPrefsManager.Instance.IsTurnHeld;
 
+    /// <summary>
+    /// The game's answer to a close request, once what was under way has settled: false while saves fail and the
+    /// player is asked first (the question page is up).
+    /// </summary>
+    public static bool MayClose() => Pages.UIGameUnsaved.MayClose();
+
     // The game's pages, one line each (see BaseUIPage for adding one).
     private static void RegisterPages()
     {
@@ -71,6 +77,7 @@ public static class GameBoot
         Ui.PageCatalog.Register<Pages.UIGameKeys>();
         Ui.PageCatalog.Register<Pages.UIGameHowToPlay>();
         Ui.PageCatalog.Register<Pages.UIGameStats>();
+        Ui.PageCatalog.Register<Pages.UIGameUnsaved>();
     }
 
     // The game scene is its entry object, with the desktop's keys and focus pause beside it; start-up builds

@@ -27,5 +27,6 @@ public static class GameStatics
         AdsLayer.Reset();
         GameAnalytics.Reset();
         History.RunHistory.Reset();
+        Pages.UIGameUnsaved.ForgetChoice();
     }
 }
