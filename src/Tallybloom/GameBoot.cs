@@ -32,6 +32,7 @@ public static class GameBoot
         Ui.BaseUIPage.PageChanged = Ui.CelebrationQueue.OnPageChanged;
         Board.MergeItemCtrl.NewNumberDetector = Pages.UIGameMaxBox.DetectionNewNumber;
         EngineStatics.Register(Flow.GameStatics.ResetAll);
+        EngineStatics.Register(Pages.UIGameUnsaved.ForgetChoice);
         ComponentRegistry.Register<Platform.AdsRewardBreak>();
         ComponentRegistry.Register<Persistence.SaveNotice>();
         ComponentRegistry.Register<Ui.KeyToast>();

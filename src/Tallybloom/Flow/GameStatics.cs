@@ -27,6 +27,5 @@ public static class GameStatics
         AdsLayer.Reset();
         GameAnalytics.Reset();
         History.RunHistory.Reset();
-        Pages.UIGameUnsaved.ForgetChoice();
     }
 }
