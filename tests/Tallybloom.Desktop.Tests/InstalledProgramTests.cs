@@ -1,10 +1,9 @@
-using System.Globalization;
-
 namespace Tallybloom.Desktop.Tests;
 
 /// <summary>
 /// The install script's round trip, and the program it installs (compiled ahead of time) started once as a player
-/// starts it: its window maps, the home page is drawn, the close a window manager sends ends it, the profile is there.
+/// starts it under a window manager (openbox): its window maps, the home page is drawn, the manager's close ends it,
+/// the profile is there.
 /// </summary>
 [Collection("Window")]
 public sealed class InstalledProgramTests : IDisposable
@@ -12,11 +11,7 @@ public sealed class InstalledProgramTests : IDisposable
     private const string Id = "com.zandoro.tallybloom";
     private static readonly int[] IconSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
     private readonly string prefix = Directory.CreateTempSubdirectory("tallybloom-install-").FullName;
-    private readonly WindowFixture window;
-
-    public InstalledProgramTests(WindowFixture window) => this.window = window;
-
-    [WindowFact(Needs = ["desktop-file-validate", "appstreamcli", "bash", "xdotool"])]
+    [WindowFact(Needs = ["desktop-file-validate", "appstreamcli", "bash", "xdotool", "xprop", "openbox", "Xvfb"])]
     public void Install_puts_the_native_game_its_entry_icons_and_metadata_under_the_prefix_the_game_plays_and_uninstall_takes_them_away()
     {
         var script = Path.Combine(WindowPlacementProgramTests.RepoRoot(), "packaging", "install.sh");
@@ -55,21 +50,26 @@ public sealed class InstalledProgramTests : IDisposable
 
     public void Dispose() => Directory.Delete(prefix, recursive: true);
 
+    // Under openbox on an X server of its own: the close is the manager's, asked for as a taskbar asks.
     private void PlaysOnce(string launcher)
     {
         var data = Path.Combine(prefix, "data");
-        using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = window.Display }, launcher);
+        using var desktop = ManagedDesktop.Start("openbox");
+        using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = desktop.Display }, launcher);
         Assert.True(ProgramStartTests.WaitForLog(data, "home page: first frame drawn", game, TimeSpan.FromSeconds(60)), "the home page was not drawn");
         Assert.Equal("tallybloom", File.ReadAllText($"/proc/{game.Id}/comm").TrimEnd('\n'));
-        var mapped = X11.Xdotool("search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.NotEmpty(mapped);
+        ulong window = 0;
+        Assert.True(ManagedDesktop.Until(() => (window = desktop.WindowOf(game.Id)) != 0), "the window is not mapped");
 
-        using (var x = new X11())
+        // openbox manages it: it framed the window and says so on it.
+        Assert.Contains("_NET_FRAME_EXTENTS", desktop.Prop("-id", ManagedDesktop.Id(window)), StringComparison.Ordinal);
+
+        using (var x = new X11(desktop.Display))
         {
-            x.AskToClose(ulong.Parse(mapped[0], CultureInfo.InvariantCulture));
+            x.AskManagerToClose(window);
         }
 
-        var (code, _, error) = game.WaitForExit(TimeSpan.FromSeconds(10));
+        var (code, _, error) = game.WaitForExit(TimeSpan.FromSeconds(20));
         Assert.Equal(0, code);
         Assert.DoesNotContain("tallybloom:", error, StringComparison.Ordinal);
         Assert.Contains("\\\"PlayerToken\\\":40", File.ReadAllText(Path.Combine(data, "store.json")), StringComparison.Ordinal);
