@@ -117,6 +117,8 @@ public sealed partial class RaylibBackend : IHostBackend
             }
 
             backend.waker = X11Waker.TryOpen(watch?.Window ?? 0, () => backend.MonotonicSeconds);
+            backend.subPresent = GlxSubPresent.TryOpen();
+            Log.Info(backend.subPresent is null ? "window: frames are swapped whole" : "window: only the changed parts of a frame are shown");
 
             // The first colour's drawing polled the keyboard, and the next poll forgets what it saw: a key pressed
             // as the window appeared is kept for the splash.
@@ -279,7 +281,19 @@ public sealed partial class RaylibBackend : IHostBackend
         {
             drawnSincePresent = false;
             Rlgl.DrawRenderBatchActive();
-            Raylib.SwapScreenBuffer();
+            if (subPresent is { } sub)
+            {
+                foreach (var (x, y, w, h) in toShow)
+                {
+                    sub.Show(x, y, w, h);
+                }
+            }
+            else
+            {
+                Raylib.SwapScreenBuffer();
+            }
+
+            toShow.Clear();
             FramesShown++;
             if (!shownOnce)
             {
