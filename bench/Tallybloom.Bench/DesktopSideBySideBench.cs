@@ -24,6 +24,9 @@ public static class DesktopSideBySideBench
     private const double SplashMs = 1600;
     private const double MemoryAfterMs = 5000;
     private const double DragSeconds = 10;
+
+    // After the measured stretch unmapped, twice more for 2 s: each time the window is mapped a frame must come.
+    private const int RestoresPerPair = 3;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     // Buttons of the home page, as shares of the window from its top-left corner.
@@ -75,6 +78,7 @@ public static class DesktopSideBySideBench
         var sessions = new List<Dictionary<string, DesktopSession.Stretch>>();
         var bareFrames = new List<(double Cpu, double Fill)>();
         var restored = 0;
+        var restores = 0;
         var size = "";
         for (var i = 0; i < pairs; i++)
         {
@@ -88,10 +92,20 @@ public static class DesktopSideBySideBench
                 one["drag"] = Drag(s);
                 s.X.SetMapped(s.Window, false);
                 one["hidden"] = s.Quiet(1, hiddenSeconds);
-                var before = s.Now().Drawn;
-                s.X.SetMapped(s.Window, true);
-                Thread.Sleep(1500);
-                restored += s.Now().Drawn > before ? 1 : 0;
+                for (var r = 0; r < RestoresPerPair; r++)
+                {
+                    if (r > 0)
+                    {
+                        s.X.SetMapped(s.Window, false);
+                        Thread.Sleep(2000);
+                    }
+
+                    var before = s.Now().Drawn;
+                    s.X.SetMapped(s.Window, true);
+                    Thread.Sleep(1500);
+                    restored += s.Now().Drawn > before ? 1 : 0;
+                    restores++;
+                }
             }
 
             if (Runs("ending"))
@@ -163,7 +177,7 @@ public static class DesktopSideBySideBench
 
         if (Runs("pages"))
         {
-            Figures.Check("restored from unmapped: a frame drawn within 1.5 s", restored == pairs, $"{restored} of {pairs}", "every time");
+            Figures.Check("restored from unmapped: a frame drawn within 1.5 s", restored == restores, $"{restored} of {restores}", "every time");
         }
 
         Figures.AtMost("launch to first frame / bare", firstRatio, 1.2, "x");

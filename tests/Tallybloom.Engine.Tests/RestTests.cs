@@ -131,6 +131,27 @@ public sealed class RestTests
         Assert.Equal(drawn + 1, host.Backend.RenderCount);
     }
 
+    [Fact]
+    public void A_window_seen_again_is_drawn_whole_at_once_though_nothing_changed_while_hidden()
+    {
+        using var host = Drawing(out _);
+        host.Step(2);
+        var drawn = host.Backend.RenderCount;
+
+        host.Backend.Shown = false;
+        host.Step(10);
+        Assert.True(host.Host.AtRest);
+        Assert.Equal(drawn, host.Backend.RenderCount);
+
+        host.Backend.Shown = true;
+        host.Step();
+        Assert.Equal(drawn + 1, host.Backend.RenderCount);
+        Assert.True(host.Backend.LastWhole);
+        host.Step(3);
+        Assert.Equal(drawn + 1, host.Backend.RenderCount);
+        Assert.True(host.Host.AtRest);
+    }
+
     private sealed class WakeAsker : Behaviour
     {
         public float Seconds;
