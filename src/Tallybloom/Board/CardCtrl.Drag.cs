@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -155,7 +157,7 @@ public sealed partial class CardCtrl
 
         curMerge?.mergeItem?.SetHighLight(false);
         refusal = null;
-        if (GameManager.Instance.DetectionCourse(merge))
+        if (CourseAllows(merge))
         {
             curMerge = merge;
             if (merge is null)
@@ -219,7 +221,7 @@ public sealed partial class CardCtrl
 
         var pointer = EventSystem.current?.GetPointer(waitingPointer);
         var gm = GameManager.Instance;
-        if (pointer is null || !pointer.isPressed || gm.cardCtrls.Count == 0 || gm.cardCtrls[0] != card || card.MergeAction is null)
+        if (pointer is null || !pointer.isPressed || card.Hand is null || !card.Hand.IsFront(card) || card.MergeAction is null)
         {
             StopWaiting();
             return;
@@ -351,7 +353,7 @@ public sealed partial class CardCtrl
         }
 
         gm.BeginTurn();
-        gm.cardCtrls.Remove(this);
+        Hand?.Remove(this);
         block.SetHighLight(false);
         SoundManage.Instance.PlayMusic(SoundManage.CardMerge);
         transform!.DOMove(block.transform.position, MergeTimes);
@@ -393,11 +395,11 @@ public sealed partial class CardCtrl
     {
         SetAlpha(1f);
         var t = transform!;
-        t.DOLocalMove(UIGameRun.DragCardPosition[0], MergeTimes);
+        t.DOLocalMove(HandView.DragCardPosition[0], MergeTimes);
         if (token)
         {
             token = false;
-            t.DOScale(new Vector3(UIGameRun.FrontCardScale, UIGameRun.FrontCardScale, 1f), TokenScaleTime);
+            t.DOScale(new Vector3(HandView.FrontCardScale, HandView.FrontCardScale, 1f), TokenScaleTime);
         }
     }
 
@@ -443,5 +445,26 @@ public sealed partial class CardCtrl
             EngineObject.DestroyImmediate(cardDragComponent);
             cardDragComponent = null;
         }
+    }
+
+    /// <summary>
+    /// Whether the guided first game lets the dragged card target <paramref name="merge"/>: always outside the
+    /// course and for no block at all; in the course only the block of the current step.
+    /// </summary>
+    private static bool CourseAllows(MergeRaycast? merge)
+    {
+        var gm = GameManager.Instance;
+        if (merge is null || !gm.isCourse)
+        {
+            return true;
+        }
+
+        var block = merge.mergeItem;
+        if (block is null)
+        {
+            return false;
+        }
+
+        return BoardModel.CourseTarget(gm.CourseStep, out var column, out var line) && block.ColumnIndex == column && block.LineIndex == line;
     }
 }
