@@ -132,7 +132,7 @@ public sealed class RestTests
     }
 
     [Fact]
-    public void A_window_seen_again_is_drawn_whole_at_once_though_nothing_changed_while_hidden()
+    public void A_hidden_window_rests_though_a_redraw_waits_and_is_drawn_whole_at_once_when_seen_again()
     {
         using var host = Drawing(out _);
         host.Step(2);
@@ -140,6 +140,12 @@ public sealed class RestTests
 
         host.Backend.Shown = false;
         host.Step(10);
+        Assert.True(host.Host.AtRest);
+        Assert.Equal(drawn, host.Backend.RenderCount);
+
+        // A redraw asked for while hidden (focus lost, say) waits for the window to be seen.
+        host.Backend.NeedsRedraw = true;
+        host.Step(2);
         Assert.True(host.Host.AtRest);
         Assert.Equal(drawn, host.Backend.RenderCount);
 
