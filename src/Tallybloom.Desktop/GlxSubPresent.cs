@@ -7,7 +7,8 @@ namespace Tallybloom.Desktop;
 /// Shows parts of the back buffer in the window without swapping (GLX_MESA_copy_sub_buffer, which Mesa's drivers
 /// have, the software ones included). A window that is never swapped keeps its whole last frame in the back buffer,
 /// so a frame drawn in part needs only its rectangles copied there and shown: on a software renderer, copying and
-/// showing the whole window for every small change cost more than drawing the change.
+/// showing the whole window for every small change cost more than drawing the change. A driver fits its back
+/// buffer to a resized window only at a swap, so frames drawn whole are still swapped.
 /// </summary>
 internal sealed unsafe class GlxSubPresent
 {
@@ -15,8 +16,13 @@ internal sealed unsafe class GlxSubPresent
     private readonly delegate* unmanaged[Cdecl]<ulong> currentDrawable;
     private readonly delegate* unmanaged[Cdecl]<IntPtr, ulong, int, int, int, int, void> copySubBuffer;
 
-    private GlxSubPresent(IntPtr gl, IntPtr copy)
+    private readonly delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>> setErrorHandler;
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, int, int> sync;
+
+    private GlxSubPresent(IntPtr gl, IntPtr x11, IntPtr copy)
     {
+        setErrorHandler = (delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>>)NativeLibrary.GetExport(x11, "XSetErrorHandler");
+        sync = (delegate* unmanaged[Cdecl]<IntPtr, int, int>)NativeLibrary.GetExport(x11, "XSync");
         currentDisplay = (delegate* unmanaged[Cdecl]<IntPtr>)NativeLibrary.GetExport(gl, "glXGetCurrentDisplay");
         currentDrawable = (delegate* unmanaged[Cdecl]<ulong>)NativeLibrary.GetExport(gl, "glXGetCurrentDrawable");
         copySubBuffer = (delegate* unmanaged[Cdecl]<IntPtr, ulong, int, int, int, int, void>)copy;
@@ -72,15 +78,46 @@ internal sealed unsafe class GlxSubPresent
             copy = ((delegate* unmanaged[Cdecl]<byte*, IntPtr>)procOf)(n);
         }
 
-        return copy == IntPtr.Zero ? null : new GlxSubPresent(gl, copy);
+        return copy == IntPtr.Zero ? null : new GlxSubPresent(gl, x11, copy);
     }
 
-    /// <summary>Shows the back buffer's rectangle (window pixels, origin at the bottom-left); flushes GL first.</summary>
-    public void Show(int x, int y, int width, int height)
+    /// <summary>
+    /// Shows the back buffer's rectangles (window pixels, origin at the bottom-left); flushes GL first. False when
+    /// the X server refused one (a back buffer the driver has not yet fitted to a resized window): the caller then
+    /// swaps whole frames from then on. A refusal must not end the program, as Xlib's own handler would.
+    /// </summary>
+    public bool Show(List<(int X, int Y, int Width, int Height)> rects)
     {
-        if (width > 0 && height > 0)
+        var display = currentDisplay();
+        var drawable = currentDrawable();
+        refused = false;
+        var previous = setErrorHandler(&Refused);
+        try
         {
-            copySubBuffer(currentDisplay(), currentDrawable(), x, y, width, height);
+            foreach (var (x, y, w, h) in rects)
+            {
+                if (w > 0 && h > 0)
+                {
+                    copySubBuffer(display, drawable, x, y, w, h);
+                }
+            }
+
+            sync(display, 0);
         }
+        finally
+        {
+            setErrorHandler(previous);
+        }
+
+        return !refused;
+    }
+
+    private static bool refused;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int Refused(IntPtr display, IntPtr error)
+    {
+        refused = true;
+        return 0;
     }
 }

@@ -52,11 +52,20 @@ public sealed partial class RaylibBackend
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         if (subPresent is null || whole || toShow.Count + list.Damage.Count > RenderDamage.MostRects)
         {
+            // Swapped: the driver fits the back buffer to the window's size again.
             toShow.Clear();
             toShow.Add((0, 0, w, h));
+            swapNext = true;
         }
         else
         {
+            if (backStale)
+            {
+                // A swap may leave an older frame in the back buffer: it gets the whole last frame once more.
+                RlglDraw.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+                backStale = false;
+            }
+
             foreach (var r in list.Damage)
             {
                 var x0 = Math.Clamp((int)MathF.Floor(r.xMin), 0, w);
@@ -92,6 +101,8 @@ public sealed partial class RaylibBackend
     // Rectangles of the back buffer drawn since the last frame was shown (window pixels, from the bottom-left).
     private readonly List<(int X, int Y, int Width, int Height)> toShow = new(RenderDamage.MostRects + 1);
     private GlxSubPresent? subPresent;
+    private bool swapNext;
+    private bool backStale;
 
     /// <summary>Draw every frame whole (the must-not-change comparison's other side).</summary>
     internal bool WholeFrames { get; set; }

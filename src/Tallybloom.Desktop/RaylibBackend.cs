@@ -281,17 +281,22 @@ public sealed partial class RaylibBackend : IHostBackend
         {
             drawnSincePresent = false;
             Rlgl.DrawRenderBatchActive();
-            if (subPresent is { } sub)
+            if (subPresent is { } sub && !swapNext)
             {
-                foreach (var (x, y, w, h) in toShow)
+                if (!sub.Show(toShow))
                 {
-                    sub.Show(x, y, w, h);
+                    Log.Warning("window: the X server refused to show part of a frame; frames are swapped whole from now on");
+                    subPresent = null;
+                    redrawAsked = true;
                 }
             }
             else
             {
                 Raylib.SwapScreenBuffer();
+                backStale = true;
             }
+
+            swapNext = false;
 
             toShow.Clear();
             FramesShown++;
