@@ -157,6 +157,13 @@ public sealed partial class RaylibBackend : IHostBackend
     /// <summary>True once the window was asked to close (its close button, the desktop's close command).</summary>
     public bool ShouldClose => closeAsked;
 
+    /// <summary>Forgets the close request the game refused (it asks the player first), and the modifiers of the keys that asked.</summary>
+    public void KeepOpen()
+    {
+        closeAsked = false;
+        ForgetHeldModifiers();
+    }
+
     public IAudioBackend Audio { get; }
 
     public double MonotonicSeconds => clock.Elapsed.TotalSeconds;

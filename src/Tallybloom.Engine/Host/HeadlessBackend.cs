@@ -22,6 +22,8 @@ public sealed class HeadlessBackend : IHostBackend
 
     public bool ShouldClose { get; set; }
 
+    public void KeepOpen() => ShouldClose = false;
+
     public NullAudioBackend NullAudio { get; } = new();
 
     public IAudioBackend Audio => NullAudio;
