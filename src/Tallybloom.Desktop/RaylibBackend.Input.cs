@@ -68,6 +68,9 @@ public sealed partial class RaylibBackend
             Raylib.EnableEventWaiting();
             Raylib.PollInputEvents();
             Raylib.DisableEventWaiting();
+
+            // What ended the wait may be the window being shown again, and only the watch tells that.
+            clickWatch?.TakeWindowEvents();
         }
         else
         {

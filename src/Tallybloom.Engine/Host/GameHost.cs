@@ -29,6 +29,7 @@ public sealed partial class GameHost
     private readonly Stopwatch frameWatch = new();
     private bool started;
     private bool unseenChanges;
+    private bool shownBefore = true;
     private double lastInputAt = double.NegativeInfinity;
 
     /// <summary>
@@ -137,6 +138,11 @@ public sealed partial class GameHost
         var shown = Backend.Shown;
         time.shown = shown;
 
+        // What the window showed before it was hidden may be gone (nothing keeps a hidden window's pixels unless a
+        // compositor does): the first frame seen again is drawn whole, changed or not.
+        unseenChanges |= shown && !shownBefore;
+        shownBefore = shown;
+
         var hadPosted = false;
         while (mainThreadQueue.TryDequeue(out var action))
         {
@@ -218,7 +224,8 @@ public sealed partial class GameHost
         }
 
         var frame = time.targetFrameRate > 0 ? 1.0 / time.targetFrameRate : 0.0;
-        AtRest = (!changed || (wokenOnTime && !renderList.IsEmpty)) && !Backend.NeedsRedraw && mainThreadQueue.IsEmpty && endOfFrame.Count == 0 && World.Tweens.ActiveCount == 0
+        // A redraw the backend asks for while the window is unseen waits for it to be seen (that frame is drawn whole).
+        AtRest = (!changed || (wokenOnTime && !renderList.IsEmpty)) && (!Backend.NeedsRedraw || !shown) && mainThreadQueue.IsEmpty && endOfFrame.Count == 0 && World.Tweens.ActiveCount == 0
             && time.realtimeSinceStartup - lastInputAt >= AfterInputSeconds && time.wakeWithin > frame;
         RestSeconds = Math.Min(time.wakeWithin, LongestRest);
         LastFrameWorkSeconds = frameWatch.Elapsed.TotalSeconds;
