@@ -37,7 +37,7 @@ public sealed partial class RaylibBackend
                 Raylib.UnloadRenderTexture(kept);
             }
 
-            kept = Raylib.LoadRenderTexture(w, h);
+            kept = ColourOnlyTarget(w, h);
             whole = true;
         }
 
@@ -63,6 +63,34 @@ public sealed partial class RaylibBackend
     private const int ColorBufferBit = 0x4000;
 
     private RenderTexture2D kept;
+
+    // Raylib's render texture carries a depth buffer of the window's size; nothing drawn in 2D tests depth.
+    private static unsafe RenderTexture2D ColourOnlyTarget(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return target;
+        }
+
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id))
+        {
+            Log.Warning("window: the frame's render target is incomplete");
+        }
+
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
 
     /// <summary>Draw every frame whole (the must-not-change comparison's other side).</summary>
     internal bool WholeFrames { get; set; }
