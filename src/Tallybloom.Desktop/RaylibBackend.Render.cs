@@ -30,6 +30,20 @@ public sealed partial class RaylibBackend
 
         Raylib.BeginDrawing();
         Rlgl.DrawRenderBatchActive();
+
+        // The very first frame goes straight to the window: Mesa's software renderer compiles a shader for the copy
+        // out of the kept frame (some 20 ms), which the first picture need not wait for. The next frame makes the
+        // kept frame and draws it whole.
+        if (FramesRendered == 1 && kept.Id == 0)
+        {
+            DrawInto(list, w, h, true);
+            textures.Tick();
+            LastFill = (meshArea + text.GlyphArea) / Math.Max(1, w * h);
+            LastWhole = true;
+            stats?.Drawn(LastFill);
+            return;
+        }
+
         if (kept.Id == 0 || kept.Texture.Width != w || kept.Texture.Height != h)
         {
             if (kept.Id != 0)
