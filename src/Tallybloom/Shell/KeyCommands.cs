@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
@@ -101,7 +102,7 @@ public sealed class KeyCommands : Behaviour
         var action = KeyTable.ActionOf(press);
         switch (action)
         {
-            case KeyAction.None or KeyAction.Fullscreen:
+            case KeyAction.None or KeyAction.Fullscreen or KeyAction.Quit:
                 return;
             case KeyAction.Sound:
                 ToggleSound();
