@@ -71,6 +71,7 @@ public static class GameBoot
         Ui.PageCatalog.Register<Pages.UIGameKeys>();
         Ui.PageCatalog.Register<Pages.UIGameHowToPlay>();
         Ui.PageCatalog.Register<Pages.UIGameStats>();
+        Ui.PageCatalog.Register<Pages.UIGameReplay>();
     }
 
     // The game scene is its entry object, with the desktop's keys and focus pause beside it; start-up builds

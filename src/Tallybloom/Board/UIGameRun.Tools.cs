@@ -339,6 +339,12 @@ public sealed partial class UIGameRun
             return;
         }
 
+        DiscardFront();
+    }
+
+    private void DiscardFront()
+    {
+        var gm = GameManager.Instance;
         gm.boardModel.DiscardFrontCard();
         var card = gm.cardCtrls[0];
         History.RunHistory.Discard();
@@ -353,6 +359,12 @@ public sealed partial class UIGameRun
         SurplusCardReplace();
         if (gm.boardModel.HandCount == 0)
         {
+            if (replaying)
+            {
+                RunOutInReplay();
+                return;
+            }
+
             OpenRevive();
         }
     }

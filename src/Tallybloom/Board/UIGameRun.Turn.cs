@@ -180,6 +180,12 @@ public sealed partial class UIGameRun
         }
 
         var prefs = GamePlayerPrefsManager.Instance;
+        if (gm.boardModel.HandCount == 0 && replaying)
+        {
+            RunOutInReplay();
+            return;
+        }
+
         if (gm.boardModel.HandCount == 0)
         {
             // The board as it ends the run is the one a revive plays on.
@@ -291,7 +297,7 @@ public sealed partial class UIGameRun
         (block.ColumnIndex, GameManager.Instance.mergeItemCtrls[block.ColumnIndex].IndexOf(block));
 
     // The run's best number rose: it is saved, and the biggest-number page may celebrate it.
-    private static void OnRunBest(bool rose)
+    private void OnRunBest(bool rose)
     {
         if (!rose)
         {
@@ -299,7 +305,12 @@ public sealed partial class UIGameRun
         }
 
         GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.GameMaxNumber, GameManager.Instance.curMaxNumber);
-        MergeItemCtrl.DetectionNewNumber();
+
+        // The biggest-number milestones are the profile's, celebrated when they were reached, not in a replay.
+        if (!replaying)
+        {
+            MergeItemCtrl.DetectionNewNumber();
+        }
     }
 
     private void CreateScoreAt(int value, MergeItemCtrl block) =>

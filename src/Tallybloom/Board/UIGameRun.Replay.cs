@@ -1,0 +1,152 @@
+using Tallybloom.Engine;
+using Tallybloom.History;
+using Tallybloom.Rules;
+using Tallybloom.Services;
+
+namespace Tallybloom.Board;
+
+// A past run watched on this page: each recorded action is played through the page's own paths (the card's
+// release, the tools' flights, the fill), so it looks and sounds as it did. The replay's session decides what
+// comes next; the page only plays it. Nothing played here reaches the profile: the store, the gem ledger and
+// the journal refuse writes while the replay scope is open.
+public sealed partial class UIGameRun : IReplayBoard
+{
+    // Static, since the page may not exist yet when a replay asks for it; a fresh game starts without one.
+    private static bool replaying;
+
+    static UIGameRun() => EngineStatics.Register(static () => replaying = false);
+
+    /// <summary>Whether the page shows a replay rather than the player's run.</summary>
+    public static bool IsReplay => replaying;
+
+    BoardModel IReplayBoard.Model => GameManager.Instance.boardModel;
+
+    int IReplayBoard.Score => GameManager.Instance.curScore;
+
+    bool IReplayBoard.AtRest
+    {
+        get
+        {
+            // Settled, and every card of the hand in its slot: a card still on its way cannot be played yet.
+            var gm = GameManager.Instance;
+            var hand = gm.cardCtrls;
+            return gm.isFinish || (gm.isDrag && !gm.isPause && !gm.isHammer && !gm.isRainbow
+                && hand.Count == gm.boardModel.HandCount && (hand.Count == 0 || hand[0].MergeAction is not null));
+        }
+    }
+
+    /// <summary>The next showing of the page is a replay's: its session sets the board up.</summary>
+    public static void EnterReplay() => replaying = true;
+
+    /// <summary>The replay is over: its board, hand and everything still moving are let go.</summary>
+    public void LeaveReplay()
+    {
+        if (!replaying)
+        {
+            return;
+        }
+
+        replaying = false;
+        CancelRun();
+        var gm = GameManager.Instance;
+        gm.ClearMergeItems();
+        gm.ClearCards();
+        freeBtn?.gameObject.SetActive(true);
+        pauseBtn?.gameObject.SetActive(true);
+    }
+
+    void IReplayBoard.SetUp(RunState state)
+    {
+        CancelRun();
+        SetUpPreview();
+        HideHint();
+        ResetCursor();
+        var gm = GameManager.Instance;
+        gm.ClearMergeItems();
+        gm.ClearCards();
+        state.ApplyTo(gm.boardModel);
+        gm.curScore = state.Score;
+        gm.ReviveCount = state.RevivesLeft;
+        gm.FillCount = state.FillsLeft;
+        gm.rewardDiamond = state.Diamonds;
+        gm.isFinish = false;
+        gm.isRun = true;
+        gm.isCourse = false;
+        gm.isHammer = false;
+        gm.isRainbow = false;
+        gm.HoldForSetUp();
+        hud?.ShowAtOnce();
+
+        // The free gems are the player's now, and the replay's own controls take the pause button's corner.
+        freeBtn?.gameObject.SetActive(false);
+        pauseBtn?.gameObject.SetActive(false);
+        MakeBoardViews();
+        MakeHandViews();
+        SetToolAttention();
+        MergeItemsDrop();
+    }
+
+    bool IReplayBoard.Play(ReplayAction action, int cell)
+    {
+        var gm = GameManager.Instance;
+        var block = cell < 0 ? null : BlockAt(cell / BoardModel.Lines, cell % BoardModel.Lines);
+        switch (action)
+        {
+            case ReplayAction.Drop:
+                return block is not null && gm.cardCtrls.Count > 0 && gm.cardCtrls[0].KeyDrop(block.Raycast);
+            case ReplayAction.Hammer:
+                if (block is null)
+                {
+                    return false;
+                }
+
+                TestExtend.PlayAudio(hammerBtn!);
+                UseHammer(block);
+                return true;
+            case ReplayAction.Rainbow:
+                if (block is null)
+                {
+                    return false;
+                }
+
+                TestExtend.PlayAudio(rainbowBtn!);
+                UseRainbow(block);
+                return true;
+            case ReplayAction.Fill:
+                TestExtend.PlayAudio(fillBtn!);
+                FillCallback();
+                return true;
+            case ReplayAction.Revive:
+                gm.ReviveCount--;
+                gm.isFinish = false;
+                SupplyCardFull();
+                gm.GiveTurnBack();
+                return true;
+            case ReplayAction.Discard:
+                if (gm.cardCtrls.Count == 0)
+                {
+                    return false;
+                }
+
+                DiscardFront();
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    // The hand ran out in a replay: the run ends as it did, and what followed (a revive, the end) is the session's
+    // to show; the revive offer and the results belong to the run that was played, not to its replay.
+    private void RunOutInReplay()
+    {
+        SoundManage.Instance.PlayMusic(SoundManage.Failure);
+        GameManager.Instance.isFinish = true;
+        Persistence.GamePlayerPrefsManager.Instance.CommitTurn();
+    }
+
+    private static MergeItemCtrl? BlockAt(int column, int line)
+    {
+        var board = GameManager.Instance.mergeItemCtrls;
+        return column < board.Count && line < board[column].Count ? board[column][line] : null;
+    }
+}
