@@ -29,9 +29,9 @@ public sealed partial class UIGameRun : IReplayBoard
         {
             // Settled, and every card of the hand in its slot: a card still on its way cannot be played yet.
             var gm = GameManager.Instance;
-            var hand = gm.cardCtrls;
+            var cards = hand.Cards;
             return gm.isFinish || (gm.isDrag && !gm.isPause && !gm.isHammer && !gm.isRainbow
-                && hand.Count == gm.boardModel.HandCount && (hand.Count == 0 || hand[0].MergeAction is not null));
+                && cards.Count == gm.boardModel.HandCount && (cards.Count == 0 || hand.Playable is not null));
         }
     }
 
@@ -48,9 +48,7 @@ public sealed partial class UIGameRun : IReplayBoard
 
         replaying = false;
         CancelRun();
-        var gm = GameManager.Instance;
-        gm.ClearMergeItems();
-        gm.ClearCards();
+        ClearViews();
         freeBtn?.gameObject.SetActive(true);
         pauseBtn?.gameObject.SetActive(true);
     }
@@ -62,8 +60,7 @@ public sealed partial class UIGameRun : IReplayBoard
         HideHint();
         ResetCursor();
         var gm = GameManager.Instance;
-        gm.ClearMergeItems();
-        gm.ClearCards();
+        ClearViews();
         state.ApplyTo(gm.boardModel);
         gm.curScore = state.Score;
         gm.ReviveCount = state.RevivesLeft;
@@ -80,28 +77,27 @@ public sealed partial class UIGameRun : IReplayBoard
         // The free gems are the player's now, and the replay's own controls take the pause button's corner.
         freeBtn?.gameObject.SetActive(false);
         pauseBtn?.gameObject.SetActive(false);
-        MakeBoardViews();
-        MakeHandViews();
+        board.Build(gm.boardModel);
+        hand.Show(gm.boardModel);
         SetToolAttention();
-        MergeItemsDrop();
+        StartRunTimer(InitDetectionTimeName, board.OpeningFall(), settleCheck!);
     }
 
     bool IReplayBoard.Play(ReplayAction action, int cell)
     {
         var gm = GameManager.Instance;
-        var block = cell < 0 ? null : BlockAt(cell / BoardModel.Lines, cell % BoardModel.Lines);
+        var block = cell < 0 ? null : board.BlockOrNull(cell / BoardModel.Lines, cell % BoardModel.Lines);
         switch (action)
         {
             case ReplayAction.Drop:
-                return block is not null && gm.cardCtrls.Count > 0 && gm.cardCtrls[0].KeyDrop(block.Raycast);
+                return block is not null && hand.Playable is { } card && card.KeyDrop(block.Raycast);
             case ReplayAction.Hammer:
                 if (block is null)
                 {
                     return false;
                 }
 
-                TestExtend.PlayAudio(hammerBtn!);
-                UseHammer(block);
+                tools!.ReplayHammer(block);
                 return true;
             case ReplayAction.Rainbow:
                 if (block is null)
@@ -109,12 +105,11 @@ public sealed partial class UIGameRun : IReplayBoard
                     return false;
                 }
 
-                TestExtend.PlayAudio(rainbowBtn!);
-                UseRainbow(block);
+                tools!.ReplayRainbow(block);
                 return true;
             case ReplayAction.Fill:
-                TestExtend.PlayAudio(fillBtn!);
-                FillCallback();
+                Services.TestExtend.PlayAudio(fillBtn!);
+                tools!.Fill();
                 return true;
             case ReplayAction.Revive:
                 gm.ReviveCount--;
@@ -123,7 +118,7 @@ public sealed partial class UIGameRun : IReplayBoard
                 gm.GiveTurnBack();
                 return true;
             case ReplayAction.Discard:
-                if (gm.cardCtrls.Count == 0)
+                if (hand.Cards.Count == 0)
                 {
                     return false;
                 }
@@ -142,11 +137,5 @@ public sealed partial class UIGameRun : IReplayBoard
         SoundManage.Instance.PlayMusic(SoundManage.Failure);
         GameManager.Instance.isFinish = true;
         Persistence.GamePlayerPrefsManager.Instance.CommitTurn();
-    }
-
-    private static MergeItemCtrl? BlockAt(int column, int line)
-    {
-        var board = GameManager.Instance.mergeItemCtrls;
-        return column < board.Count && line < board[column].Count ? board[column][line] : null;
     }
 }
