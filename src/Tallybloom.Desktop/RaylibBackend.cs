@@ -279,28 +279,7 @@ public sealed partial class RaylibBackend : IHostBackend
         {
             drawnSincePresent = false;
             Rlgl.DrawRenderBatchActive();
-<<<<<<< Updated upstream
             Raylib.SwapScreenBuffer();
-=======
-            if (subPresent is { } sub && !swapNext)
-            {
-                if (!sub.Show(toShow))
-                {
-                    Log.Warning("window: the X server refused to show part of a frame; frames are swapped whole from now on");
-                    subPresent = null;
-                    redrawAsked = true;
-                }
-            }
-            else
-            {
-                Raylib.SwapScreenBuffer();
-                backStale = true;
-            }
-
-            swapNext = false;
-
-            toShow.Clear();
->>>>>>> Stashed changes
             FramesShown++;
             if (!shownOnce)
             {
