@@ -66,6 +66,42 @@ public sealed class ReplayTests
         Assert.Equal(before, Files(p.Host.DataFolder));
         Assert.Equal(lasting, (GameData.GameToken, GameData.Level, GameData.Exp, GameData.MaxGameScore, GameData.MaxNumber));
         Assert.Equal(1f, Time.timeScale);
+
+        // The player's own game goes on: the next run is dealt from the game's draws, saved and journaled.
+        p.Host.PressKey(Key.Escape);
+        p.Host.RunFor(0.5f);
+        p.Host.ClickPath(HomeRig.PagePath + "Anchors_Down/Button_Start");
+        Assert.True(p.RunUntilSettled(), "the next run never started");
+        Assert.False(UIGameRun.IsReplay);
+        Assert.NotNull(RunHistory.Recording);
+        Assert.True(PlayPageHost.Prefs.StoreWrites > writes);
+    }
+
+    [Fact]
+    public void Bot_runs_with_tools_fills_and_a_revive_replay_on_the_page_to_the_board_and_score_they_ended_on()
+    {
+        using var p = new PlayPageHost(seed: 3);
+        p.Host.FrameSeconds = 1f / 20f;
+        p.StartNewRun();
+        var bot = new BotJournal(seed: 21);
+        for (var run = 1; run <= 20; run++)
+        {
+            var (record, end) = bot.PlayRun(run);
+            var entry = RunHistory.EntryOf(run, record, 1, Clock.Now, null);
+            Assert.True(entry.Verified);
+            Assert.Null(UIGameReplay.Watch(entry));
+            var replay = Page<UIGameReplay>();
+            var session = replay.Session!;
+            session.SetSpeed(4);
+            Assert.True(p.Host.RunUntil(() => session.Ended, 60_000), $"run {run}: stuck after {session.Actions} actions, last {session.LastAction}");
+
+            Assert.Null(session.Failure);
+            Assert.True(end.SameBoard(PlayPageHost.Gm.boardModel), $"run {run} ends on another board");
+            Assert.Equal(end.Score, PlayPageHost.Gm.curScore);
+            replay.Leave();
+            p.Host.RunFor(0.3f);
+            Assert.False(ReplayScope.IsOpen || UIGameRun.IsReplay);
+        }
     }
 
     [Fact]

@@ -63,16 +63,7 @@ public sealed partial class UIGameRun : IReplayBoard
         var gm = GameManager.Instance;
         ClearViews();
         state.ApplyTo(gm.boardModel);
-        gm.curScore = state.Score;
-        gm.ReviveCount = state.RevivesLeft;
-        gm.FillCount = state.FillsLeft;
-        gm.rewardDiamond = state.Diamonds;
-        gm.isFinish = false;
-        gm.isRun = true;
-        gm.isCourse = false;
-        gm.isHammer = false;
-        gm.isRainbow = false;
-        gm.HoldForSetUp();
+        gm.SetUpReplay(state.Score, state.RevivesLeft, state.FillsLeft, state.Diamonds);
         hud?.ShowAtOnce();
 
         // The free gems are the player's now, and the replay's own controls take the pause button's corner.
@@ -113,8 +104,7 @@ public sealed partial class UIGameRun : IReplayBoard
                 tools!.Fill();
                 return true;
             case ReplayAction.Revive:
-                gm.ReviveCount--;
-                gm.isFinish = false;
+                gm.ReviveInReplay();
                 SupplyCardFull();
                 gm.GiveTurnBack();
                 return true;
@@ -136,7 +126,7 @@ public sealed partial class UIGameRun : IReplayBoard
     private void RunOutInReplay()
     {
         SoundManage.Instance.PlayMusic(SoundManage.Failure);
-        GameManager.Instance.isFinish = true;
+        GameManager.Instance.Finish();
         Persistence.GamePlayerPrefsManager.Instance.CommitTurn();
     }
 }

@@ -234,30 +234,12 @@ public sealed class UIGameReplay : BaseUIPage, IBackKeyPage, IKeyFocusStart
     private sealed class Snapshot
     {
         private RunState? board;
-        private int score;
-        private int revives;
-        private int fills;
-        private int diamonds;
-        private int pending;
-        private bool isRun;
-        private bool isFinish;
-        private bool isCourse;
+        private GameManager.RunValues values;
 
         public static Snapshot Take()
         {
             var gm = GameManager.Instance;
-            return new Snapshot
-            {
-                board = RunState.Of(gm.boardModel, 0, 0, 0, 0),
-                score = gm.curScore,
-                revives = gm.ReviveCount,
-                fills = gm.FillCount,
-                diamonds = gm.rewardDiamond,
-                pending = gm.pendingToken,
-                isRun = gm.isRun,
-                isFinish = gm.isFinish,
-                isCourse = gm.isCourse,
-            };
+            return new Snapshot { board = RunState.Of(gm.boardModel, 0, 0, 0, 0), values = gm.TakeRunValues() };
         }
 
         public void Restore()
@@ -266,15 +248,7 @@ public sealed class UIGameReplay : BaseUIPage, IBackKeyPage, IKeyFocusStart
             GamePlayerPrefsManager.Instance.ReloadFromStore();
             gm.ReadLastingValues();
             board?.ApplyTo(gm.boardModel);
-            gm.curScore = score;
-            gm.ReviveCount = revives;
-            gm.FillCount = fills;
-            gm.rewardDiamond = diamonds;
-            gm.pendingToken = pending;
-            gm.isRun = isRun;
-            gm.isFinish = isFinish;
-            gm.isCourse = isCourse;
-            gm.SetCurToken(Common.GameData.GameToken);
+            gm.PutRunValues(values);
         }
     }
 }
