@@ -15,6 +15,8 @@ public sealed partial class UIGameRun : IReplayBoard
     // Static, since the page may not exist yet when a replay asks for it; a fresh game starts without one.
     private static bool replaying;
 
+    private const string TrophyPath = "Anchors_Up/Static_Image_Trophy";
+
     static UIGameRun() => EngineStatics.Register(static () => replaying = false);
 
     /// <summary>Whether the page shows a replay rather than the player's run.</summary>
@@ -50,8 +52,7 @@ public sealed partial class UIGameRun : IReplayBoard
         replaying = false;
         CancelRun();
         ClearViews();
-        freeBtn?.gameObject.SetActive(true);
-        pauseBtn?.gameObject.SetActive(true);
+        ShowPlayersOwn(true);
     }
 
     void IReplayBoard.SetUp(RunState state)
@@ -66,9 +67,8 @@ public sealed partial class UIGameRun : IReplayBoard
         gm.SetUpReplay(state.Score, state.RevivesLeft, state.FillsLeft, state.Diamonds);
         hud?.ShowAtOnce();
 
-        // The free gems are the player's now, and the replay's own controls take the pause button's corner.
-        freeBtn?.gameObject.SetActive(false);
-        pauseBtn?.gameObject.SetActive(false);
+        // The free gems and the best score are the player's now, and the replay's controls take the pause button's corner.
+        ShowPlayersOwn(false);
         board.Build(gm.boardModel);
         hand.Show(gm.boardModel);
         SetToolAttention();
@@ -128,5 +128,13 @@ public sealed partial class UIGameRun : IReplayBoard
         SoundManage.Instance.PlayMusic(SoundManage.Failure);
         GameManager.Instance.Finish();
         Persistence.GamePlayerPrefsManager.Instance.CommitTurn();
+    }
+
+    private void ShowPlayersOwn(bool shown)
+    {
+        freeBtn?.gameObject.SetActive(shown);
+        pauseBtn?.gameObject.SetActive(shown);
+        maxScoreText?.gameObject.SetActive(shown);
+        transform?.Find(TrophyPath)?.gameObject.SetActive(shown);
     }
 }
