@@ -93,7 +93,14 @@ public sealed class FileChooserTests : IDisposable
         ProgressFile.DocumentsOverride = Directory.CreateDirectory(Documents).FullName;
         var bin = Directory.CreateDirectory(System.IO.Path.Combine(root, "bin")).FullName;
         File.WriteAllText(System.IO.Path.Combine(bin, "answer"), answer ?? string.Empty);
-        File.WriteAllText(Dialog, "#!/bin/sh\nd=$(dirname \"$0\")\nprintf '%s\\n' \"$@\" > \"$d/args\"\n[ -s \"$d/answer\" ] || exit 1\ncat \"$d/answer\"; echo\n");
+        File.Delete(System.IO.Path.Combine(bin, "go"));
+
+        // It stays open until the test says "go" (at most 20 s), as a dialog stays until the player answers.
+        File.WriteAllText(
+            Dialog,
+            "#!/bin/sh\nd=$(dirname \"$0\")\nprintf '%s\\n' \"$@\" > \"$d/args\"\n"
+            + "n=0; while [ ! -e \"$d/go\" ] && [ $n -lt 400 ]; do sleep 0.05; n=$((n+1)); done\n"
+            + "[ -s \"$d/answer\" ] || exit 1\ncat \"$d/answer\"; echo\n");
         if (!OperatingSystem.IsWindows())
         {
             File.SetUnixFileMode(Dialog, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
@@ -104,12 +111,16 @@ public sealed class FileChooserTests : IDisposable
         return rig;
     }
 
-    private static void Settle(HomeRig home, UIGameStats page)
+    // The player answers: the dialog closes and the page takes its answer on its next frames.
+    private void Settle(HomeRig home, UIGameStats page)
     {
         Assert.NotNull(page.Chooser);
+        var go = System.IO.Path.Combine(root, "bin", "go");
+        File.WriteAllText(go, string.Empty);
         Assert.True(page.Chooser!.WaitForExit(20_000), "the dialog never closed");
         home.Host.Step(2);
         Assert.Null(page.Chooser);
+        File.Delete(go);
     }
 
     private static UIGameStats OpenStats(HomeRig home)
