@@ -11,8 +11,8 @@ namespace Tallybloom.Pages;
 public static class LinkButtons
 {
     public const string TipsPage = "UIGameTips";
-    public const string LikeTips = "Thanks for the love!\n\n\n\nClick to continue";
-    public const string ShareFailedTips = "The photo could not be saved\n\n\n\nClick to continue";
+    public const string LikeTips = "Thanks for the love!\n\n\n\nClick or press Enter to continue";
+    public const string ShareFailedTips = "The photo could not be saved\n\n\n\nClick or press Enter to continue";
 
     /// <summary>Opens the makers' page, or saves <paramref name="photo"/> as a PNG and shows where.</summary>
     public static void Share(Texture? photo)
@@ -25,7 +25,7 @@ public static class LinkButtons
 
         var path = SharePhotoFile.Save(photo);
         PageCatalog.Show(TipsPage, path is not null ? SavedTips(path)
-            : SharePhotoFile.LastProblem is { } why ? "The photo could not be saved:\n" + why + "\n\n\nClick to continue" : ShareFailedTips);
+            : SharePhotoFile.LastProblem is { } why ? "The photo could not be saved:\n" + why + "\n\n\nClick or press Enter to continue" : ShareFailedTips);
     }
 
     /// <summary>Opens the store page, or thanks the player when there is no store to open.</summary>
@@ -45,6 +45,6 @@ public static class LinkButtons
     {
         var shown = SharePhotoFile.Readable(path, UserFolders.Current());
         var folder = Path.GetDirectoryName(shown) ?? "";
-        return "Photo saved in\n" + folder + Path.DirectorySeparatorChar + "\n" + Path.GetFileName(shown) + "\n\n\nClick to continue";
+        return "Photo saved in\n" + folder + Path.DirectorySeparatorChar + "\n" + Path.GetFileName(shown) + "\n\n\nClick or press Enter to continue";
     }
 }
