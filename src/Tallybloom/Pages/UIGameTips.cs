@@ -20,7 +20,7 @@ public sealed class UIGameTips : BaseUIPage, IBackKeyPage
 
     public override void OnCreate()
     {
-        tipsText = transform?.Find("Text/Text_Tips")?.GetComponent<Text>();
+        tipsText = transform?.Find("Panel/Text/Text_Tips")?.GetComponent<Text>();
         closeBtn = transform?.Find("Static_Image")?.GetComponent<Button>();
         closeBtn?.onClick.AddListener(() => UIManager.Instance.ClosePage(this));
     }
