@@ -50,7 +50,7 @@ public static class DropPreviewBench
         HostOptions.SetFlag(UIGameRun.DropPreviewOption, preview);
         SetUp(host);
         var gm = GameManager.Instance;
-        host.PressWorld(gm.cardCtrls[0].transform!.position);
+        host.PressWorld(SpineBenchSupport.RunPage.Hand.Cards[0].transform!.position);
         var micros = new double[Frames];
         long bytes = 0;
         var glowing = 0;
@@ -59,7 +59,7 @@ public static class DropPreviewBench
         {
             // Every block in turn, so each frame hovers a new one; half of them would merge.
             var k = (i + Warmup) % 25;
-            var target = gm.mergeItemCtrls[k % 5][k / 5].transform!.position;
+            var target = SpineBenchSupport.RunPage.Board.Columns[k % 5][k / 5].transform!.position;
             var before = GC.GetAllocatedBytesForCurrentThread();
             var s = Stopwatch.GetTimestamp();
             host.MoveTo(host.WorldToScreen(target));

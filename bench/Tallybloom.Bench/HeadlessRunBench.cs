@@ -102,17 +102,17 @@ public static class HeadlessRunBench
         }
 
         var turns = 0;
-        while (!gm.isFinish && gm.cardCtrls.Count > 0)
+        while (!gm.isFinish && SpineBenchSupport.RunPage.Hand.Cards.Count > 0)
         {
             if (++turns > TurnLimit)
             {
-                throw new InvalidOperationException($"the run has not ended after {TurnLimit} turns; top page {Tallybloom.Ui.UIManager.Instance.GetTopPage()?.GetType().Name}, cards {gm.cardCtrls.Count}, drag {gm.isDrag}, score {gm.curScore}, board {string.Join("|", gm.mergeItemCtrls.Select(col => string.Join(",", col.Select(b => b.Number))))}, hand {string.Join(",", gm.cardCtrls.Select(x => x.Number))}, pages {string.Join(",", Tallybloom.Ui.UIManager.Instance.updateList.Select(x => x.GetType().Name + (x.isActive ? "+" : "-")))}");
+                throw new InvalidOperationException($"the run has not ended after {TurnLimit} turns; top page {Tallybloom.Ui.UIManager.Instance.GetTopPage()?.GetType().Name}, cards {SpineBenchSupport.RunPage.Hand.Cards.Count}, drag {gm.isDrag}, score {gm.curScore}, board {string.Join("|", SpineBenchSupport.RunPage.Board.Columns.Select(col => string.Join(",", col.Select(b => b.Number))))}, hand {string.Join(",", SpineBenchSupport.RunPage.Hand.Cards.Select(x => x.Number))}, pages {string.Join(",", Tallybloom.Ui.UIManager.Instance.updateList.Select(x => x.GetType().Name + (x.isActive ? "+" : "-")))}");
             }
 
             var (c, l) = Target(gm);
-            var card = gm.cardCtrls[0];
+            var card = SpineBenchSupport.RunPage.Hand.Cards[0];
             host.PressWorld(card.transform!.position);
-            var at = gm.mergeItemCtrls[c][l].transform!.position;
+            var at = SpineBenchSupport.RunPage.Board.Columns[c][l].transform!.position;
             host.DragTo(host.WorldToScreen(host.PointerId >= 0 ? at - CardCtrl.Deviation : at), 6);
             host.Release();
             frames += 8;
@@ -129,13 +129,13 @@ public static class HeadlessRunBench
     // A drop that merges when the board has one, else the first block below 50.
     private static (int Column, int Line) Target(GameManager gm)
     {
-        var step = gm.cardCtrls[0].Number;
+        var step = SpineBenchSupport.RunPage.Hand.Cards[0].Number;
         (int, int)? any = null;
         for (var c = 0; c < 5; c++)
         {
             for (var l = 0; l < 5; l++)
             {
-                var n = gm.mergeItemCtrls[c][l].Number;
+                var n = SpineBenchSupport.RunPage.Board.Columns[c][l].Number;
                 if (!gm.boardModel.IsPlayable(c, l))
                 {
                     continue;
@@ -155,10 +155,10 @@ public static class HeadlessRunBench
     private static int Neighbours(GameManager gm, int c, int l, int value)
     {
         var n = 0;
-        n += c > 0 && gm.mergeItemCtrls[c - 1][l].Number == value ? 1 : 0;
-        n += c < 4 && gm.mergeItemCtrls[c + 1][l].Number == value ? 1 : 0;
-        n += l > 0 && gm.mergeItemCtrls[c][l - 1].Number == value ? 1 : 0;
-        n += l < 4 && gm.mergeItemCtrls[c][l + 1].Number == value ? 1 : 0;
+        n += c > 0 && SpineBenchSupport.RunPage.Board.Columns[c - 1][l].Number == value ? 1 : 0;
+        n += c < 4 && SpineBenchSupport.RunPage.Board.Columns[c + 1][l].Number == value ? 1 : 0;
+        n += l > 0 && SpineBenchSupport.RunPage.Board.Columns[c][l - 1].Number == value ? 1 : 0;
+        n += l < 4 && SpineBenchSupport.RunPage.Board.Columns[c][l + 1].Number == value ? 1 : 0;
         return n;
     }
 }

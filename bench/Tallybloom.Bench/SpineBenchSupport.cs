@@ -42,11 +42,14 @@ internal static class SpineBenchSupport
         return board;
     }
 
-    /// <summary>Makes <paramref name="board"/> the run's board: its views, and the model's numbers, which the page reads.</summary>
-    public static void Install(List<List<MergeItemCtrl>> board)
+    /// <summary>The play page of the running game.</summary>
+    public static UIGameRun RunPage => Tallybloom.Ui.UIManager.Instance.GetPage<UIGameRun>()!;
+
+    /// <summary>Makes <paramref name="board"/> the run's board: the model's numbers and, on <paramref name="page"/>, its views.</summary>
+    public static void Install(List<List<MergeItemCtrl>> board, UIGameRun? page = null)
     {
         var gm = GameManager.Instance;
-        gm.mergeItemCtrls = board;
+        page?.Board.Install(board);
         var columns = new int[5][];
         for (var c = 0; c < 5; c++)
         {

@@ -54,7 +54,6 @@ public static class SpineProfileWriteBench
 
         prefs.jsonData[GamePlayerPrefsManager.PlayerCode] = "0123456789abcdef0123456789abcdef";
         SpineBenchSupport.Install(SpineBenchSupport.Board(new Random(9), dealt: true, top: 12));
-        GameManager.Instance.mergeItemCtrls[2][3].SetDiamond(true);
         GameManager.Instance.boardModel.SetDiamond(2, 3);
         prefs.SaveMergeNumberInfo([[1, 2, 3, 4, 5], [6, 7, 8, 9, 10], [11, 12, 1, 2, 3], [4, 5, 6, 7, 8], [9, 10, 11, 12, 1]]);
         prefs.SaveCardNumberInfo([1, 1, -1, 2, 1]);

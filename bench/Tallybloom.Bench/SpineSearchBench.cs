@@ -47,7 +47,7 @@ public static class SpineSearchBench
         var found = 0;
         for (var i = 0; i < boards.Length; i++)
         {
-            SpineBenchSupport.Install(boards[i]);
+            SpineBenchSupport.Install(boards[i], page);
             if (Once(page, scan))
             {
                 found++;
@@ -64,7 +64,7 @@ public static class SpineSearchBench
             long ticks = 0, bytes = 0;
             for (var i = 0; i < boards.Length; i++)
             {
-                SpineBenchSupport.Install(boards[i]);
+                SpineBenchSupport.Install(boards[i], page);
                 var b0 = GC.GetAllocatedBytesForCurrentThread();
                 var t0 = Stopwatch.GetTimestamp();
                 var started = Once(page, scan);

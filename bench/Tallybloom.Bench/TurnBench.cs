@@ -225,8 +225,8 @@ public static class TurnBench
     private static int PlayTurn(TestHost host, List<double>? micros, Action? afterFrame = null, int column = 2, int line = 0, List<string>? slow = null, List<double>? cpuMicros = null)
     {
         var gm = GameManager.Instance;
-        var card = gm.cardCtrls[0];
-        var target = gm.mergeItemCtrls[column][line].transform!.position;
+        var card = SpineBenchSupport.RunPage.Hand.Cards[0];
+        var target = SpineBenchSupport.RunPage.Board.Columns[column][line].transform!.position;
         var frames = 0;
         void Step(Action feed)
         {
@@ -285,12 +285,12 @@ public static class TurnBench
     {
         var gm = GameManager.Instance;
         var live = 0;
-        foreach (var column in gm.mergeItemCtrls)
+        foreach (var column in SpineBenchSupport.RunPage.Board.Columns)
         {
             live += column.Count;
         }
 
-        foreach (var card in gm.cardCtrls)
+        foreach (var card in SpineBenchSupport.RunPage.Hand.Cards)
         {
             if (!card.gameObject!.ActiveSelf)
             {
@@ -298,7 +298,7 @@ public static class TurnBench
             }
         }
 
-        return GameEntityManager.Instance.entitys.Count == live + gm.cardCtrls.Count && TimeReckonManager.Instance.reckonDic.Count == 0
+        return GameEntityManager.Instance.entitys.Count == live + SpineBenchSupport.RunPage.Hand.Cards.Count && TimeReckonManager.Instance.reckonDic.Count == 0
             && DOTween.ActiveCount == 0 && PageCatalog.Exists(nameof(UIGameRun));
     }
 

@@ -31,7 +31,7 @@ public sealed class DropUnderPointerTests
                 for (var l = 0; l < 5; l++)
                 {
                     var before = GameInWindow.StoredBoard();
-                    var step = GameInWindow.Gm.cardCtrls[0].Number;
+                    var step = GameInWindow.Page.Hand.Cards[0].Number;
                     if (game.DragFrontCardTo(GameInWindow.Block(c, l).transform!.position) is { } stuck)
                     {
                         misses.Add($"({c}, {l}): the game never saw the pointer {stuck}");
@@ -51,7 +51,7 @@ public sealed class DropUnderPointerTests
 
                     // A full hand again, its front card back in its slot, for the next block.
                     GameInWindow.Page.SupplyCardFull();
-                    game.RunUntil(() => GameInWindow.Gm.cardCtrls[0].transform!.localPosition == UIGameRun.DragCardPosition[0], TimeSpan.FromSeconds(2));
+                    game.RunUntil(() => GameInWindow.Page.Hand.Cards[0].transform!.localPosition == HandView.DragCardPosition[0], TimeSpan.FromSeconds(2));
                 }
             }
 

@@ -50,7 +50,7 @@ public sealed class KeyboardPlayWindowTests
             var gold = FrameDrawn(shot, ring) && Vector2.Distance(ring.center, cell.center) < 1f;
             framedAt = $"frame {ring}, drawn {FrameDrawn(shot, ring)}, block {cell}";
             var before = GameInWindow.Block(1, 1).Number;
-            var dropped = Key(game, "Return", () => GameInWindow.Gm.cardCtrls.Count == 4) && game.RunUntil(() => GameInWindow.Gm.isDrag, Limit);
+            var dropped = Key(game, "Return", () => GameInWindow.Page.Hand.Cards.Count == 4) && game.RunUntil(() => GameInWindow.Gm.isDrag, Limit);
             return (seen, gold, dropped && GameInWindow.Block(1, 1).Number == before + 1);
         });
 

@@ -69,7 +69,7 @@ public sealed class RefillClipTests
             }
 
             // The grab kept for people to look at: the new block on its way in, its middle still above the tray.
-            var column5 = GameInWindow.Gm.mergeItemCtrls[column];
+            var column5 = GameInWindow.Page.Board.Columns[column];
             if (!saved && column5.Count == 5
                 && Tallybloom.Ui.UIManager.Instance.uiCamera!.WorldToScreenPoint(column5[4].transform!.position).Y > strip.Y0)
             {

@@ -64,7 +64,7 @@ public sealed class WholeEndingWindowTests(WindowFixture window, ITestOutputHelp
                 {
                     Assert.True(game.Keys("Up", () => Commands.BoardRing is { IsShown: true }, Limit), "no board cursor");
                     Assert.True(game.Keys("Down", () => GameInWindow.Page.Cursor == (2, 1), Limit), "the cursor did not move");
-                    Assert.True(game.Keys("Return", () => GameInWindow.Gm.cardCtrls.Count == 0, Limit), "Enter did not play the card");
+                    Assert.True(game.Keys("Return", () => GameInWindow.Page.Hand.Cards.Count == 0, Limit), "Enter did not play the card");
                 }
                 else
                 {

@@ -32,15 +32,21 @@ public sealed class BoardSaveTests
     public void Clearing_returns_every_block_and_card_to_its_pool_and_empties_board_and_hand()
     {
         using var rig = Started();
-        PooledBoard([[1, 2, 3, 4, 5], [2, 3, 4, 5, 1], [3, 4, 5, 1, 2], [4, 5, 1, 2, 3], [5, 1, 2, 3, 4]]);
-        GameRig.Gm.cardCtrls.Add(GameEntityManager.Instance.CreateCard(null, 1)!);
-        GameRig.Gm.cardCtrls.Add(GameEntityManager.Instance.CreateCard(null, 1)!);
+        var model = GameRig.Gm.boardModel;
+        model.SetBoard([[1, 2, 3, 4, 5], [2, 3, 4, 5, 1], [3, 4, 5, 1, 2], [4, 5, 1, 2, 3], [5, 1, 2, 3, 4]]);
+        model.SetHand([1, 1]);
+        var board = new BoardView(new RunTimers(), _ => { });
+        board.Attach(GameObject.CreateUi("MergeFrame", null).rectTransform, null);
+        var hand = new HandView(_ => { }, (_, _) => { }, _ => { });
+        board.Build(model);
+        hand.Show(model);
+        Assert.Equal(27, GameEntityManager.Instance.entitys.Count);
 
-        GameRig.Gm.ClearMergeItems();
-        GameRig.Gm.ClearCards();
+        board.Clear();
+        hand.Clear();
 
-        Assert.Empty(GameRig.Gm.mergeItemCtrls);
-        Assert.Empty(GameRig.Gm.cardCtrls);
+        Assert.All(board.Columns, Assert.Empty);
+        Assert.Empty(hand.Cards);
         Assert.Empty(GameEntityManager.Instance.entitys);
         Assert.Equal(GamePoolManager.MergeItem_Init_Size, GamePoolManager.mergeItemPool!.pool.Count);
         Assert.Equal(GamePoolManager.Card_Init_Size, GamePoolManager.cardPool!.pool.Count);
@@ -86,7 +92,6 @@ public sealed class BoardSaveTests
             board.Add(column);
         }
 
-        GameRig.Gm.mergeItemCtrls = board;
         GameRig.Gm.boardModel.SetBoard(columns);
         return board;
     }

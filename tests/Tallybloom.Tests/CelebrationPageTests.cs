@@ -96,10 +96,10 @@ public sealed class CelebrationPageTests
 
         // The run goes on underneath: the next card plays through the page.
         Assert.True(p.RunUntilSettled());
-        var cards = PlayPageHost.Gm.cardCtrls.Count;
+        var cards = PlayPageHost.Cards.Count;
         p.Play(0, 0);
         Assert.True(p.RunUntilSettled());
-        Assert.Equal(cards - 1, PlayPageHost.Gm.cardCtrls.Count);
+        Assert.Equal(cards - 1, PlayPageHost.Cards.Count);
         Assert.True(page.isActive);
         Assert.True(p.Host.RunUntil(() => !page.isActive, PlayPageHost.FramesFor(4.5f)));
     }

@@ -20,8 +20,8 @@ public sealed class ChainScanTests
     public void The_scan_starts_the_first_merge_or_elimination_from_the_top_line_down_and_the_left(string board, (int, int, int)[] cells, (int, int) target)
     {
         using var rig = new GameRig();
-        BoardFixtures.With(cells);
         var page = new UIGameRun();
+        page.Board.Install(BoardFixtures.With(cells));
 
         Assert.True(page.GetMergeItemsBaseStart(), board);
         Assert.Equal(target, BoardFixtures.Cell(page.detectionMergeList[0]));
@@ -31,8 +31,8 @@ public sealed class ChainScanTests
     public void A_board_without_groups_scans_to_the_end_and_reports_nothing()
     {
         using var rig = new GameRig();
-        BoardFixtures.With((0, 0, 7), (1, 0, 7), (3, 3, 2), (3, 4, 2));
         var page = new UIGameRun();
+        page.Board.Install(BoardFixtures.With((0, 0, 7), (1, 0, 7), (3, 3, 2), (3, 4, 2)));
 
         Assert.False(page.GetMergeItemsBaseStart());
 

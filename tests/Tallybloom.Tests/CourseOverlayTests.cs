@@ -20,7 +20,7 @@ public sealed class CourseOverlayTests
         Assert.False(course.course02!.ActiveSelf);
         Assert.Equal(UIGameCourse.OverlayOrder, course.pageObject!.GetComponent<Canvas>()!.sortingOrder);
         Assert.Equal(UIGameCourse.LiftOrder, LiftOrder(p.Block(1, 2).gameObject!));
-        Assert.Equal(UIGameCourse.LiftOrder, LiftOrder(PlayPageHost.Gm.cardCtrls[0].gameObject!));
+        Assert.Equal(UIGameCourse.LiftOrder, LiftOrder(PlayPageHost.Cards[0].gameObject!));
         Assert.Null(LiftOrder(p.Block(2, 2).gameObject!));
         Assert.Equal(UIGameCourse.StepOneRule, course.ruleText!.text);
     }
@@ -59,7 +59,7 @@ public sealed class CourseOverlayTests
         p.Host.RunFor(0.5f);
 
         Assert.Equal(before, PlayPageHost.Numbers());
-        Assert.Equal(5, PlayPageHost.Gm.cardCtrls.Count);
+        Assert.Equal(5, PlayPageHost.Cards.Count);
         Assert.Equal(1, PlayPageHost.Gm.CourseStep);
         Assert.True(Overlay().isActive);
     }

@@ -34,7 +34,7 @@ public sealed class DropHintTests
             p.StartSavedRun(PlayPageHost.Board((2, 2, 50)), [1, 1, 1]);
         }
 
-        var card = PlayPageHost.Gm.cardCtrls[0];
+        var card = PlayPageHost.Cards[0];
         Assert.Equal(string.Empty, p.Page.HintShown);
         switch (release)
         {
@@ -78,7 +78,7 @@ public sealed class DropHintTests
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1]);
         p.DragFrontCardOver(p.Block(1, 1).transform!.position);
-        Assert.Same(p.Block(1, 1), PlayPageHost.Gm.cardCtrls[0].curMerge!.mergeItem);
+        Assert.Same(p.Block(1, 1), PlayPageHost.Cards[0].curMerge!.mergeItem);
 
         // The release comes with no move before it, as when the pointer jumps between two polls.
         p.Host.Backend.Feed(new PointerSample(PointerAction.Up, p.Host.WorldToScreen(p.Block(3, 1).transform!.position)));

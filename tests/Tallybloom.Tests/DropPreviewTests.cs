@@ -99,7 +99,7 @@ public sealed class DropPreviewTests
     }
 
     private static string Snapshot() =>
-        string.Join('|', PlayPageHost.Numbers().Select(c => string.Join(',', c))) + "|" + string.Join(',', PlayPageHost.Gm.cardCtrls.Select(k => k.Number)) + "|" + GameRig.StoredProfile;
+        string.Join('|', PlayPageHost.Numbers().Select(c => string.Join(',', c))) + "|" + string.Join(',', PlayPageHost.Cards.Select(k => k.Number)) + "|" + GameRig.StoredProfile;
 
     // Where the glowing outlines sit, in the board frame's units, in a stable order.
     private static List<(int X, int Y)> Glowing(PlayPageHost p)

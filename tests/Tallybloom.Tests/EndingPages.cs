@@ -53,7 +53,7 @@ internal static class EndingPages
     public static void PlayOutTheHand(PlayPageHost p)
     {
         var gm = PlayPageHost.Gm;
-        while (gm.cardCtrls.Count > 0)
+        while (PlayPageHost.Cards.Count > 0)
         {
             p.Play(Column, Line);
             Assert.True(p.RunUntilSettled(), "the board never settled");

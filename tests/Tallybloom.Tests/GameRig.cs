@@ -59,7 +59,7 @@ internal sealed class GameRig : IDisposable
     /// <summary>Stores <paramref name="profile"/> as if an earlier launch had saved it.</summary>
     public static void StoreProfile(string profile) => PlayerPrefs.SetString(GamePlayerPrefsManager.SaveDataKey, profile);
 
-    /// <summary>A board of plain blocks (no pictures) from columns of numbers, bottom line first, installed as the run's board.</summary>
+    /// <summary>A board of plain blocks (no pictures) from columns of numbers, bottom line first; a full one is also the model's board.</summary>
     public static List<List<MergeItemCtrl>> Board(int[][] columns)
     {
         var board = new List<List<MergeItemCtrl>>();
@@ -74,7 +74,6 @@ internal sealed class GameRig : IDisposable
             board.Add(column);
         }
 
-        Gm.mergeItemCtrls = board;
         if (columns.Length == 5 && columns.All(c => c.Length == 5))
         {
             Gm.boardModel.SetBoard(columns);

@@ -30,7 +30,7 @@ public sealed class HandEdgeCaseTests
         }
 
         var gm = PlayPageHost.Gm;
-        var card = gm.cardCtrls[0];
+        var card = PlayPageHost.Cards[0];
         var numbers = PlayPageHost.Numbers();
         var over = target == Target.NoBlock
             ? p.Page.MergeFrame!.TransformPoint(new Vector3(0f, 900f, 0f))
@@ -38,15 +38,15 @@ public sealed class HandEdgeCaseTests
 
         p.DragFrontCardOver(over);
         Assert.Null(card.curMerge);
-        Assert.All(gm.mergeItemCtrls.SelectMany(c => c), b => Assert.False(b.highLight!.gameObject.ActiveSelf));
+        Assert.All(PlayPageHost.Blocks.SelectMany(c => c), b => Assert.False(b.highLight!.gameObject.ActiveSelf));
 
         p.Host.Release();
         p.Host.Step(PlayPageHost.FramesFor(CardCtrl.MergeTimes));
 
         Assert.True(gm.isDrag);
-        Assert.Same(card, gm.cardCtrls[0]);
-        Assert.Equal(3 + (target == Target.CourseForbidden ? 2 : 0), gm.cardCtrls.Count);
-        Assert.Equal(UIGameRun.DragCardPosition[0], card.transform!.localPosition);
+        Assert.Same(card, PlayPageHost.Cards[0]);
+        Assert.Equal(3 + (target == Target.CourseForbidden ? 2 : 0), PlayPageHost.Cards.Count);
+        Assert.Equal(HandView.DragCardPosition[0], card.transform!.localPosition);
         Assert.Equal(numbers, PlayPageHost.Numbers());
         Assert.True(target != Target.CourseForbidden || gm.CourseStep == 1);
     }
@@ -56,7 +56,7 @@ public sealed class HandEdgeCaseTests
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board((3, 2, 50)), [1, 1]);
-        var card = PlayPageHost.Gm.cardCtrls[0];
+        var card = PlayPageHost.Cards[0];
 
         p.DragFrontCardOver(p.Block(1, 2).transform!.position);
         Assert.True(p.Block(1, 2).highLight!.gameObject.ActiveSelf);
@@ -79,14 +79,14 @@ public sealed class HandEdgeCaseTests
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1]);
-        var card = PlayPageHost.Gm.cardCtrls[0];
+        var card = PlayPageHost.Cards[0];
         p.Host.PointerId = pointerId;
 
         p.DragFrontCardOver(p.Block(0, 3).transform!.position);
         p.Host.Step(PlayPageHost.FramesFor(CardCtrl.TokenScaleTime));
 
         var pointer = p.Host.ScreenToWorld(p.Host.PointerPosition);
-        var (offset, scale) = pointerId < 0 ? (CardCtrl.TokenOffset, CardCtrl.TokenScale) : (CardCtrl.Deviation, UIGameRun.FrontCardScale);
+        var (offset, scale) = pointerId < 0 ? (CardCtrl.TokenOffset, CardCtrl.TokenScale) : (CardCtrl.Deviation, HandView.FrontCardScale);
         Assert.Equal(pointer.X + offset.X, card.transform!.position.X, 3);
         Assert.Equal(pointer.Y + offset.Y, card.transform.position.Y, 3);
         Assert.Equal(scale, card.transform.localScale.X, 3);
@@ -102,7 +102,7 @@ public sealed class HandEdgeCaseTests
         p.Page.SupplyCardFull();
         Assert.False(p.Page.SupplyCard());
 
-        Assert.Equal([1, -1, 2, -2, 1], PlayPageHost.Gm.cardCtrls.Select(c => c.Number));
+        Assert.Equal([1, -1, 2, -2, 1], PlayPageHost.Cards.Select(c => c.Number));
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public sealed class HandEdgeCaseTests
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1]);
-        var second = PlayPageHost.Gm.cardCtrls[1];
+        var second = PlayPageHost.Cards[1];
         var at = second.transform!.localPosition;
 
         p.Host.PressWorld(second.transform.position);
@@ -126,7 +126,7 @@ public sealed class HandEdgeCaseTests
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1]);
-        var card = PlayPageHost.Gm.cardCtrls[0];
+        var card = PlayPageHost.Cards[0];
         var at = card.transform!.position;
 
         p.Host.ClickPath(PlayPageHosts.HammerButton);
@@ -147,19 +147,19 @@ public sealed class HandEdgeCaseTests
         // The merge's card stays hidden until its star lands, which is after the turn has settled.
         p.Play(2, 4);
         Assert.True(p.RunUntilSettled());
-        var hidden = gm.cardCtrls[2];
+        var hidden = PlayPageHost.Cards[2];
         Assert.False(hidden.gameObject!.ActiveSelf);
 
         // A fill puts two cards behind it; the next play moves up only the card in front of it.
         p.Host.ClickPath(PlayPageHosts.FillButton);
-        Assert.Equal(5, gm.cardCtrls.Count);
-        var behind = gm.cardCtrls.Skip(3).Select(c => c.transform!.localPosition).ToList();
+        Assert.Equal(5, PlayPageHost.Cards.Count);
+        var behind = PlayPageHost.Cards.Skip(3).Select(c => c.transform!.localPosition).ToList();
         p.Play(0, 0);
         Assert.True(p.RunUntilSettled());
-        p.Host.Step(PlayPageHost.FramesFor(UIGameRun.CardMoveTimes));
+        p.Host.Step(PlayPageHost.FramesFor(HandView.CardMoveTimes));
 
         Assert.False(hidden.gameObject!.ActiveSelf);
-        Assert.Equal(UIGameRun.DragCardPosition[0], gm.cardCtrls[0].transform!.localPosition);
-        Assert.Equal(behind, gm.cardCtrls.Skip(2).Select(c => c.transform!.localPosition));
+        Assert.Equal(HandView.DragCardPosition[0], PlayPageHost.Cards[0].transform!.localPosition);
+        Assert.Equal(behind, PlayPageHost.Cards.Skip(2).Select(c => c.transform!.localPosition));
     }
 }

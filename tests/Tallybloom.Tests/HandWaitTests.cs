@@ -24,7 +24,7 @@ public sealed class HandWaitTests
         p.Play(2, 4);
         p.Host.RunFor(0.25f);
         Assert.False(gm.isDrag, "the board had settled already");
-        var front = gm.cardCtrls[0];
+        var front = PlayPageHost.Cards[0];
 
         // Pressed and moved away while the board still resolves: the press waits, the hand says so.
         p.Host.PressWorld(front.transform!.position);
@@ -55,7 +55,7 @@ public sealed class HandWaitTests
         var gm = PlayPageHost.Gm;
         p.Play(2, 4);
         p.Host.RunFor(0.25f);
-        var front = gm.cardCtrls[0];
+        var front = PlayPageHost.Cards[0];
         p.Host.PressWorld(front.transform!.position);
         p.Host.Step();
         Assert.Same(front, CardCtrl.Waiting);
@@ -67,7 +67,7 @@ public sealed class HandWaitTests
 
         Assert.False(front.IsDragged);
         Assert.Equal(1f, CardCtrl.HandAlpha(front));
-        Assert.Equal(UIGameRun.DragCardPosition[0], front.transform.localPosition);
+        Assert.Equal(HandView.DragCardPosition[0], front.transform.localPosition);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class HandWaitTests
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1]);
-        var card = PlayPageHost.Gm.cardCtrls[0];
+        var card = PlayPageHost.Cards[0];
         var block = p.Block(2, 2);
 
         // Between two blocks (on the gap of the board's edge) nothing is lit: the card sits on the pointer, whole.

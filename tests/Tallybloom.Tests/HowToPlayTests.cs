@@ -111,7 +111,7 @@ public sealed class HowToPlayTests
         Assert.False(Page.isActive);
         Assert.True(Shown("UIGamePause"));
         Assert.IsType<UIGamePause>(UIManager.Instance.GetFrontPage());
-        Assert.Equal(3, PlayPageHost.Gm.cardCtrls.Count);
+        Assert.Equal(3, PlayPageHost.Cards.Count);
     }
 
     [Fact]
@@ -161,10 +161,10 @@ public sealed class HowToPlayTests
             {
                 p.Play(EndingPages.Column, EndingPages.Line);
                 Assert.True(p.RunUntilSettled());
-                var before = PlayPageHost.Gm.cardCtrls.Count;
+                var before = PlayPageHost.Cards.Count;
                 p.Host.ClickPath(PlayPageHosts.FillButton);
                 p.Host.RunFor(0.2f);
-                if (PlayPageHost.Gm.cardCtrls.Count == before)
+                if (PlayPageHost.Cards.Count == before)
                 {
                     break;
                 }

@@ -39,7 +39,7 @@ public sealed class KeyListTests
         }
 
         Assert.True(p.RunUntilSettled());
-        Assert.Equal(2, PlayPageHost.Gm.cardCtrls.Count);
+        Assert.Equal(2, PlayPageHost.Cards.Count);
     }
 
     [Fact]

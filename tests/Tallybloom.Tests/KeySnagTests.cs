@@ -82,7 +82,7 @@ public sealed partial class KeySnagTests
         p.Host.RunFor(0.4f);
         Assert.False(pause.isActive);
         Assert.True(PlayPageHost.Gm.isRun);
-        Assert.Equal(3, PlayPageHost.Gm.cardCtrls.Count);
+        Assert.Equal(3, PlayPageHost.Cards.Count);
     }
 
     [Theory]

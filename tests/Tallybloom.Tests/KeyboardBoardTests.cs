@@ -55,12 +55,12 @@ public sealed class KeyboardBoardTests
 
         using var p = Started(board, [1, 1, 1]);
         var keys = new KeyDriver(p.Host);
-        var card = PlayPageHost.Gm.cardCtrls[0];
+        var card = PlayPageHost.Cards[0];
         var slot = card.transform!.position;
         var target = p.Block(1, 2).transform!.position;
 
         keys.Play(1, 2);
-        Assert.DoesNotContain(card, PlayPageHost.Gm.cardCtrls);
+        Assert.DoesNotContain(card, PlayPageHost.Cards);
         Assert.False(PlayPageHost.Gm.isDrag);
         p.Host.Step(4);
         var flying = card.transform!.position;
@@ -93,13 +93,13 @@ public sealed class KeyboardBoardTests
         }
 
         var keys = new KeyDriver(p.Host);
-        var hand = PlayPageHost.Gm.cardCtrls.Count;
+        var hand = PlayPageHost.Cards.Count;
 
         keys.Play(2, 2);
 
         Assert.Equal(said, p.Page.HintShown);
         Assert.True(PlayPageHost.Gm.isDrag);
-        Assert.Equal(hand, PlayPageHost.Gm.cardCtrls.Count);
+        Assert.Equal(hand, PlayPageHost.Cards.Count);
         Assert.Equal(where == Refused.BlockOf50 ? 50 : 1, p.Block(2, 2).Number);
     }
 
@@ -111,7 +111,7 @@ public sealed class KeyboardBoardTests
 
         keys.Press(Key.Up);
         Assert.True(Lit(p.Block(2, 2)));
-        Assert.Equal(p.Block(2, 2).Raycast, PlayPageHost.Gm.cardCtrls[0].curMerge);
+        Assert.Equal(p.Block(2, 2).Raycast, PlayPageHost.Cards[0].curMerge);
 
         keys.Press(Key.Up);
         Assert.False(Lit(p.Block(2, 2)));
@@ -121,7 +121,7 @@ public sealed class KeyboardBoardTests
         Assert.True(Lit(p.Block(2, 2)));
         p.Host.MoveTo(p.Host.PointerPosition + new System.Numerics.Vector2(5f, 5f));
         Assert.False(Lit(p.Block(2, 2)));
-        Assert.Null(PlayPageHost.Gm.cardCtrls[0].curMerge);
+        Assert.Null(PlayPageHost.Cards[0].curMerge);
         Assert.False(KeyDriver.Commands.BoardRing!.IsShown);
     }
 
@@ -194,7 +194,7 @@ public sealed class KeyboardBoardTests
         using (var p = Started(PlayPageHost.Board(), [1, 1, 1]))
         {
             new KeyDriver(p.Host).Press(Key.F);
-            Assert.Equal(5, PlayPageHost.Gm.cardCtrls.Count);
+            Assert.Equal(5, PlayPageHost.Cards.Count);
             Assert.Equal(0, PlayPageHost.Gm.FillCount);
         }
 
@@ -206,7 +206,7 @@ public sealed class KeyboardBoardTests
         keys.Press(Key.F);
 
         Assert.False(PlayPageHost.Gm.isHammer || PlayPageHost.Gm.isRainbow);
-        Assert.Equal(5, PlayPageHost.Gm.cardCtrls.Count);
+        Assert.Equal(5, PlayPageHost.Cards.Count);
         Assert.DoesNotContain(nameof(UIGameShop), course.Rig.PagesShown);
         Assert.DoesNotContain(nameof(UIGameMask), course.Rig.PagesShown);
     }
@@ -249,7 +249,7 @@ public sealed class KeyboardBoardTests
 
         keys.Play(1, 2);
 
-        Assert.Equal(2, PlayPageHost.Gm.cardCtrls.Count);
+        Assert.Equal(2, PlayPageHost.Cards.Count);
         Assert.False(PlayPageHost.Gm.isDrag);
     }
 

@@ -97,7 +97,7 @@ public sealed class KeyboardRunTests
                 steps.Add("hammer");
                 player.Hammer(column, line);
             }
-            else if (turn >= 5 && !filled && gm.cardCtrls.Count < GameStaticData.CardCount)
+            else if (turn >= 5 && !filled && PlayPageHost.Cards.Count < GameStaticData.CardCount)
             {
                 steps.Add("fill");
                 filled = true;
@@ -129,7 +129,7 @@ public sealed class KeyboardRunTests
 
     private static (int Column, int Line) Target(int turn)
     {
-        var board = PlayPageHost.Gm.mergeItemCtrls;
+        var board = PlayPageHost.Blocks;
         for (var k = 0; k < 25; k++)
         {
             var cell = ((turn * 7) + 3 + k) % 25;

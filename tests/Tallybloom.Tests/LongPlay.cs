@@ -108,10 +108,10 @@ public static class LongPlay
                 }
 
                 var (c, l) = Aim(pick);
-                var card = gm.cardCtrls[0];
+                var card = PlayPageHost.Cards[0];
                 host.PressWorld(card.transform!.position);
                 // The mouse aims with the pointer's tip; a finger with the card that rides above it.
-                var at = gm.mergeItemCtrls[c][l].transform!.position;
+                var at = PlayPageHost.Blocks[c][l].transform!.position;
                 host.DragToWorld(host.PointerId >= 0 ? at - CardCtrl.Deviation : at);
                 host.Release();
                 Until(host, () => gm.isDrag || gm.isFinish, 60f, $"run {run}, turn {did.Turns}: the board never settled");
@@ -189,14 +189,14 @@ public static class LongPlay
     private static (int Column, int Line) Aim(Random pick)
     {
         var gm = GameManager.Instance;
-        var step = gm.cardCtrls[0].Number;
+        var step = PlayPageHost.Cards[0].Number;
         var best = (Size: 0, Cell: (pick.Next(5), pick.Next(5)));
         var open = new List<(int, int)>();
         for (var c = 0; c < 5; c++)
         {
             for (var l = 0; l < 5; l++)
             {
-                var n = gm.mergeItemCtrls[c][l].Number;
+                var n = PlayPageHost.Blocks[c][l].Number;
                 if (n >= GameStaticData.MaxNumber)
                 {
                     continue;
@@ -217,7 +217,7 @@ public static class LongPlay
     // How many blocks the cell (c, l) would gather if it held `value`, itself included.
     private static int Joined(int c, int l, int value)
     {
-        var board = GameManager.Instance.mergeItemCtrls;
+        var board = PlayPageHost.Blocks;
         Span<bool> seen = stackalloc bool[25];
         Span<int> queue = stackalloc int[25];
         int head = 0, tail = 0;

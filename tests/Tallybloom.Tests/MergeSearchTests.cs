@@ -56,8 +56,8 @@ public sealed class MergeSearchTests
         string board, (int, int, int)[] cells, (int, int) start, bool result, (int, int)[] group, string steps, int stepCount)
     {
         using var rig = new GameRig();
-        BoardFixtures.With(cells);
         var page = new UIGameRun();
+        page.Board.Install(BoardFixtures.With(cells));
 
         var found = page.GetMergeItemsBaseTarget(start.Item1, start.Item2);
 
@@ -74,6 +74,7 @@ public sealed class MergeSearchTests
         var board = BoardFixtures.With((2, 2, 7), (3, 2, 7), (0, 4, 5), (1, 4, 5), (2, 4, 5));
         var numbers = board.SelectMany(c => c.Select(b => b.Number)).ToArray();
         var page = new UIGameRun();
+        page.Board.Install(board);
 
         Assert.False(page.GetMergeItemsBaseTarget(2, 2));
         Assert.Equal(numbers, board.SelectMany(c => c.Select(b => b.Number)));
@@ -95,6 +96,7 @@ public sealed class MergeSearchTests
         for (var round = 0; round < 40; round++)
         {
             var board = BoardFixtures.Random(random, top);
+            page.Board.Install(board);
             for (var c = 0; c < 5; c++)
             {
                 for (var l = 0; l < 5; l++)

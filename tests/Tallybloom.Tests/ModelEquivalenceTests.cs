@@ -94,7 +94,7 @@ public sealed class ModelEquivalenceTests(ITestOutputHelper output)
             // The guide's overlay keeps its finger moving, so while it shows only the board's own effects are waited out.
             Assert.True(
                 PlayPageHost.Gm.isCourse
-                    ? p.Host.RunUntil(() => GameEntityManager.Instance.entitys.Count == PlayPageHost.BoardCount() + PlayPageHost.Gm.cardCtrls.Count && TimeReckonManager.Instance.reckonDic.Count == 0, 200)
+                    ? p.Host.RunUntil(() => GameEntityManager.Instance.entitys.Count == PlayPageHost.BoardCount() + PlayPageHost.Cards.Count && TimeReckonManager.Instance.reckonDic.Count == 0, 200)
                     : p.RunUntilQuiet(),
                 $"turn {turn}: the page's effects never ended");
             model.PlayCard(c, l, draws, tally);
@@ -267,9 +267,9 @@ public sealed class ModelEquivalenceTests(ITestOutputHelper output)
             }
         }
 
-        if (!Hand(model).SequenceEqual(gm.cardCtrls.Select(k => k.Number)))
+        if (!Hand(model).SequenceEqual(PlayPageHost.Cards.Select(k => k.Number)))
         {
-            return $"{when}: the hands differ: page [{string.Join(",", gm.cardCtrls.Select(k => k.Number))}], model [{string.Join(",", Hand(model))}]";
+            return $"{when}: the hands differ: page [{string.Join(",", PlayPageHost.Cards.Select(k => k.Number))}], model [{string.Join(",", Hand(model))}]";
         }
 
         if (tally.Score != gm.curScore || tally.Level != GameData.Level || tally.Exp != GameData.Exp)
@@ -282,7 +282,7 @@ public sealed class ModelEquivalenceTests(ITestOutputHelper output)
             return $"{when}: {GameData.GameToken} gems on the page, {tally.Gems} in the model";
         }
 
-        var shown = gm.mergeItemCtrls.SelectMany(k => k).Where(b => b.isDiamond).Select(b => (b.ColumnIndex, b.LineIndex)).ToList();
+        var shown = PlayPageHost.Blocks.SelectMany(k => k).Where(b => b.isDiamond).Select(b => (b.ColumnIndex, b.LineIndex)).ToList();
         var diamond = model.IsHaveDiamond ? [(model.DiamondColumn, model.DiamondLine)] : new List<(int, int)>();
         if (model.IsHaveDiamond != gm.isHaveDiamond || !shown.SequenceEqual(diamond))
         {

@@ -14,7 +14,7 @@ public sealed class NumberGlyphTests
         HostOptions.NumberGlyphs = true;
         p.StartSavedRun(PlayPageHost.Board((0, 0, 1), (1, 1, 2), (2, 2, 3), (3, 3, 4), (4, 4, 5)), [1, 1, 1]);
 
-        foreach (var block in PlayPageHost.Gm.mergeItemCtrls.SelectMany(c => c))
+        foreach (var block in PlayPageHost.Blocks.SelectMany(c => c))
         {
             var mark = block.glyph!.gameObject.GetComponent<Image>()!;
             Assert.True(mark.enabled, $"the block of {block.Number} shows no mark");
@@ -24,7 +24,7 @@ public sealed class NumberGlyphTests
         HostOptions.NumberGlyphs = false;
         p.Host.Step();
 
-        Assert.All(PlayPageHost.Gm.mergeItemCtrls.SelectMany(c => c), b => Assert.False(b.glyph!.gameObject.GetComponent<Image>()!.enabled));
+        Assert.All(PlayPageHost.Blocks.SelectMany(c => c), b => Assert.False(b.glyph!.gameObject.GetComponent<Image>()!.enabled));
     }
 
     [Fact]

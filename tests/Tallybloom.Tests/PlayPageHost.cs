@@ -36,6 +36,12 @@ internal sealed class PlayPageHost : IDisposable
 
     public UIGameRun Page => (UIGameRun)UIManager.Instance.GetPage(nameof(UIGameRun))!;
 
+    /// <summary>The play page's block views, column by column, each from the bottom.</summary>
+    public static IReadOnlyList<IReadOnlyList<MergeItemCtrl>> Blocks => ((UIGameRun)UIManager.Instance.GetPage(nameof(UIGameRun))!).Board.Columns;
+
+    /// <summary>The play page's card views, front card first.</summary>
+    public static IReadOnlyList<CardCtrl> Cards => ((UIGameRun)UIManager.Instance.GetPage(nameof(UIGameRun))!).Hand.Cards;
+
     /// <summary>Frames a timer of <paramref name="seconds"/> takes to fire after the frame it was started in.</summary>
     public static int FramesFor(float seconds) => (int)MathF.Ceiling(seconds / Frame);
 
@@ -121,10 +127,10 @@ internal sealed class PlayPageHost : IDisposable
         Assert.True(RunUntilSettled(), "the course board never settled");
     }
 
-    public MergeItemCtrl Block(int column, int line) => Gm.mergeItemCtrls[column][line];
+    public MergeItemCtrl Block(int column, int line) => Blocks[column][line];
 
     /// <summary>The board's numbers, column lists from the bottom.</summary>
-    public static int[][] Numbers() => Gm.mergeItemCtrls.Select(c => c.Select(b => b.Number).ToArray()).ToArray();
+    public static int[][] Numbers() => Blocks.Select(c => c.Select(b => b.Number).ToArray()).ToArray();
 
     /// <summary>Presses on the front card, drags it so it aims at the block at (column, line), and lets go.</summary>
     public void Play(int column, int line)
@@ -139,7 +145,7 @@ internal sealed class PlayPageHost : IDisposable
     /// </summary>
     public void DragFrontCardOver(Vector3 world)
     {
-        var card = Gm.cardCtrls[0];
+        var card = Cards[0];
         Host.PressWorld(card.transform!.position);
         Host.DragToWorld(Host.PointerId >= 0 ? world - CardCtrl.Deviation : world);
     }
@@ -165,11 +171,11 @@ internal sealed class PlayPageHost : IDisposable
 
     /// <summary>Steps until the effects of the last turn have ended: only the board's and the hand's objects are alive.</summary>
     public bool RunUntilQuiet(int maxFrames = 200) => Host.RunUntil(
-        () => GameEntityManager.Instance.entitys.Count == BoardCount() + Gm.cardCtrls.Count && Gm.cardCtrls.All(c => c.gameObject!.ActiveSelf)
+        () => GameEntityManager.Instance.entitys.Count == BoardCount() + Cards.Count && Cards.All(c => c.gameObject!.ActiveSelf)
             && TimeReckonManager.Instance.reckonDic.Count == 0 && DOTween.ActiveCount == 0,
         maxFrames);
 
-    public static int BoardCount() => Gm.mergeItemCtrls.Sum(c => c.Count);
+    public static int BoardCount() => Blocks.Sum(c => c.Count);
 
     public void Dispose() => Rig.Dispose();
 

@@ -166,11 +166,11 @@ public sealed class PlayPageTests
         var path = PlayPageHosts.Page + "Anchors_Center/Button_Delect";
 
         p.Host.ClickPath(path);
-        Assert.Equal([2, 1], PlayPageHost.Gm.cardCtrls.Select(c => c.Number));
+        Assert.Equal([2, 1], PlayPageHost.Cards.Select(c => c.Number));
 
         GameLogic.isDebug = true;
         p.Host.ClickPath(path);
-        Assert.Equal([1], PlayPageHost.Gm.cardCtrls.Select(c => c.Number));
+        Assert.Equal([1], PlayPageHost.Cards.Select(c => c.Number));
         Assert.Equal([1], PlayPageHost.Prefs.GetCardNumberInfo());
 
         p.Host.ClickPath(path);

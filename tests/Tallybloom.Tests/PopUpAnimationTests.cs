@@ -68,7 +68,7 @@ public sealed class PopUpAnimationTests
         p.Host.ClickPath(Pause + "Button_Reset");
 
         Assert.Equal(board, PlayPageHost.Numbers());
-        Assert.Equal(3, PlayPageHost.Gm.cardCtrls.Count);
+        Assert.Equal(3, PlayPageHost.Cards.Count);
         p.Host.RunFor(0.3f);
         Assert.False(page.isActive);
     }

@@ -45,7 +45,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
         var normal = FallOfOneRefill(reduced: false);
         var reduced = FallOfOneRefill(reduced: true);
 
-        Assert.InRange(normal.FallFrames, PlayPageHost.FramesFor(UIGameRun.MergeItemDropTimes) - 1, PlayPageHost.FramesFor(UIGameRun.MergeItemDropTimes) + 1);
+        Assert.InRange(normal.FallFrames, PlayPageHost.FramesFor(BoardView.MergeItemDropTimes) - 1, PlayPageHost.FramesFor(BoardView.MergeItemDropTimes) + 1);
         Assert.Equal(1, reduced.FallFrames);
         Assert.Equal(normal.SettleFrames, reduced.SettleFrames);
     }
@@ -84,7 +84,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
 
         Assert.NotNull(hammer);
         Assert.Equal(reduced, away == 0);
-        Assert.InRange(struck, PlayPageHost.FramesFor(UIGameRun.HammerMergeTime) - 2, PlayPageHost.FramesFor(UIGameRun.HammerMergeTime) + 40);
+        Assert.InRange(struck, PlayPageHost.FramesFor(RunTools.HammerMergeTime) - 2, PlayPageHost.FramesFor(RunTools.HammerMergeTime) + 40);
     }
 
     [Fact]
@@ -186,7 +186,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
         p.StartSavedRun(PlayPageHost.Board((1, 0, 2), (2, 0, 1), (3, 0, 2)), [1, 1, 1]);
         HostOptions.ReducedMotion = reduced;
         var gm = PlayPageHost.Gm;
-        var before = gm.mergeItemCtrls[1].ToList();
+        var before = PlayPageHost.Blocks[1].ToList();
 
         p.Play(2, 0);
         MergeItemCtrl? entering = null;
@@ -197,7 +197,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
         for (; frame < 600 && !gm.isDrag; frame++)
         {
             p.Host.Step();
-            var column = gm.mergeItemCtrls[1];
+            var column = PlayPageHost.Blocks[1];
             if (entering is null && column.Count == 5 && !before.Contains(column[4]))
             {
                 entering = column[4];
@@ -251,7 +251,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
                 played.Runs++;
             }
 
-            var (c, l) = ModelFixtures.MergingTarget(gm.boardModel, gm.cardCtrls[0].Number, group, pick, 0.75);
+            var (c, l) = ModelFixtures.MergingTarget(gm.boardModel, PlayPageHost.Cards[0].Number, group, pick, 0.75);
             merges.Start = Time.frameCount;
             merges.Seen.Clear();
             p.Play(c, l);
@@ -259,7 +259,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
             var line = new StringBuilder();
             line.Append($"turn {turn} on ({c},{l}): settled after {frames} frames; merges [{string.Join(" ", merges.Seen)}]; board ");
             line.Append(string.Join("|", PlayPageHost.Numbers().Select(column => string.Join(",", column))));
-            line.Append($"; hand {string.Join(",", gm.cardCtrls.Select(k => k.Number))}; score {gm.curScore}; level {GameData.Level}/{GameData.Exp}; gems {GameData.GameToken}; diamond {gm.isHaveDiamond}");
+            line.Append($"; hand {string.Join(",", PlayPageHost.Cards.Select(k => k.Number))}; score {gm.curScore}; level {GameData.Level}/{GameData.Exp}; gems {GameData.GameToken}; diamond {gm.isHaveDiamond}");
             played.Turns.Add(line.ToString());
             played.Frames += frames;
             Assert.True(gm.isFinish || p.RunUntilQuiet(600), $"turn {turn} (reduced {reduced}): the effects never ended: {Services.TimeReckonManager.Instance.reckonDic.Count} timers, {DOTween.ActiveCount} tweens, {GameEntityManager.Instance.entitys.Count} entities, pages {string.Join(",", PageNames())}");

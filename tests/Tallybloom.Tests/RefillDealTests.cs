@@ -30,9 +30,9 @@ public sealed class RefillDealTests
         }
 
         var gm = PlayPageHost.Gm;
-        Assert.Equal(5, gm.cardCtrls.Count);
+        Assert.Equal(5, PlayPageHost.Cards.Count);
         Assert.Equal(numbers.Select(c => c.ToList()), PlayPageHost.Prefs.GetMergeNumberInfo());
-        Assert.Equal(gm.cardCtrls.Select(c => c.Number), PlayPageHost.Prefs.GetCardNumberInfo());
+        Assert.Equal(PlayPageHost.Cards.Select(c => c.Number), PlayPageHost.Prefs.GetCardNumberInfo());
         Assert.Equal(1, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.HaveGame));
         Assert.Equal(0, gm.curScore);
     }
@@ -43,14 +43,14 @@ public sealed class RefillDealTests
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1], settle: false);
         var page = p.Page;
-        Assert.All(PlayPageHost.Gm.mergeItemCtrls.SelectMany(c => c), b => Assert.Equal(page.EntryY(b.LineIndex), b.transform!.localPosition.Y, 3));
+        Assert.All(PlayPageHost.Blocks.SelectMany(c => c), b => Assert.Equal(page.EntryY(b.LineIndex), b.transform!.localPosition.Y, 3));
 
         var settle = p.FramesUntil(() => PlayPageHost.Gm.isDrag);
         Assert.Equal(PlayPageHost.FramesFor(0.5f), settle);
 
         // The last block's fall, begun in the frame its 0.2 s wait ran out, ends in the frame after.
         p.Host.Step();
-        foreach (var column in PlayPageHost.Gm.mergeItemCtrls)
+        foreach (var column in PlayPageHost.Blocks)
         {
             foreach (var b in column)
             {
@@ -69,9 +69,9 @@ public sealed class RefillDealTests
 
         var gm = PlayPageHost.Gm;
         Assert.Equal(board, PlayPageHost.Numbers());
-        Assert.Equal([2, -1, 1], gm.cardCtrls.Select(c => c.Number));
+        Assert.Equal([2, -1, 1], PlayPageHost.Cards.Select(c => c.Number));
         Assert.True(gm.isHaveDiamond);
-        var withDiamond = gm.mergeItemCtrls.SelectMany(c => c).Where(b => b.isDiamond).ToList();
+        var withDiamond = PlayPageHost.Blocks.SelectMany(c => c).Where(b => b.isDiamond).ToList();
         Assert.Equal((3, 1), (Assert.Single(withDiamond).ColumnIndex, withDiamond[0].LineIndex));
         Assert.True(withDiamond[0].diamond!.ActiveSelf);
         Assert.Equal(0, gm.curScore);
@@ -85,7 +85,7 @@ public sealed class RefillDealTests
 
         Assert.Empty(PlayPageHost.Prefs.GetDiamondMergeData());
         Assert.False(PlayPageHost.Gm.isHaveDiamond);
-        Assert.DoesNotContain(PlayPageHost.Gm.mergeItemCtrls.SelectMany(c => c), b => b.isDiamond);
+        Assert.DoesNotContain(PlayPageHost.Blocks.SelectMany(c => c), b => b.isDiamond);
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class RefillMendTests
         var numbers = PlayPageHost.Numbers();
         Assert.All(numbers, c => Assert.Equal(5, c.Length));
         Assert.All(numbers.SelectMany(c => c), n => Assert.InRange(n, 1, 5));
-        Assert.Equal(5, PlayPageHost.Gm.cardCtrls.Count);
+        Assert.Equal(5, PlayPageHost.Cards.Count);
         Assert.Equal(numbers.Select(c => c.ToList()), PlayPageHost.Prefs.GetMergeNumberInfo());
         Assert.Empty(PlayPageHost.Prefs.GetDiamondMergeData());
         Assert.Equal(0, PlayPageHost.Gm.curScore);
@@ -95,14 +95,14 @@ public sealed class RefillMendTests
 
         var gm = PlayPageHost.Gm;
         Assert.Equal(fresh, PlayPageHost.Numbers());
-        Assert.Equal([2, 2], gm.cardCtrls.Select(c => c.Number));
+        Assert.Equal([2, 2], PlayPageHost.Cards.Select(c => c.Number));
         Assert.True(gm.isDrag);
         Assert.Equal(0, gm.curScore - PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.GameScore));
         Assert.Equal(25 + 2, GameEntityManager.Instance.entitys.Count);
         Assert.Empty(TimeReckonManager.Instance.reckonDic);
         Assert.Equal(0, DOTween.ActiveCount);
         var page = p.Page;
-        foreach (var b in gm.mergeItemCtrls.SelectMany(c => c))
+        foreach (var b in PlayPageHost.Blocks.SelectMany(c => c))
         {
             Assert.Equal((page.RestX(b.ColumnIndex), page.RestY(b.LineIndex)), (b.transform!.localPosition.X, b.transform.localPosition.Y));
             Assert.Equal(1f, b.transform.localScale.X);
@@ -110,8 +110,8 @@ public sealed class RefillMendTests
             Assert.False(b.isDiamond);
         }
 
-        Assert.All(gm.cardCtrls, c => Assert.True(c.gameObject!.ActiveSelf));
-        Assert.Equal(UIGameRun.DragCardPosition[0], gm.cardCtrls[0].transform!.localPosition);
-        Assert.Equal(UIGameRun.DragCardPosition[1], gm.cardCtrls[1].transform!.localPosition);
+        Assert.All(PlayPageHost.Cards, c => Assert.True(c.gameObject!.ActiveSelf));
+        Assert.Equal(HandView.DragCardPosition[0], PlayPageHost.Cards[0].transform!.localPosition);
+        Assert.Equal(HandView.DragCardPosition[1], PlayPageHost.Cards[1].transform!.localPosition);
     }
 }

@@ -121,7 +121,7 @@ public sealed class ResultPageTests
         Assert.False(result.isActive);
         Assert.False(gm.isFinish);
         Assert.Equal(0, gm.curScore);
-        Assert.Equal(5, gm.cardCtrls.Count);
+        Assert.Equal(5, PlayPageHost.Cards.Count);
         Assert.Equal(25, PlayPageHost.BoardCount());
     }
 }

@@ -51,13 +51,13 @@ public sealed class RevivePageTests
         p.Host.ClickPath(FreeRevive);
 
         var gm = PlayPageHost.Gm;
-        Assert.Equal(5, gm.cardCtrls.Count);
+        Assert.Equal(5, PlayPageHost.Cards.Count);
         Assert.Equal(board, PlayPageHost.Numbers());
         Assert.True(gm.isDrag);
         Assert.False(gm.isFinish);
         Assert.Equal(1, gm.ReviveCount);
         Assert.Equal((1, 1), (PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.HaveGame), PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.PlayerRevive)));
-        Assert.Equal(gm.cardCtrls.Select(c => c.Number), PlayPageHost.Prefs.GetCardNumberInfo());
+        Assert.Equal(PlayPageHost.Cards.Select(c => c.Number), PlayPageHost.Prefs.GetCardNumberInfo());
         Assert.Equal(40, GameData.GameToken);
 
         PlayOutTheHand(p);
@@ -66,7 +66,7 @@ public sealed class RevivePageTests
         LetItOpen(p);
 
         p.Host.ClickPath(SecondBuy);
-        Assert.Equal((15, 0, 5), (GameData.GameToken, gm.ReviveCount, gm.cardCtrls.Count));
+        Assert.Equal((15, 0, 5), (GameData.GameToken, gm.ReviveCount, PlayPageHost.Cards.Count));
         Assert.Contains(new PlatformCall("OnTDEvent", UIGameResurrection.SecondReviveEvent), PlatformUtil.RecentCalls);
 
         PlayOutTheHand(p);
@@ -94,7 +94,7 @@ public sealed class RevivePageTests
         Assert.Equal(GameData.GameToken, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken));
         Assert.Equal(revived, !gm.isFinish);
         Assert.Equal(revived ? revives - 1 : revives, gm.ReviveCount);
-        Assert.Equal(revived ? 5 : 0, gm.cardCtrls.Count);
+        Assert.Equal(revived ? 5 : 0, PlayPageHost.Cards.Count);
         Assert.Equal(!revived, Shown("UIGameShop"));
         Assert.Equal(!revived, Shown("UIGameResurrection"));
         var analytics = revives == 2 ? UIGameResurrection.FirstReviveEvent : UIGameResurrection.SecondReviveEvent;
@@ -143,7 +143,7 @@ public sealed class RevivePageTests
         Assert.True(Shown("UIGameResurrection"));
         Assert.True(Visible(FreeRevive) && Visible(FirstBuy) && Visible(NoRevive));
         Assert.True(PlayPageHost.Gm.isFinish);
-        Assert.Empty(PlayPageHost.Gm.cardCtrls);
+        Assert.Empty(PlayPageHost.Cards);
         Assert.Equal(GameStateEnum.Run, GameStateManager.Instance.curGameState!.state);
 
         // No thanks: the page goes and the run ends for good.
@@ -165,7 +165,7 @@ public sealed class RevivePageTests
             PlayOutTheHand(p);
             LetItOpen(p);
             p.Host.ClickPath(FreeRevive);
-            (stored, board, hand) = (GameRig.StoredProfile, PlayPageHost.Numbers(), PlayPageHost.Gm.cardCtrls.Select(c => c.Number).ToArray());
+            (stored, board, hand) = (GameRig.StoredProfile, PlayPageHost.Numbers(), PlayPageHost.Cards.Select(c => c.Number).ToArray());
         }
 
         // Nothing runs at a kill: the next launch reads what the store held.
@@ -175,7 +175,7 @@ public sealed class RevivePageTests
         var gm = PlayPageHost.Gm;
         Assert.Equal(1, gm.ReviveCount);
         Assert.Equal(board, PlayPageHost.Numbers());
-        Assert.Equal(hand, gm.cardCtrls.Select(c => c.Number));
+        Assert.Equal(hand, PlayPageHost.Cards.Select(c => c.Number));
         Assert.True(gm.isDrag);
         PlayOutTheHand(again);
         Assert.Equal((false, false, true), (Visible(FreeRevive), Visible(FirstBuy), Visible(SecondBuy)));
@@ -205,13 +205,13 @@ public sealed class RevivePageTests
     {
         using var p = Run(revives: 2);
         GameSdkManager.Instance.SDKCallBack("Rewarded 1 ReviveReward");
-        Assert.Equal((2, 1), (PlayPageHost.Gm.ReviveCount, PlayPageHost.Gm.cardCtrls.Count));
+        Assert.Equal((2, 1), (PlayPageHost.Gm.ReviveCount, PlayPageHost.Cards.Count));
 
         PlayOutTheHand(p);
         GameSdkManager.Instance.SDKCallBack("Rewarded 1 ReviveReward");
         GameSdkManager.Instance.SDKCallBack("Rewarded 1 ReviveReward");
 
-        Assert.Equal((1, 5), (PlayPageHost.Gm.ReviveCount, PlayPageHost.Gm.cardCtrls.Count));
+        Assert.Equal((1, 5), (PlayPageHost.Gm.ReviveCount, PlayPageHost.Cards.Count));
         Assert.Equal(1, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.PlayerRevive));
     }
 }

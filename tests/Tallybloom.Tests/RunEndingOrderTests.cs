@@ -30,10 +30,10 @@ public sealed class RunEndingOrderTests
         p.Play(2, 4);
         Assert.True(p.Host.RunUntil(() => Shown("UIGameMaxBox"), PlayPageHost.FramesFor(1f)), "no celebration");
         Assert.True(p.RunUntilSettled());
-        Assert.True(p.Host.RunUntil(() => PlayPageHost.Gm.cardCtrls is [{ gameObject.ActiveSelf: true }] && PlayPageHost.Gm.isDrag, PlayPageHost.FramesFor(2f)));
+        Assert.True(p.Host.RunUntil(() => PlayPageHost.Cards is [{ gameObject.ActiveSelf: true }] && PlayPageHost.Gm.isDrag, PlayPageHost.FramesFor(2f)));
         p.Host.RunFor(0.5f);
         p.Play(Column, Line);
-        Assert.True(p.Host.RunUntil(() => Shown("UIGameResurrection"), PlayPageHost.FramesFor(4f)), $"no revive page: hand {PlayPageHost.Gm.cardCtrls.Count}, finish {PlayPageHost.Gm.isFinish}, {string.Join(",", p.Rig.PagesShown)}");
+        Assert.True(p.Host.RunUntil(() => Shown("UIGameResurrection"), PlayPageHost.FramesFor(4f)), $"no revive page: hand {PlayPageHost.Cards.Count}, finish {PlayPageHost.Gm.isFinish}, {string.Join(",", p.Rig.PagesShown)}");
         p.Host.RunFor(0.3f);
 
         // The revive offer's buttons are not covered: the celebration was taken down to wait.

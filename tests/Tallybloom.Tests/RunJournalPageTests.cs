@@ -37,7 +37,7 @@ public sealed class RunJournalPageTests
                 p.Host.ClickPath(turn == 3 ? PlayPageHosts.HammerButton : PlayPageHosts.RainbowButton);
                 p.Host.Click(TestHost.ScreenCenterOf(p.Block(turn - 1, 1).gameObject!));
             }
-            else if (turn > 6 && fills == 0 && gm.cardCtrls.Count < 5)
+            else if (turn > 6 && fills == 0 && PlayPageHost.Cards.Count < 5)
             {
                 fills++;
                 p.Host.ClickPath(PlayPageHosts.FillButton);

@@ -55,7 +55,7 @@ public sealed class SettingsPauseTests
         p.Play(0, 0);
         Assert.True(p.RunUntilSettled());
         var board = PlayPageHost.Numbers();
-        var hand = PlayPageHost.Gm.cardCtrls.Select(c => c.Number).ToArray();
+        var hand = PlayPageHost.Cards.Select(c => c.Number).ToArray();
         var score = PlayPageHost.Gm.curScore;
 
         p.Host.ClickPath(PlayPageHosts.PauseButton);
@@ -68,7 +68,7 @@ public sealed class SettingsPauseTests
         Assert.True(p.RunUntilSettled());
 
         Assert.Equal(board, PlayPageHost.Numbers());
-        Assert.Equal(hand, PlayPageHost.Gm.cardCtrls.Select(c => c.Number).ToArray());
+        Assert.Equal(hand, PlayPageHost.Cards.Select(c => c.Number).ToArray());
         Assert.Equal(score, PlayPageHost.Gm.curScore);
     }
 

@@ -67,7 +67,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                     var (c, l) = Target(pick);
                     var score = gm.curScore;
                     p.Play(c, l);
-                    Assert.False(gm.isDrag && gm.cardCtrls.Count > 0 && !Played(gm), $"run {run}, turn {runTurns}: the card was not played on ({c},{l})");
+                    Assert.False(gm.isDrag && PlayPageHost.Cards.Count > 0 && !Played(gm), $"run {run}, turn {runTurns}: the card was not played on ({c},{l})");
                     Assert.True(p.RunUntilSettled(Frames(SettleWait)), $"run {run}, turn {runTurns}: the board never settled");
                     runTurns++;
                     merges += gm.curScore > score ? 1 : 0;
@@ -83,7 +83,7 @@ public sealed class SoakTests(ITestOutputHelper output)
                     CheckLiveObjects(p, run, runTurns);
                 }
 
-                Assert.Empty(gm.cardCtrls);
+                Assert.Empty(PlayPageHost.Cards);
                 CheckBoardShape(run, runTurns);
                 if (!Revive(p, run, pick))
                 {
@@ -108,7 +108,7 @@ public sealed class SoakTests(ITestOutputHelper output)
     private static (int Column, int Line) Target(Random pick)
     {
         var numbers = PlayPageHost.Numbers();
-        var step = PlayPageHost.Gm.cardCtrls[0].Number;
+        var step = PlayPageHost.Cards[0].Number;
         var merging = new List<(int, int)>();
         for (var c = 0; c < 5; c++)
         {
@@ -130,7 +130,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         {
             var c = pick.Next(5);
             var l = pick.Next(5);
-            if (PlayPageHost.Gm.mergeItemCtrls[c][l].Number < GameStaticData.MaxNumber)
+            if (PlayPageHost.Blocks[c][l].Number < GameStaticData.MaxNumber)
             {
                 return (c, l);
             }
@@ -179,7 +179,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
         var left = gm.ReviveCount;
         p.Host.ClickPath(RevivePage + button);
-        Assert.True(!gm.isFinish && gm.isDrag && gm.ReviveCount == left - 1 && gm.cardCtrls.Count == 5, $"run {run}: the revive did not deal a full hand");
+        Assert.True(!gm.isFinish && gm.isDrag && gm.ReviveCount == left - 1 && PlayPageHost.Cards.Count == 5, $"run {run}: the revive did not deal a full hand");
         return true;
     }
 
@@ -239,7 +239,7 @@ public sealed class SoakTests(ITestOutputHelper output)
 
     private static void CheckBoardShape(int run, int turn)
     {
-        var board = PlayPageHost.Gm.mergeItemCtrls;
+        var board = PlayPageHost.Blocks;
         Assert.Equal(5, board.Count);
         for (var c = 0; c < 5; c++)
         {
@@ -258,19 +258,19 @@ public sealed class SoakTests(ITestOutputHelper output)
     {
         CheckBoardShape(run, turn);
         var gm = PlayPageHost.Gm;
-        Assert.InRange(gm.cardCtrls.Count, 1, 5);
+        Assert.InRange(PlayPageHost.Cards.Count, 1, 5);
         Assert.Equal(PlayPageHost.Numbers().Select(c => c.ToList()), PlayPageHost.Prefs.GetMergeNumberInfo());
-        Assert.Equal(gm.cardCtrls.Select(c => c.Number), PlayPageHost.Prefs.GetCardNumberInfo());
+        Assert.Equal(PlayPageHost.Cards.Select(c => c.Number), PlayPageHost.Prefs.GetCardNumberInfo());
     }
 
     private static void CheckLiveObjects(PlayPageHost p, int run, int turn)
     {
         var gm = PlayPageHost.Gm;
         var entities = GameEntityManager.Instance.entitys;
-        Assert.True(entities.Count == 25 + gm.cardCtrls.Count, $"run {run}, turn {turn}: {entities.Count} live entities for 25 blocks and {gm.cardCtrls.Count} cards");
+        Assert.True(entities.Count == 25 + PlayPageHost.Cards.Count, $"run {run}, turn {turn}: {entities.Count} live entities for 25 blocks and {PlayPageHost.Cards.Count} cards");
         Assert.True(TimeReckonManager.Instance.reckonDic.Count == 0, $"run {run}, turn {turn}: {TimeReckonManager.Instance.reckonDic.Count} timers left");
         Assert.Equal(0, p.Page.PendingRunTimers);
         Assert.Equal(0, DOTween.ActiveCount);
-        Assert.Equal(gm.mergeItemCtrls.SelectMany(c => c).Count(b => b.isDiamond), gm.isHaveDiamond ? 1 : 0);
+        Assert.Equal(PlayPageHost.Blocks.SelectMany(c => c).Count(b => b.isDiamond), gm.isHaveDiamond ? 1 : 0);
     }
 }

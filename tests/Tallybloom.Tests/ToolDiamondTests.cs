@@ -19,13 +19,13 @@ public sealed class ToolDiamondTests
         p.Play(0, 0);
         Assert.True(p.RunUntilSettled());
         Assert.Equal(1, gm.mergeStep);
-        Assert.DoesNotContain(gm.mergeItemCtrls.SelectMany(c => c), b => b.isDiamond);
+        Assert.DoesNotContain(PlayPageHost.Blocks.SelectMany(c => c), b => b.isDiamond);
 
-        var before = gm.mergeItemCtrls.SelectMany(c => c).ToHashSet();
+        var before = PlayPageHost.Blocks.SelectMany(c => c).ToHashSet();
         p.Play(2, 4);
         Assert.True(p.RunUntilSettled());
 
-        var diamond = Assert.Single(gm.mergeItemCtrls.SelectMany(c => c), b => b.isDiamond);
+        var diamond = Assert.Single(PlayPageHost.Blocks.SelectMany(c => c), b => b.isDiamond);
         Assert.DoesNotContain(diamond, before);
         Assert.True(gm.isHaveDiamond);
         Assert.Equal(2, gm.mergeStep);
@@ -50,7 +50,7 @@ public sealed class ToolDiamondTests
         p.Play(2, 0);
         Assert.True(p.RunUntilSettled());
 
-        var diamond = Assert.Single(gm.mergeItemCtrls.SelectMany(c => c), b => b.isDiamond);
+        var diamond = Assert.Single(PlayPageHost.Blocks.SelectMany(c => c), b => b.isDiamond);
         Assert.Equal((2, 2), (diamond.ColumnIndex, diamond.LineIndex));
         Assert.Equal([new DiamondMergeData(2, 2)], PlayPageHost.Prefs.GetDiamondMergeData());
         Assert.Equal("[{\"DiamondColumnIndex\":2,\"DiamondLineIndex\":2}]", GameRig.StoredProfileObject["DiamondList"]!.ToJsonString());

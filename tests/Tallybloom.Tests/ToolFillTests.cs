@@ -29,23 +29,23 @@ public sealed class ToolFillTests
         var gm = PlayPageHost.Gm;
 
         p.Host.ClickPath(PlayPageHosts.FillButton);
-        Assert.Equal(5, gm.cardCtrls.Count);
-        Assert.Equal([2, -1, 1], gm.cardCtrls.Take(3).Select(c => c.Number));
-        Assert.Equal(gm.cardCtrls.Select(c => c.Number), PlayPageHost.Prefs.GetCardNumberInfo());
+        Assert.Equal(5, PlayPageHost.Cards.Count);
+        Assert.Equal([2, -1, 1], PlayPageHost.Cards.Take(3).Select(c => c.Number));
+        Assert.Equal(PlayPageHost.Cards.Select(c => c.Number), PlayPageHost.Prefs.GetCardNumberInfo());
         Assert.Equal(0, gm.FillCount);
         Assert.Equal(0, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.PlayerFill));
         Assert.Equal(1, ads.Shown);
-        Assert.Equal(UIGameRun.DragCardPosition[4], gm.cardCtrls[4].transform!.localPosition);
+        Assert.Equal(HandView.DragCardPosition[4], PlayPageHost.Cards[4].transform!.localPosition);
 
         // A fill left at 0 still allows one more.
         PlayTwo(p);
         p.Host.ClickPath(PlayPageHosts.FillButton);
-        Assert.Equal(5, gm.cardCtrls.Count);
+        Assert.Equal(5, PlayPageHost.Cards.Count);
         Assert.Equal(-1, gm.FillCount);
 
         PlayTwo(p);
         p.Host.ClickPath(PlayPageHosts.FillButton);
-        Assert.Equal(3, gm.cardCtrls.Count);
+        Assert.Equal(3, PlayPageHost.Cards.Count);
         Assert.Equal(2, ads.Shown);
     }
 

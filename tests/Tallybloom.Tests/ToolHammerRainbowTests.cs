@@ -46,13 +46,13 @@ public sealed class ToolHammerRainbowTests
 
         Assert.Equal(0, GameData.GameToken);
         Assert.Equal(0, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken));
-        Assert.Equal(new PlatformCall("OnTDEvent", UIGameRun.HammerEvent), PlatformUtil.RecentCalls[^1]);
+        Assert.Equal(new PlatformCall("OnTDEvent", RunTools.HammerEvent), PlatformUtil.RecentCalls[^1]);
         Assert.False(PlayPageHost.Gm.isHammer);
         Assert.Null(page.MergeFrame.gameObject.GetComponent<Canvas>());
         Assert.Null(page.hammerBtn.gameObject.GetComponent<GraphicRaycaster>());
 
         // The blow lands 0.8 s after the tap.
-        p.Host.Step(PlayPageHost.FramesFor(UIGameRun.HammerMergeTime) - 1);
+        p.Host.Step(PlayPageHost.FramesFor(RunTools.HammerMergeTime) - 1);
         Assert.Same(block, p.Block(2, 2));
         p.Host.Step();
         Assert.Same(above, p.Block(2, 2));
@@ -60,7 +60,7 @@ public sealed class ToolHammerRainbowTests
 
         Assert.True(p.RunUntilSettled());
         Assert.Null(block.gameObject);
-        Assert.All(PlayPageHost.Gm.mergeItemCtrls, c => Assert.Equal(5, c.Count));
+        Assert.All(PlayPageHost.Blocks, c => Assert.Equal(5, c.Count));
         Assert.True(p.RunUntilQuiet());
     }
 
@@ -113,16 +113,16 @@ public sealed class ToolHammerRainbowTests
     public void The_rainbow_on_a_3_removes_every_3_pays_the_diamond_one_carried_and_the_board_refills()
     {
         using var p = Started(gems: 25, diamonds: [(4, 0)], cells: [(0, 4, 3), (2, 2, 3), (4, 0, 3), (3, 3, 3)]);
-        var threes = PlayPageHost.Gm.mergeItemCtrls.SelectMany(c => c).Where(b => b.Number == 3).ToList();
+        var threes = PlayPageHost.Blocks.SelectMany(c => c).Where(b => b.Number == 3).ToList();
         Assert.Equal(4, threes.Count);
 
         p.Host.ClickPath(PlayPageHosts.RainbowButton);
         Assert.True(PlayPageHost.Gm.isRainbow);
         p.Host.Click(TestHost.ScreenCenterOf(p.Block(2, 2).gameObject!));
         Assert.Equal(5, GameData.GameToken);
-        Assert.Equal(new PlatformCall("OnTDEvent", UIGameRun.RainbowEvent), PlatformUtil.RecentCalls[^1]);
+        Assert.Equal(new PlatformCall("OnTDEvent", RunTools.RainbowEvent), PlatformUtil.RecentCalls[^1]);
 
-        p.Host.Step(PlayPageHost.FramesFor(UIGameRun.RainbowEliminateTime) - 1);
+        p.Host.Step(PlayPageHost.FramesFor(RunTools.RainbowEliminateTime) - 1);
         Assert.All(threes, b => Assert.True(InBoard(b)));
         p.Host.Step();
         Assert.All(threes, b => Assert.False(InBoard(b)));
@@ -130,12 +130,12 @@ public sealed class ToolHammerRainbowTests
         Assert.True(p.RunUntilSettled());
         p.RunUntilQuiet();
         Assert.All(threes, b => Assert.Null(b.gameObject));
-        Assert.All(PlayPageHost.Gm.mergeItemCtrls, c => Assert.Equal(5, c.Count));
+        Assert.All(PlayPageHost.Blocks, c => Assert.Equal(5, c.Count));
         Assert.Equal(6, GameData.GameToken);
         Assert.True(PlayPageHost.Gm.isDrag);
     }
 
-    private static bool InBoard(MergeItemCtrl b) => PlayPageHost.Gm.mergeItemCtrls.Any(c => c.Contains(b));
+    private static bool InBoard(MergeItemCtrl b) => PlayPageHost.Blocks.Any(c => c.Contains(b));
 
     private static PlayPageHost Started(int gems, (int, int)[]? diamonds = null, (int, int, int)[]? cells = null)
     {

@@ -30,7 +30,7 @@ public sealed class TurnChainTests
         Assert.Equal(150 + 180, PlayPageHost.Gm.curScore);
         Assert.Equal(7, p.Block(1, 0).Number);
         Assert.Equal(starCount, stars.Count);
-        Assert.Equal(handAfter, PlayPageHost.Gm.cardCtrls.Count);
-        Assert.All(PlayPageHost.Gm.cardCtrls, c => Assert.True(c.gameObject!.ActiveSelf));
+        Assert.Equal(handAfter, PlayPageHost.Cards.Count);
+        Assert.All(PlayPageHost.Cards, c => Assert.True(c.gameObject!.ActiveSelf));
     }
 }

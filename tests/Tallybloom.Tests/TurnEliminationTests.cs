@@ -29,7 +29,7 @@ public sealed class TurnEliminationTests
         Assert.Equal((2, 3), (above.LineIndex, top.LineIndex));
         Assert.InRange(p.Block(2, 4).Number, 1, 5);
         Assert.Equal(number, p.Block(1, 2).Number);
-        Assert.All(PlayPageHost.Gm.mergeItemCtrls, c => Assert.Equal(5, c.Count));
+        Assert.All(PlayPageHost.Blocks, c => Assert.Equal(5, c.Count));
         Assert.Equal([1], Prefs().GetCardNumberInfo());
         Assert.Equal(PlayPageHost.Numbers().Select(c => c.ToList()), Prefs().GetMergeNumberInfo());
     }

@@ -29,10 +29,10 @@ public sealed class TurnLastCardTests
         var gm = PlayPageHost.Gm;
         Assert.False(gm.isFinish);
         Assert.Single(stars);
-        var card = Assert.Single(gm.cardCtrls);
+        var card = Assert.Single(PlayPageHost.Cards);
         Assert.True(card.gameObject!.ActiveSelf);
-        Assert.Equal(UIGameRun.DragCardPosition[0], card.transform!.localPosition);
-        Assert.Equal(UIGameRun.FrontCardScale, card.transform.localScale.X, 3);
+        Assert.Equal(HandView.DragCardPosition[0], card.transform!.localPosition);
+        Assert.Equal(HandView.FrontCardScale, card.transform.localScale.X, 3);
         Assert.NotNull(card.MergeAction);
         Assert.Equal(1, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.HaveGame));
     }

@@ -28,7 +28,7 @@ public sealed class TurnTimelineTests
         Assert.Null(right.gameObject);
 
         var refill = p.FramesUntil(() => PlayPageHost.BoardCount() == 25);
-        Assert.Equal(PlayPageHost.FramesFor(UIGameRun.SurplusDropTimes), refill);
+        Assert.Equal(PlayPageHost.FramesFor(BoardView.SurplusDropTimes), refill);
         var settle = p.FramesUntil(() => PlayPageHost.Gm.isDrag);
         Assert.Equal(PlayPageHost.FramesFor(0.35f), settle);
     }
@@ -57,7 +57,7 @@ public sealed class TurnTimelineTests
             (leave3, leave2, leave1, rise));
 
         var refill = p.FramesUntil(() => PlayPageHost.BoardCount() == 25);
-        Assert.Equal(PlayPageHost.FramesFor(UIGameRun.SurplusDropTimes), refill);
+        Assert.Equal(PlayPageHost.FramesFor(BoardView.SurplusDropTimes), refill);
         var settle = p.FramesUntil(() => PlayPageHost.Gm.isDrag);
         Assert.Equal(PlayPageHost.FramesFor(0.375f), settle);
     }
@@ -77,9 +77,9 @@ public sealed class TurnTimelineTests
         Assert.Equal(page.RestX(1), entering.transform.localPosition.X, 3);
 
         // Column 1 is the first short column: its block waits 0.025 s, then falls for 0.3 s.
-        p.Host.Step(PlayPageHost.FramesFor(0.025f) + PlayPageHost.FramesFor(UIGameRun.MergeItemDropTimes));
+        p.Host.Step(PlayPageHost.FramesFor(0.025f) + PlayPageHost.FramesFor(BoardView.MergeItemDropTimes));
         Assert.Equal(page.RestY(4), entering.transform.localPosition.Y, 3);
     }
 
-    private static bool InBoard(MergeItemCtrl block) => PlayPageHost.Gm.mergeItemCtrls.Any(c => c.Contains(block));
+    private static bool InBoard(MergeItemCtrl block) => PlayPageHost.Blocks.Any(c => c.Contains(block));
 }

@@ -15,6 +15,16 @@ public sealed class BoardCursor
     private CardCtrl? litCard;
     private MergeRaycast? litMarker;
     private bool litActive;
+    private readonly BoardView board;
+    private readonly HandView hand;
+
+    /// <param name="board">The blocks the cursor moves over.</param>
+    /// <param name="hand">The hand whose front card the cursor lights.</param>
+    public BoardCursor(BoardView board, HandView hand)
+    {
+        this.board = board;
+        this.hand = hand;
+    }
 
     /// <summary>The cursor's column from the left.</summary>
     public int Column { get; private set; } = Start;
@@ -23,14 +33,7 @@ public sealed class BoardCursor
     public int Line { get; private set; } = Start;
 
     /// <summary>The block in the cursor's cell, or null while that cell is empty (a column falling).</summary>
-    public MergeItemCtrl? Block
-    {
-        get
-        {
-            var board = GameManager.Instance.mergeItemCtrls;
-            return Column < board.Count && Line < board[Column].Count ? board[Column][Line] : null;
-        }
-    }
+    public MergeItemCtrl? Block => board.BlockOrNull(Column, Line);
 
     /// <summary>Moves the cursor by whole cells (lines count up); it stops at the edges.</summary>
     public void Move(int columns, int lines)
@@ -57,7 +60,7 @@ public sealed class BoardCursor
     public void SyncHover(bool cursorShown)
     {
         var gm = GameManager.Instance;
-        var card = gm.cardCtrls.Count > 0 && gm.cardCtrls[0].MergeAction is not null ? gm.cardCtrls[0] : null;
+        var card = hand.Playable;
         var active = gm.isDrag && !gm.isFinish;
         var marker = cursorShown && active ? Block?.Raycast : null;
         if (card == litCard && marker == litMarker && active == litActive)

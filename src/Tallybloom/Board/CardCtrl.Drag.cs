@@ -219,7 +219,7 @@ public sealed partial class CardCtrl
 
         var pointer = EventSystem.current?.GetPointer(waitingPointer);
         var gm = GameManager.Instance;
-        if (pointer is null || !pointer.isPressed || gm.cardCtrls.Count == 0 || gm.cardCtrls[0] != card || card.MergeAction is null)
+        if (pointer is null || !pointer.isPressed || card.Hand is null || !card.Hand.IsFront(card) || card.MergeAction is null)
         {
             StopWaiting();
             return;
@@ -351,7 +351,7 @@ public sealed partial class CardCtrl
         }
 
         gm.BeginTurn();
-        gm.cardCtrls.Remove(this);
+        Hand?.Remove(this);
         block.SetHighLight(false);
         SoundManage.Instance.PlayMusic(SoundManage.CardMerge);
         transform!.DOMove(block.transform.position, MergeTimes);
@@ -393,11 +393,11 @@ public sealed partial class CardCtrl
     {
         SetAlpha(1f);
         var t = transform!;
-        t.DOLocalMove(UIGameRun.DragCardPosition[0], MergeTimes);
+        t.DOLocalMove(HandView.DragCardPosition[0], MergeTimes);
         if (token)
         {
             token = false;
-            t.DOScale(new Vector3(UIGameRun.FrontCardScale, UIGameRun.FrontCardScale, 1f), TokenScaleTime);
+            t.DOScale(new Vector3(HandView.FrontCardScale, HandView.FrontCardScale, 1f), TokenScaleTime);
         }
     }
 

@@ -17,6 +17,9 @@ public sealed partial class CardCtrl : BaseCtrl
     /// <summary>The drop action, set on the front card only.</summary>
     public Action<MergeItemCtrl>? MergeAction;
 
+    /// <summary>The hand the card is in; null once it has left it (played, thrown away, back in the pool).</summary>
+    internal HandView? Hand { get; set; }
+
     public CardCtrl(GameObject go, int number)
         : base(go)
     {
@@ -47,6 +50,7 @@ public sealed partial class CardCtrl : BaseCtrl
     protected override void OnDestroy()
     {
         MergeAction = null;
+        Hand = null;
         DetachDrag();
         GamePoolManager.RecoverCard(gameObject);
     }

@@ -24,18 +24,18 @@ public sealed class DropPreview
     private readonly MergeGroup group = new();
     private readonly Dictionary<int, string> awardTexts = new();
     private readonly Text? award;
-    private readonly Func<int, int, Vector2> cellPosition;
+    private readonly BoardView board;
     private bool firstGameRun;
     private int shownOutlines;
 
     /// <summary>
     /// One outline per cell, copied from the template's <paramref name="outline"/>, and the award text; a cell's
-    /// place on the board is <paramref name="cellPosition"/> (column, line).
+    /// place is where <paramref name="board"/> rests a block.
     /// </summary>
-    public DropPreview(Image? outline, Text? award, Func<int, int, Vector2> cellPosition)
+    public DropPreview(Image? outline, Text? award, BoardView board)
     {
         this.award = award;
-        this.cellPosition = cellPosition;
+        this.board = board;
         if (outline is null)
         {
             return;
@@ -77,7 +77,7 @@ public sealed class DropPreview
         }
 
         var model = gm.boardModel;
-        var line = gm.mergeItemCtrls[block.ColumnIndex].IndexOf(block);
+        var line = board.Cell(block).Line;
         if (line < 0 || !model.IsFull)
         {
             return;
@@ -125,7 +125,7 @@ public sealed class DropPreview
 
         shownOutlines++;
         outline.color = color;
-        outline.rectTransform.anchoredPosition = cellPosition(column, line);
+        outline.rectTransform.anchoredPosition = CellPosition(column, line);
         outline.gameObject.SetActive(true);
     }
 
@@ -143,8 +143,10 @@ public sealed class DropPreview
         }
 
         award.text = text;
-        var at = cellPosition(column, line);
+        var at = CellPosition(column, line);
         award.rectTransform.anchoredPosition = new Vector2(at.X, at.Y + AwardRise);
         award.gameObject.SetActive(true);
     }
+
+    private Vector2 CellPosition(int column, int line) => new(board.RestX(column), board.RestY(line));
 }

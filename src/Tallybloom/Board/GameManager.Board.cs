@@ -55,31 +55,4 @@ public sealed partial class GameManager
 
         GamePlayerPrefsManager.Instance.SaveDiamondInfo(savedDiamonds);
     }
-
-    /// <summary>Returns every block to the pool and empties the board.</summary>
-    public void ClearMergeItems()
-    {
-        foreach (var column in mergeItemCtrls)
-        {
-            foreach (var block in column)
-            {
-                block.MergeRecovery();
-            }
-
-            column.Clear();
-        }
-
-        mergeItemCtrls.Clear();
-    }
-
-    /// <summary>Returns every card to the pool and empties the hand.</summary>
-    public void ClearCards()
-    {
-        foreach (var card in cardCtrls)
-        {
-            GameEntityManager.Instance.RecoveryCard(card);
-        }
-
-        cardCtrls.Clear();
-    }
 }

@@ -5,7 +5,7 @@ using Tallybloom.Rules;
 
 namespace Tallybloom.Board;
 
-/// <summary>The run model: the run's values and flags, the shown counters, the board and the hand. Lives for the process.</summary>
+/// <summary>The run's values and flags, the shown counters and the board model. Lives for the process.</summary>
 public sealed partial class GameManager : Singletion<GameManager>
 {
     public GameType gameType;
@@ -25,12 +25,6 @@ public sealed partial class GameManager : Singletion<GameManager>
     public float updateScore;
     public float updateScoreInterval;
     public DateTime nextFreeDate;
-
-    /// <summary>The board: five column lists, each indexed by line from the bottom.</summary>
-    public List<List<MergeItemCtrl>> mergeItemCtrls = new(GameStaticData.MergeColumn);
-
-    /// <summary>The hand, front card first.</summary>
-    public List<CardCtrl> cardCtrls = new(GameStaticData.CardCount);
 
     /// <summary>Whether the player may act: false while a turn resolves, a tool is armed or a run is being set up.</summary>
     public bool isDrag { get; private set; }

@@ -10,10 +10,10 @@ public sealed partial class UIGameRun
     public const string HintTextPath = "Anchors_Center/Text_Hint";
 
     /// <summary>The armed hammer's hint.</summary>
-    public const string HammerHint = "Click a block to smash it";
+    public const string HammerHint = RunTools.HammerHint;
 
     /// <summary>The armed rainbow's hint.</summary>
-    public const string RainbowHint = "Click a block to clear all of its number";
+    public const string RainbowHint = RunTools.RainbowHint;
 
     /// <summary>What a click on the front card says to a player using the keys.</summary>
     public const string ClickKeysHint = "Move the frame, Enter plays the card";

@@ -10,7 +10,7 @@ public sealed partial class UIGameRun
     /// <summary>Column and line the cursor starts each run on: the middle of the board.</summary>
     public const int CursorStart = BoardCursor.Start;
 
-    private readonly BoardCursor cursor = new();
+    private readonly BoardCursor cursor;
 
     /// <summary>The cursor's cell: column from the left, line from the bottom.</summary>
     public (int Column, int Line) Cursor => (cursor.Column, cursor.Line);
@@ -39,8 +39,7 @@ public sealed partial class UIGameRun
             return PressLikeAClick(block?.button);
         }
 
-        var hand = gm.cardCtrls;
-        return hand.Count > 0 && hand[0].MergeAction is not null && hand[0].KeyDrop(block?.Raycast);
+        return hand.Playable is { } card && card.KeyDrop(block?.Raycast);
     }
 
     /// <summary>The armed hammer's hint when it was armed from the keys.</summary>

@@ -13,7 +13,6 @@ public sealed partial class UIGameRun
     public const string PreviewAwardPath = "Anchors_Center/PreviewAwardFrame/Text_PreviewAward";
 
     private DropPreview? preview;
-    private Action<MergeItemCtrl?, int>? targetHandler;
 
     /// <summary>Whether hovering shows the preview: the player's option, or the first game's run from its second drop on.</summary>
     public bool IsDropPreviewOn => preview?.IsOn ?? false;
@@ -25,7 +24,7 @@ public sealed partial class UIGameRun
     public void HideDropPreview() => preview?.Hide();
 
     private void FindPreview() =>
-        preview = new DropPreview(Find<Image>(PreviewOutlinePath), Find<Text>(PreviewAwardPath), (c, l) => new System.Numerics.Vector2(RestX(c), RestY(l)));
+        preview = new DropPreview(Find<Image>(PreviewOutlinePath), Find<Text>(PreviewAwardPath), board);
 
     private void SetUpPreview() => preview?.StartRun(GameManager.Instance.isCourse);
 }

@@ -41,11 +41,7 @@ public sealed partial class UIGameRun
     {
         runTimers.StopAll();
 
-        var gm = GameManager.Instance;
-        gm.isHammer = false;
-        gm.isRainbow = false;
-        DropLifts();
-        ReturnToolObjects();
+        tools?.PutAway();
         hud?.StopLevelRoll();
 
         var entities = GameEntityManager.Instance.entitys;
@@ -69,10 +65,10 @@ public sealed partial class UIGameRun
 
             switch (entity)
             {
-                case MergeItemCtrl block when !OnBoard(block):
+                case MergeItemCtrl block when !board.Holds(block):
                     GameEntityManager.Instance.RecoveryEntity(block);
                     break;
-                case CardCtrl card when !gm.cardCtrls.Contains(card):
+                case CardCtrl card when !hand.Holds(card):
                     GameEntityManager.Instance.RecoveryEntity(card);
                     break;
                 case CardCtrl card:
@@ -89,11 +85,5 @@ public sealed partial class UIGameRun
                     break;
             }
         }
-    }
-
-    private static bool OnBoard(MergeItemCtrl block)
-    {
-        var board = GameManager.Instance.mergeItemCtrls;
-        return block.ColumnIndex >= 0 && block.ColumnIndex < board.Count && board[block.ColumnIndex].Contains(block);
     }
 }

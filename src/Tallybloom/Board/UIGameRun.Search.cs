@@ -43,17 +43,17 @@ public partial class UIGameRun
     // The group the model found, as the page's blocks: the search lists, then the elimination or the merge.
     private bool Start(SearchOutcome outcome)
     {
-        var board = GameManager.Instance.mergeItemCtrls;
+        var board = this.board;
         detectionMergeList.Clear();
         mergetStepDataList.Clear();
-        var start = board[searchGroup.StartColumn][searchGroup.StartLine];
+        var start = board.Block(searchGroup.StartColumn, searchGroup.StartLine);
         detectionMergeList.Add(start);
         for (var i = 0; i < searchGroup.EdgeCount; i++)
         {
             var e = searchGroup.Edge(i);
             var data = stepDataStore[i];
-            data.target = board[e.TargetColumn][e.TargetLine];
-            data.merge = board[e.MergeColumn][e.MergeLine];
+            data.target = board.Block(e.TargetColumn, e.TargetLine);
+            data.merge = board.Block(e.MergeColumn, e.MergeLine);
             data.StepNumber = e.StepNumber;
             detectionMergeList.Add(data.merge);
             mergetStepDataList.Add(data);

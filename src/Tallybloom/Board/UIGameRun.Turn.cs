@@ -46,7 +46,7 @@ public sealed partial class UIGameRun
     {
         GamePlayerPrefsManager.Instance.HoldTurn();
         var model = GameManager.Instance.boardModel;
-        var (column, line) = Cell(block);
+        var (column, line) = board.Cell(block);
         History.RunHistory.Drop(model.HandStep(0), column, line);
         var step = model.TakeFrontCard();
         DetectionDiamond(block, column, line);
@@ -62,8 +62,8 @@ public sealed partial class UIGameRun
         }
 
         SetToolAttention();
-        SurplusCardReplace();
-        var (column, line) = Cell(block);
+        hand.MoveUp();
+        var (column, line) = board.Cell(block);
         if (!GetMergeItemsBaseTarget(column, line))
         {
             SettleClose();
@@ -73,10 +73,10 @@ public sealed partial class UIGameRun
     /// <summary>Removes one block (at 0 or below, or by a tool), then the column falls and refills.</summary>
     partial void EliminateMerge(MergeItemCtrl merge)
     {
-        var (column, line) = Cell(merge);
+        var (column, line) = board.Cell(merge);
         DetectionDiamond(merge, column, line);
         GameManager.Instance.boardModel.Remove(column, line);
-        GameManager.Instance.mergeItemCtrls[column].RemoveAt(line);
+        board.TakeOut(column, line);
         merge.RunAnimation("Eliminate", Callback.With(afterEliminate ??= AfterEliminate, merge));
     }
 
@@ -225,11 +225,11 @@ public sealed partial class UIGameRun
     }
 
     // Drawn beneath its target, the block slides into it and goes back to the pool.
-    private static void Slide(MergeItemCtrl merge, MergeItemCtrl into)
+    private void Slide(MergeItemCtrl merge, MergeItemCtrl into)
     {
         var t = merge.transform!;
         t.SetSiblingIndex(Math.Max(0, into.transform!.GetSiblingIndex() - 1));
-        GameManager.Instance.mergeItemCtrls[merge.ColumnIndex].Remove(merge);
+        board.Leave(merge);
         t.DOLocalMove(into.transform.localPosition, Motion.Travel(MergeStepData.MergeTime)).OnComplete(RecoverSlid, merge);
     }
 
@@ -264,7 +264,7 @@ public sealed partial class UIGameRun
     private void StarArrived()
     {
         SoundManage.Instance.PlayMusic(SoundManage.Fill);
-        CardAppear();
+        hand.ShowNextHidden();
         SetToolAttention();
     }
 
@@ -285,10 +285,6 @@ public sealed partial class UIGameRun
         gm.SaveCardNumber();
         gm.SaveDiamondMerge();
     }
-
-    // A view's cell in the model: its column, and its place in the column's list (its line at rest).
-    private static (int Column, int Line) Cell(MergeItemCtrl block) =>
-        (block.ColumnIndex, GameManager.Instance.mergeItemCtrls[block.ColumnIndex].IndexOf(block));
 
     // The run's best number rose: it is saved, and the biggest-number page may celebrate it.
     private static void OnRunBest(bool rose)

@@ -6,8 +6,9 @@ namespace Tallybloom.Board;
 
 /// <summary>
 /// The play page: the board, the hand, the counters and the tools of a run. Made once and shown at the start of
-/// every run; each showing sets up the run's board and hand. The turn, refill, score and tool rules live in the
-/// other parts of this class.
+/// every run; each showing sets up the run's board and hand. It calls the model's steps in the order of a turn;
+/// its parts (<see cref="BoardView"/>, <see cref="HandView"/>, <see cref="RunTools"/>, <see cref="RunHud"/>,
+/// <see cref="DropPreview"/>, <see cref="BoardCursor"/>, <see cref="RunTimers"/>) show the answers.
 /// </summary>
 public sealed partial class UIGameRun : BaseUIPage
 {
@@ -67,6 +68,9 @@ public sealed partial class UIGameRun : BaseUIPage
     public UIGameRun()
         : base(UIPageType.Normal, UIPageMode.HideOther, UIPageCollider.None)
     {
+        board = new BoardView(runTimers, MergeClick);
+        hand = new HandView(ShowRefusal, OnDropTargetChanged, DropCard);
+        cursor = new BoardCursor(board, hand);
     }
 
     public override string PrefabPathName => PrefabFolder + nameof(UIGameRun);
@@ -97,16 +101,16 @@ public sealed partial class UIGameRun : BaseUIPage
         MergeFrame = transform?.Find(MergeFramePath) as RectTransform;
         CardFrame = transform?.Find(CardFramePath);
         MergeEffectFrame = transform?.Find(MergeEffectFramePath);
+        board.Attach(MergeFrame, MergeEffectFrame);
+        hand.Attach(CardFrame);
+        tools = new RunTools((hammerBtn, rainbowBtn, fillBtn), (hammerAni, rainbowAni), MergeFrame?.gameObject, MergeEffectFrame, transform, pageObject, board, runTimers, this);
         FindHint();
         FindPreview();
         SetUpKeys();
 
         pauseBtn?.onClick.AddListener(OnPauseClick);
         deleteBtn?.onClick.AddListener(OnDeleteClick);
-        fillBtn?.onClick.AddListener(OnFillClick);
         tokenBtn?.onClick.AddListener(OnTokenClick);
-        hammerBtn?.onClick.AddListener(OnHammerClick);
-        rainbowBtn?.onClick.AddListener(OnRainbowClick);
         freeBtn?.onClick.AddListener(OnFreeClick);
         CacheCallbacks();
     }

@@ -137,9 +137,7 @@ public sealed class UIGameResult : BaseUIPage, IBackKeyPage
     {
         TestExtend.PlayAudio(pressed!);
         UIManager.Instance.ClosePage(this);
-        var gm = GameManager.Instance;
-        gm.ClearMergeItems();
-        gm.ClearCards();
+        UIManager.Instance.GetPage<UIGameRun>()?.ClearViews();
         GameStateManager.Instance.EnterNextState(next);
     }
 

@@ -133,9 +133,12 @@ public sealed class UIGameCourse : BaseUIPage
 
     private void ShowStep(GameObject? finger, (int Column, int Line) cell)
     {
-        var gm = GameManager.Instance;
-        var block = BlockAt(gm, cell);
-        if (block?.gameObject is { } blockObject)
+        if (UIManager.Instance.GetPage<UIGameRun>() is not { } run)
+        {
+            return;
+        }
+
+        if (run.Board.BlockOrNull(cell.Column, cell.Line)?.gameObject is { } blockObject)
         {
             Lift(blockObject);
             if (finger is not null)
@@ -145,21 +148,10 @@ public sealed class UIGameCourse : BaseUIPage
             }
         }
 
-        if (gm.cardCtrls.Count > 0 && gm.cardCtrls[0].gameObject is { } card)
+        if (run.Hand.Cards.Count > 0 && run.Hand.Cards[0].gameObject is { } card)
         {
             Lift(card);
         }
-    }
-
-    private static Board.MergeItemCtrl? BlockAt(GameManager gm, (int Column, int Line) cell)
-    {
-        var board = gm.mergeItemCtrls;
-        if (cell.Column >= board.Count || cell.Line >= board[cell.Column].Count)
-        {
-            return null;
-        }
-
-        return board[cell.Column][cell.Line];
     }
 
     // The fingertip rests on the block's lower right and bobs towards it.

@@ -66,7 +66,7 @@ internal sealed class GameInWindow : IDisposable
 
     public static UIGameRun Page => (UIGameRun)UIManager.Instance.GetPage(nameof(UIGameRun))!;
 
-    public static MergeItemCtrl Block(int column, int line) => Gm.mergeItemCtrls[column][line];
+    public static MergeItemCtrl Block(int column, int line) => Page.Board.Columns[column][line];
 
     /// <summary>The board as the stored profile has it: column lists from the bottom.</summary>
     public static int[][] StoredBoard()
@@ -140,7 +140,7 @@ internal sealed class GameInWindow : IDisposable
     /// </summary>
     public string? DragFrontCardTo(Vector3 world)
     {
-        var from = DesktopPoint(Gm.cardCtrls[0].transform!.position);
+        var from = DesktopPoint(Page.Hand.Cards[0].transform!.position);
         var to = DesktopPoint(world);
         (int X, int Y) At(float t) => ((int)MathF.Round(from.X + ((to.X - from.X) * t)), (int)MathF.Round(from.Y + ((to.Y - from.Y) * t)));
         var steps = new (string Name, string[] Args, Func<PointerEventData, bool> Seen)[]

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Tallybloom.Board;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
@@ -463,7 +462,7 @@ public static class KillStorm
                 var layout = new Layout
                 {
                     Start = start,
-                    Card = Flip(TestHost.ScreenCenterOf(GameManager.Instance.cardCtrls[0].gameObject!)),
+                    Card = Flip(TestHost.ScreenCenterOf(GameInWindow.Page.Hand.Cards[0].gameObject!)),
                     Hammer = At(host, "UIRoot/NormalRoot/UIGameRun/Anchors_Right/Button_Hammer"),
                     Rainbow = At(host, "UIRoot/NormalRoot/UIGameRun/Anchors_Right/Button_Rainbow"),
                 };
@@ -471,7 +470,7 @@ public static class KillStorm
                 {
                     for (var l = 0; l < 5; l++)
                     {
-                        layout.Blocks[c, l] = Flip(TestHost.ScreenCenterOf(GameManager.Instance.mergeItemCtrls[c][l].gameObject!));
+                        layout.Blocks[c, l] = Flip(TestHost.ScreenCenterOf(GameInWindow.Page.Board.Columns[c][l].gameObject!));
                     }
                 }
 
