@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Ui;
 

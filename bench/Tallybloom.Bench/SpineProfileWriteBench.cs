@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Tallybloom.Board;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tallybloom.Board;
+using Tallybloom.Flow;
 using Tallybloom.Services;
 
 namespace Tallybloom.Bench;

@@ -50,6 +50,13 @@ internal sealed unsafe class FontAtlas : Tallybloom.Engine.IGlyphAdvances, IDisp
             return null;
         }
 
+        // The texture holds the glyphs now: their one-by-one bitmaps are never drawn from, so they are not kept.
+        for (var i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
+
         // No mipmaps: an atlas is drawn at its own size, and stands in for a nearby one only during a scale animation.
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(f.Texture, TextureWrap.Clamp);

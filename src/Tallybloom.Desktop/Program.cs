@@ -6,6 +6,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        NativeHeap.ReturnLargeBlocks();
         WindowsConsole.AttachToParent();
         GameInfo.ConfigureEngine();
         RuntimeDiagnostics.EnsureOff();

@@ -31,7 +31,8 @@ public static class GameBoot
         RegisterPages();
         Ui.BaseUIPage.PageChanged = Ui.CelebrationQueue.OnPageChanged;
         Board.MergeItemCtrl.NewNumberDetector = Pages.UIGameMaxBox.DetectionNewNumber;
-        EngineStatics.Register(Flow.GameStatics.ResetAll);
+        EngineStatics.Register(GameStatics.ResetAll);
+        Flow.GameLogic.Entities = static () => Board.GameEntityManager.Instance;
         ComponentRegistry.Register<Platform.AdsRewardBreak>();
         ComponentRegistry.Register<Persistence.SaveNotice>();
         ComponentRegistry.Register<Ui.KeyToast>();

@@ -4,7 +4,8 @@ namespace Tallybloom.Desktop.Tests;
 
 /// <summary>
 /// The install script's round trip, and the program it installs (compiled ahead of time) started once as a player
-/// starts it: its window maps, the home page is drawn, the close a window manager sends ends it, the profile is there.
+/// starts it under a window manager (openbox): its window maps, the home page is drawn, the manager's close ends it,
+/// the profile is there.
 /// </summary>
 [Collection("Window")]
 public sealed class InstalledProgramTests : IDisposable
@@ -12,11 +13,7 @@ public sealed class InstalledProgramTests : IDisposable
     private const string Id = "com.zandoro.tallybloom";
     private static readonly int[] IconSizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
     private readonly string prefix = Directory.CreateTempSubdirectory("tallybloom-install-").FullName;
-    private readonly WindowFixture window;
-
-    public InstalledProgramTests(WindowFixture window) => this.window = window;
-
-    [WindowFact(Needs = ["desktop-file-validate", "appstreamcli", "bash", "xdotool"])]
+    [WindowFact(Needs = ["desktop-file-validate", "appstreamcli", "bash", "xdotool", "xprop", "openbox", "Xvfb"])]
     public void Install_puts_the_native_game_its_entry_icons_and_metadata_under_the_prefix_the_game_plays_and_uninstall_takes_them_away()
     {
         var script = Path.Combine(WindowPlacementProgramTests.RepoRoot(), "packaging", "install.sh");
@@ -55,24 +52,39 @@ public sealed class InstalledProgramTests : IDisposable
 
     public void Dispose() => Directory.Delete(prefix, recursive: true);
 
+    // Under openbox on an X server of its own: the close is the manager's, asked for as a taskbar asks.
     private void PlaysOnce(string launcher)
     {
         var data = Path.Combine(prefix, "data");
-        using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = window.Display }, launcher);
-        Assert.True(ProgramStartTests.WaitForLog(data, "home page: first frame drawn", game, TimeSpan.FromSeconds(60)), "the home page was not drawn");
-        Assert.Equal("tallybloom", File.ReadAllText($"/proc/{game.Id}/comm").TrimEnd('\n'));
-        var mapped = X11.Xdotool("search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.NotEmpty(mapped);
-
-        using (var x = new X11())
+        using var server = PrivateXServer.Start("1280x1024x24");
+        using var openbox = WindowManagerTests.StartManager("openbox", server.Display);
+        try
         {
-            x.AskToClose(ulong.Parse(mapped[0], CultureInfo.InvariantCulture));
-        }
+            Assert.True(WindowManagerTests.Until(() => WindowManagerTests.Prop(server.Display, "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal)), "openbox did not start");
+            using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = server.Display }, launcher);
+            Assert.True(ProgramStartTests.WaitForLog(data, "home page: first frame drawn", game, TimeSpan.FromSeconds(60)), "the home page was not drawn");
+            Assert.Equal("tallybloom", File.ReadAllText($"/proc/{game.Id}/comm").TrimEnd('\n'));
+            ulong window = 0;
+            Assert.True(WindowManagerTests.Until(() => (window = WindowManagerTests.WindowOf(server.Display, game.Id)) != 0), "the window is not mapped");
 
-        var (code, _, error) = game.WaitForExit(TimeSpan.FromSeconds(10));
-        Assert.Equal(0, code);
-        Assert.DoesNotContain("tallybloom:", error, StringComparison.Ordinal);
-        Assert.Contains("\\\"PlayerToken\\\":40", File.ReadAllText(Path.Combine(data, "store.json")), StringComparison.Ordinal);
+            // openbox manages it: it framed the window and says so on it.
+            Assert.Contains("_NET_FRAME_EXTENTS", WindowManagerTests.Prop(server.Display, "-id", window.ToString(CultureInfo.InvariantCulture)), StringComparison.Ordinal);
+
+            using (var x = new X11(server.Display))
+            {
+                x.AskManagerToClose(window);
+            }
+
+            var (code, _, error) = game.WaitForExit(TimeSpan.FromSeconds(20));
+            Assert.Equal(0, code);
+            Assert.DoesNotContain("tallybloom:", error, StringComparison.Ordinal);
+            Assert.Contains("\\\"PlayerToken\\\":40", File.ReadAllText(Path.Combine(data, "store.json")), StringComparison.Ordinal);
+        }
+        finally
+        {
+            openbox.Kill();
+            openbox.WaitForExit();
+        }
     }
 
     private static (int Code, string Output) Trimmed((int Code, string Output) r) => (r.Code, r.Output.Trim());

@@ -65,7 +65,7 @@ public sealed class WindowManagerTests
         Assert.False(game.HasExited);
     }
 
-    private static Process StartManager(string manager, string display)
+    internal static Process StartManager(string manager, string display)
     {
         var info = manager == "mutter"
             ? new ProcessStartInfo("dbus-run-session") { ArgumentList = { "--", "mutter", "--x11", "--replace", "--sm-disable" } }
@@ -91,7 +91,7 @@ public sealed class WindowManagerTests
         return (Value("X"), Value("Y"), Value("WIDTH"), Value("HEIGHT"));
     }
 
-    private static ulong WindowOf(string display, int pid)
+    internal static ulong WindowOf(string display, int pid)
     {
         var found = Xdo(display, "search", "--onlyvisible", "--pid", pid.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         return found.Length > 0 && ulong.TryParse(found[0], CultureInfo.InvariantCulture, out var w) ? w : 0;
@@ -112,7 +112,7 @@ public sealed class WindowManagerTests
 
     private static string Xdo(string display, params string[] args) => RunTool("xdotool", display, args);
 
-    private static string Prop(string display, params string[] args) => RunTool("xprop", display, args);
+    internal static string Prop(string display, params string[] args) => RunTool("xprop", display, args);
 
     private static string RunTool(string program, string display, string[] args)
     {
@@ -136,7 +136,7 @@ public sealed class WindowManagerTests
     }
 
     // Each look asks the X server afresh; the limit is generous because a loaded machine draws slowly.
-    private static bool Until(Func<bool> condition)
+    internal static bool Until(Func<bool> condition)
     {
         var watch = Stopwatch.StartNew();
         while (watch.Elapsed < Limit)

@@ -1,5 +1,5 @@
-using Tallybloom.Board;
 using Tallybloom.Common;
+using Tallybloom.Flow;
 
 namespace Tallybloom.Tests;
 

@@ -1,5 +1,6 @@
 using Tallybloom.Board;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Platform;
 using Tallybloom.Ui;

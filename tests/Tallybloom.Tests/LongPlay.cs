@@ -1,6 +1,7 @@
 using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
 using Tallybloom.Services;

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Tallybloom.Board;
+using Tallybloom.Flow;
 
 namespace Tallybloom.Tests;
 

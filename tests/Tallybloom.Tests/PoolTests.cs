@@ -1,5 +1,6 @@
 using Tallybloom.Board;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Services;
 
 namespace Tallybloom.Tests;

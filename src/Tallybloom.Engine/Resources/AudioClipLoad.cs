@@ -10,15 +10,41 @@ internal static class AudioClipLoad
         var wav = Resources.FindFile(path, ".wav");
         if (wav is not null)
         {
-            return new AudioClip(Resources.LeafName(path), wav, WavLength(path, Resources.ReadBytes(path, wav)));
+            return new AudioClip(Resources.LeafName(path), wav, WavLength(path, wav));
         }
 
         var ogg = Resources.FindFile(path, ".ogg");
         return ogg is null ? null : new AudioClip(Resources.LeafName(path), ogg, 0f);
     }
 
+    // Enough for the chunks before the samples in any file the game ships; a file with more is read whole.
+    private const int HeadBytes = 64 * 1024;
+
+    /// <summary>Duration in seconds of the RIFF/WAVE file <paramref name="file"/>, reading its head only (not its samples).</summary>
+    internal static float WavLength(string path, string file)
+    {
+        byte[] head;
+        long fileLength;
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+            fileLength = stream.Length;
+            head = new byte[(int)Math.Min(fileLength, HeadBytes)];
+            stream.ReadExactly(head);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceException(path, "cannot be read: " + e.Message, e);
+        }
+
+        return WavLength(path, head, fileLength) ?? WavLength(path, Resources.ReadBytes(path, file));
+    }
+
     /// <summary>Duration in seconds of a RIFF/WAVE file: the data chunk's size over the format's bytes per second.</summary>
-    internal static float WavLength(string path, ReadOnlySpan<byte> bytes)
+    internal static float WavLength(string path, ReadOnlySpan<byte> bytes) => WavLength(path, bytes, bytes.Length)!.Value;
+
+    // Null when the data chunk is not within bytes, the first bytes of a longer file.
+    private static float? WavLength(string path, ReadOnlySpan<byte> bytes, long fileLength)
     {
         if (bytes.Length < 12 || !bytes[..4].SequenceEqual("RIFF"u8) || !bytes.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
@@ -35,6 +61,11 @@ internal static class AudioClipLoad
             var body = at + 8;
             if (id.SequenceEqual("fmt "u8))
             {
+                if (body + 16 > bytes.Length && bytes.Length < fileLength)
+                {
+                    return null;
+                }
+
                 if (size < 16 || body + 16 > bytes.Length)
                 {
                     throw new ResourceException(path, "WAVE format chunk is too short");
@@ -45,12 +76,17 @@ internal static class AudioClipLoad
             else if (id.SequenceEqual("data"u8))
             {
                 // Writers that stream leave the size unset; what is in the file is what plays.
-                dataSize = Math.Min(size, bytes.Length - body);
+                dataSize = Math.Min(size, fileLength - body);
                 break;
             }
 
             // Chunks are padded to an even size.
             at = (int)Math.Min(int.MaxValue, body + size + (size & 1));
+        }
+
+        if (dataSize < 0 && bytes.Length < fileLength)
+        {
+            return null;
         }
 
         if (byteRate == 0)

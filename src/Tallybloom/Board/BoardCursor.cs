@@ -1,3 +1,4 @@
+using Tallybloom.Flow;
 using Tallybloom.Rules;
 
 namespace Tallybloom.Board;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
+using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
 
@@ -155,7 +157,7 @@ public sealed partial class CardCtrl
 
         curMerge?.mergeItem?.SetHighLight(false);
         refusal = null;
-        if (GameManager.Instance.DetectionCourse(merge))
+        if (CourseAllows(merge))
         {
             curMerge = merge;
             if (merge is null)
@@ -443,5 +445,26 @@ public sealed partial class CardCtrl
             EngineObject.DestroyImmediate(cardDragComponent);
             cardDragComponent = null;
         }
+    }
+
+    /// <summary>
+    /// Whether the guided first game lets the dragged card target <paramref name="merge"/>: always outside the
+    /// course and for no block at all; in the course only the block of the current step.
+    /// </summary>
+    private static bool CourseAllows(MergeRaycast? merge)
+    {
+        var gm = GameManager.Instance;
+        if (merge is null || !gm.isCourse)
+        {
+            return true;
+        }
+
+        var block = merge.mergeItem;
+        if (block is null)
+        {
+            return false;
+        }
+
+        return BoardModel.CourseTarget(gm.CourseStep, out var column, out var line) && block.ColumnIndex == column && block.LineIndex == line;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Rules;
 
 namespace Tallybloom.Board;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
 using Tallybloom.Services;

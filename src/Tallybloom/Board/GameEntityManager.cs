@@ -1,12 +1,13 @@
 using System.Numerics;
 using Tallybloom.Common;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Services;
 
 namespace Tallybloom.Board;
 
 /// <summary>Wraps pooled board objects in entities, keeps the live ones and fans the frame out to them.</summary>
-public sealed partial class GameEntityManager : Singletion<GameEntityManager>
+public sealed partial class GameEntityManager : Singletion<GameEntityManager>, Flow.IFrameCalls
 {
     /// <summary>The live entities, in creation order.</summary>
     public readonly List<BaseCtrl> entitys = new(64);
@@ -123,10 +124,5 @@ public sealed partial class GameEntityManager : Singletion<GameEntityManager>
         {
             entitys[i].OnContinue();
         }
-    }
-
-    /// <summary>Called when the home state is entered; there is nothing to set up.</summary>
-    public void InitScene()
-    {
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 using Tallybloom.Services;

@@ -1,4 +1,5 @@
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;

@@ -1,4 +1,5 @@
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 
 namespace Tallybloom.Board;
 

@@ -1,5 +1,6 @@
 using Tallybloom.Common;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 

@@ -1,4 +1,6 @@
 
+using Tallybloom.Flow;
+
 namespace Tallybloom.Board;
 
 public sealed partial class UIGameRun

@@ -1,4 +1,5 @@
 using Tallybloom.Common;
+using Tallybloom.Flow;
 
 namespace Tallybloom.Board;
 

@@ -1,4 +1,3 @@
-using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
@@ -24,6 +23,9 @@ public sealed class GameLogic : Behaviour
         get => DebugSwitch.isDebug;
         set => DebugSwitch.isDebug = value;
     }
+
+    /// <summary>The scene's entities (blocks, cards, effects), whose frame calls come from here; the boot sets it.</summary>
+    public static Func<IFrameCalls>? Entities;
 
     /// <summary>Where the last return to the foreground came from; cleared on every resume.</summary>
     public static FromType fromType;
@@ -134,12 +136,12 @@ public sealed class GameLogic : Behaviour
     protected override void Update()
     {
         GameStateManager.Instance.curGameState?.UpdateState();
-        GameEntityManager.Instance.Update();
+        Entities?.Invoke().Update();
     }
 
-    protected override void FixedUpdate() => GameEntityManager.Instance.FixedUpdate();
+    protected override void FixedUpdate() => Entities?.Invoke().FixedUpdate();
 
-    protected override void LateUpdate() => GameEntityManager.Instance.LateUpdate();
+    protected override void LateUpdate() => Entities?.Invoke().LateUpdate();
 
     protected override void OnApplicationPause(bool pauseStatus)
     {

@@ -1,4 +1,3 @@
-using Tallybloom.Board;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;

@@ -1,4 +1,3 @@
-using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;

@@ -1,4 +1,3 @@
-using Tallybloom.Board;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;
@@ -10,7 +9,6 @@ public sealed class GameStateStart : BaseGameState
 
     public override void EnterState()
     {
-        GameEntityManager.Instance.InitScene();
         PageCatalog.Show("UIGameStart");
     }
 }

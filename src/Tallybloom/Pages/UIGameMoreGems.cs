@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tallybloom.Board;
 using Tallybloom.Flow;
 using Tallybloom.Platform;
 using Tallybloom.Services;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tallybloom.Board;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Rules;

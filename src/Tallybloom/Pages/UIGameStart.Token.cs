@@ -1,6 +1,6 @@
 using System.Globalization;
-using Tallybloom.Board;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;

@@ -1,5 +1,5 @@
-using Tallybloom.Board;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.History;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;

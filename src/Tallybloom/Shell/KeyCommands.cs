@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;

@@ -180,6 +180,27 @@ internal sealed unsafe class X11 : IDisposable
         Flush();
     }
 
+    /// <summary>
+    /// Asks the window manager to close the window (_NET_CLOSE_WINDOW to the root, as a taskbar does): the manager
+    /// then asks the window itself. Without a manager nobody acts on it.
+    /// </summary>
+    public void AskManagerToClose(ulong window)
+    {
+        const long substructureNotifyAndRedirect = (1L << 19) | (1L << 20);
+        var e = stackalloc byte[192];
+        new Span<byte>(e, 192).Clear();
+        *(int*)e = 33;
+        *(ulong*)(e + 32) = window;
+        *(ulong*)(e + 40) = Atom("_NET_CLOSE_WINDOW");
+        *(int*)(e + 48) = 32;
+
+        // data.l[0]: no timestamp; data.l[1]: 2, a pager or taskbar asks.
+        *(long*)(e + 64) = 2;
+        var root = Fn<IntPtr, ulong>("XDefaultRootWindow")(display);
+        Fn<IntPtr, ulong, int, long, IntPtr, int>("XSendEvent")(display, root, 0, substructureNotifyAndRedirect, (IntPtr)e);
+        Flush();
+    }
+
     /// <summary>Maps a plain window over the rectangle (screen pixels) for a moment and takes it away again, uncovering what was under it.</summary>
     public void CoverAndUncover(int x, int y, int width, int height)
     {

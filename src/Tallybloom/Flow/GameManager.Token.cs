@@ -1,6 +1,6 @@
 using Tallybloom.Common;
 
-namespace Tallybloom.Board;
+namespace Tallybloom.Flow;
 
 public sealed partial class GameManager
 {

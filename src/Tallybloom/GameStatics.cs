@@ -1,10 +1,11 @@
 using Tallybloom.Board;
 using Tallybloom.Common;
+using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Services;
 
-namespace Tallybloom.Flow;
+namespace Tallybloom;
 
 /// <summary>Puts the game's process-wide state back to a fresh launch (tests, benchmarks).</summary>
 public static class GameStatics

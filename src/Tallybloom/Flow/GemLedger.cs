@@ -1,7 +1,7 @@
 using Tallybloom.Common;
 using Tallybloom.Persistence;
 
-namespace Tallybloom.Board;
+namespace Tallybloom.Flow;
 
 /// <summary>
 /// Every change of the gem balance. A credit, spend or landing saves "PlayerToken" under the store's turn rules

@@ -1,7 +1,7 @@
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 
-namespace Tallybloom.Board;
+namespace Tallybloom.Flow;
 
 public sealed partial class GameManager
 {

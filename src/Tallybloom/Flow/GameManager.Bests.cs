@@ -3,7 +3,7 @@ using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
 
-namespace Tallybloom.Board;
+namespace Tallybloom.Flow;
 
 public sealed partial class GameManager
 {

@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+
+namespace Tallybloom.Desktop;
+
+/// <summary>
+/// glibc's allocator raises its threshold for giving a block its own mapping each time such a block is freed (up to
+/// 32 MB), so once the first decoded picture had been uploaded and freed, the next ones came from the heap and stayed
+/// resident after they were freed too. A fixed threshold keeps every block of a megabyte or more in a mapping of its
+/// own, handed back to the system when it is freed; smaller blocks, the ones a frame uses, stay in the heap.
+/// </summary>
+internal static partial class NativeHeap
+{
+    public const int OwnMappingFrom = 1 << 20;
+
+    private const int MmapThreshold = -3;
+
+    /// <summary>Call first, before the window's libraries allocate. Does nothing where the C library is not glibc.</summary>
+    public static void ReturnLargeBlocks()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = MallOpt(MmapThreshold, OwnMappingFrom);
+        }
+        catch (EntryPointNotFoundException)
+        {
+        }
+        catch (DllNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int param, int value);
+}
