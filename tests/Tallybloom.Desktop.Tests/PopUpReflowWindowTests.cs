@@ -1,4 +1,3 @@
-using Tallybloom.Board;
 using Tallybloom.Engine;
 using Tallybloom.Pages;
 using Tallybloom.Rules;
