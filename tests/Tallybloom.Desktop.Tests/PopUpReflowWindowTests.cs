@@ -1,4 +1,5 @@
 using Tallybloom.Engine;
+using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Rules;
 using Tallybloom.Ui;
