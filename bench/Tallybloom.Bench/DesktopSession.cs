@@ -27,9 +27,9 @@ internal sealed class DesktopSession : IDisposable
     /// <summary>What one stretch measured.</summary>
     internal sealed record Stretch(double CpuPercent, double WakesPerSecond, long Drawn, double Fill, double Seconds, double CpuSeconds, long Shown);
 
-    public DesktopSession(string game, string? window, string hand = "[1,-1,2,1,-2]")
+    public DesktopSession(string game, string? window, string hand = "[1,-1,2,1,-2]", string more = "")
     {
-        data = DesktopSideBySideBench.Profile(hand);
+        data = DesktopSideBySideBench.Profile(hand, more);
         var info = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.Environment["TALLYBLOOM_FRAME_STATS"] = "1";
         info.ArgumentList.Add("--data-dir");

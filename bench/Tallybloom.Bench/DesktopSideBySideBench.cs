@@ -12,9 +12,10 @@ namespace Tallybloom.Bench;
 /// rest on home, shop, settings, a settled board and pause (over <c>BENCH_REST_SECONDS</c>, 20 by default), per
 /// frame while a card is dragged, and unmapped (minimised) for <c>BENCH_HIDDEN_SECONDS</c> (30). With
 /// <c>BENCH_AFTER=1</c> a second session per pair waits out the free-gems countdown (5 minutes) and measures the
-/// pages again with the ready button pulsing. A third session ends a run and measures the revive offer and the
-/// pages after Esc and Esc twice. <c>BENCH_PAIRS</c> (7) pairs and <c>BENCH_STARTS</c> (7) launches each; medians;
-/// <c>BENCH_GAME</c> measures another build of the game. Frames shown are counted from
+/// pages again with the ready button pulsing. A third session ends a run and measures the revive offer, the
+/// double-gems offer and the results. <c>BENCH_PAIRS</c> (7) pairs and <c>BENCH_STARTS</c> (7) launches each; medians;
+/// <c>BENCH_GAME</c> measures another build of the game; <c>BENCH_ONLY</c> (a comma list of pages, ending, after)
+/// runs only those sessions. Frames shown are counted from
 /// outside through the X server's DAMAGE reports; frames run and drawn from the game's log. Needs a display: run
 /// it under <c>xvfb-run -s "-screen 0 1920x1080x24"</c>.
 /// </summary>
@@ -23,11 +24,17 @@ public static class DesktopSideBySideBench
     private const double SplashMs = 1600;
     private const double MemoryAfterMs = 5000;
     private const double DragSeconds = 10;
+
+    // After the measured stretch unmapped, twice more for 2 s: each time the window is mapped a frame must come.
+    private const int RestoresPerPair = 3;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     // Buttons of the home page, as shares of the window from its top-left corner.
     private static readonly (double, double) ShopButton = (0.096, 0.056);
     private static readonly (double, double) SettingsButton = (0.187, 0.875);
+
+    // The revive page's refuse button, shown two seconds after the page.
+    private static readonly (double, double) NoThanksButton = (0.5, 0.7255);
 
     public static void Run()
     {
@@ -43,6 +50,8 @@ public static class DesktopSideBySideBench
         var pairs = (int)Setting("BENCH_PAIRS", 7);
         var starts = (int)Setting("BENCH_STARTS", 7);
         var after = Environment.GetEnvironmentVariable("BENCH_AFTER") == "1";
+        var only = Environment.GetEnvironmentVariable("BENCH_ONLY") is { Length: > 0 } o ? o.Split(',') : null;
+        bool Runs(string session) => only is null || only.Contains(session);
         var dir = AppContext.BaseDirectory;
         var game = Environment.GetEnvironmentVariable("BENCH_GAME") is { Length: > 0 } other ? other : Path.Combine(dir, "Tallybloom.Desktop");
         var bare = Path.Combine(dir, "Tallybloom.BareRaylib");
@@ -69,30 +78,43 @@ public static class DesktopSideBySideBench
         var sessions = new List<Dictionary<string, DesktopSession.Stretch>>();
         var bareFrames = new List<(double Cpu, double Fill)>();
         var restored = 0;
+        var restores = 0;
         var size = "";
         for (var i = 0; i < pairs; i++)
         {
             bareFrames.Add(BareFrame(bare, font));
             var one = new Dictionary<string, DesktopSession.Stretch>();
-            using (var s = new DesktopSession(game, null))
+            if (Runs("pages"))
             {
+                using var s = new DesktopSession(game, null);
                 size = $"{s.Width} x {s.Height}";
                 Pages(s, one, "", restSeconds);
                 one["drag"] = Drag(s);
                 s.X.SetMapped(s.Window, false);
                 one["hidden"] = s.Quiet(1, hiddenSeconds);
-                var before = s.Now().Drawn;
-                s.X.SetMapped(s.Window, true);
-                Thread.Sleep(1500);
-                restored += s.Now().Drawn > before ? 1 : 0;
+                for (var r = 0; r < RestoresPerPair; r++)
+                {
+                    if (r > 0)
+                    {
+                        s.X.SetMapped(s.Window, false);
+                        Thread.Sleep(2000);
+                    }
+
+                    var before = s.Now().Drawn;
+                    s.X.SetMapped(s.Window, true);
+                    Thread.Sleep(1500);
+                    restored += s.Now().Drawn > before ? 1 : 0;
+                    restores++;
+                }
             }
 
-            using (var s = new DesktopSession(game, null, "[1]"))
+            if (Runs("ending"))
             {
+                using var s = new DesktopSession(game, null, "[1]", EndingProfile);
                 Ending(s, one, restSeconds);
             }
 
-            if (after)
+            if (after && Runs("after"))
             {
                 using var s = new DesktopSession(game, null);
                 Thread.Sleep(TimeSpan.FromSeconds(Math.Max(0, 303 - s.Started.Elapsed.TotalSeconds)));
@@ -153,7 +175,11 @@ public static class DesktopSideBySideBench
             }
         }
 
-        Figures.Check("restored from unmapped: a frame drawn within 1.5 s", restored == pairs, $"{restored} of {pairs}", "every time");
+        if (Runs("pages"))
+        {
+            Figures.Check("restored from unmapped: a frame drawn within 1.5 s", restored == restores, $"{restored} of {restores}", "every time");
+        }
+
         Figures.AtMost("launch to first frame / bare", firstRatio, 1.2, "x");
         Figures.AtMost($"launch to first frame / bare, started with {RuntimeDiagnosticsVariable}=0", quietRatio, 1.2, "x");
         Figures.AtMost("launch to home page drawn, ms after the splash's end", home - (first.Item1 + SplashMs), 100, "ms");
@@ -183,8 +209,8 @@ public static class DesktopSideBySideBench
         Thread.Sleep(1500);
     }
 
-    // The last card dropped on the middle block, where it merges nothing: the run ends. The revive offer, then Esc
-    // (no revive) and Esc again: the pages that follow, with the hammer and rainbow behind them.
+    // The last card dropped on the middle block, where it merges nothing: the run ends. The revive offer, then "No
+    // thanks": the double-gems offer, and Esc (declined): the results, each with the hammer and rainbow behind it.
     private static void Ending(DesktopSession s, Dictionary<string, DesktopSession.Stretch> into, double seconds)
     {
         ClickPlay(s.X, s.Window);
@@ -204,14 +230,25 @@ public static class DesktopSideBySideBench
         x.Button(false);
         x.MoveTo(s.WindowX + s.Width + 40, s.WindowY + 10);
         into["revive offer (tools pulsing behind)"] = s.Quiet(4, seconds);
+        Shot(s, "ending-1");
+        s.Click(NoThanksButton.Item1, NoThanksButton.Item2);
+        into["double gems (tools pulsing behind)"] = s.Quiet(2, seconds);
+        Shot(s, "ending-2");
         s.Escape();
-        into["Esc on the revive offer (tools pulsing behind)"] = s.Quiet(2, seconds);
-        s.Escape();
-        into["Esc twice: the rating prompt over the run's end (tools pulsing behind)"] = s.Quiet(2, seconds);
+        into["results (tools pulsing behind)"] = s.Quiet(2, seconds);
+        Shot(s, "ending-3");
+    }
+
+    // Two revives left and gems from board diamonds: the run's end offers a revive, then to double the gems.
+    private const string EndingProfile = "\"PlayerRevive\":2,\"RewardDiamond\":3,";
+
+    // The window as it is now, into BENCH_SHOTS (a folder) when that is set.
+    private static void Shot(DesktopSession s, string name)
+    {
         if (Environment.GetEnvironmentVariable("BENCH_SHOTS") is { Length: > 0 } shots)
         {
-            var rgb = x.Grab(s.Window, out var w, out var h);
-            File.WriteAllBytes(Path.Combine(shots, "ending.ppm"), [.. System.Text.Encoding.ASCII.GetBytes($"P6 {w} {h} 255\n"), .. rgb]);
+            var rgb = s.X.Grab(s.Window, out var w, out var h);
+            File.WriteAllBytes(Path.Combine(shots, name + ".ppm"), [.. System.Text.Encoding.ASCII.GetBytes($"P6 {w} {h} 255\n"), .. rgb]);
         }
     }
 
@@ -260,7 +297,7 @@ public static class DesktopSideBySideBench
     /// A data folder with a profile past the first game and a saved run, so Play resumes the same settled board
     /// every time: numbers 1 to 15 with no two equal neighbours, a hand of five cards.
     /// </summary>
-    internal static string Profile(string hand = "[1,-1,2,1,-2]")
+    internal static string Profile(string hand = "[1,-1,2,1,-2]", string more = "")
     {
         var data = Directory.CreateTempSubdirectory("tallybloom-bench-").FullName;
         var columns = new List<string>();
@@ -277,7 +314,7 @@ public static class DesktopSideBySideBench
 
         var store = FileKeyValueStore.Open(data);
         store.SetString("SaveData", "{\"FirstLogin\":0,\"PlayerCode\":\"bench\",\"GiveToken\":1,\"GameCourse\":1,\"PlayerLevel\":1,"
-            + "\"PlayerExp\":0,\"PlayerToken\":40,\"PlayerMaxNumber\":15,\"PlayerScore\":1200,\"HaveGame\":1,\"GameScore\":300,\"GameMaxNumber\":15,"
+            + "\"PlayerExp\":0,\"PlayerToken\":40,\"PlayerMaxNumber\":15,\"PlayerScore\":1200,\"HaveGame\":1," + more + "\"GameScore\":300,\"GameMaxNumber\":15,"
             + "\"MergeNumberList\":[" + string.Join(",", columns) + "],\"CardNumberList\":" + hand + "}");
         return data;
     }
@@ -394,6 +431,11 @@ public static class DesktopSideBySideBench
     internal static double Median(IEnumerable<double> values)
     {
         var v = values.OrderBy(x => x).ToArray();
+        if (v.Length == 0)
+        {
+            return double.NaN;
+        }
+
         return v.Length % 2 == 1 ? v[v.Length / 2] : (v[(v.Length / 2) - 1] + v[v.Length / 2]) / 2;
     }
 }

@@ -54,10 +54,12 @@ internal static class FailureWindow
             Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
             Log.Info("start failure shown in a window: " + title);
             var button = new Rectangle(Width - Margin - 120, buttonTop, 120, 36);
+            using var clicks = X11ClickWatch.TryOpen();
+            var releases = clicks?.Releases ?? 0;
             while (!Raylib.WindowShouldClose())
             {
                 // The queue, not the key state: a press and its release can come in one poll.
-                if (AskedToClose(button))
+                if (AskedToClose(button, clicks, ref releases))
                 {
                     break;
                 }
@@ -72,6 +74,9 @@ internal static class FailureWindow
                 Raylib.DrawRectangleRounded(button, 0.3f, 6, new Color(226, 120, 72, 255));
                 var w = Raylib.MeasureText("Close", FontSize);
                 Raylib.DrawText("Close", (int)(button.X + ((button.Width - w) / 2)), (int)(button.Y + 9), FontSize, Color.White);
+
+                // The raw clicks are read before Raylib's poll (at the end of the drawing), so it has seen what came before them.
+                clicks?.Drain();
                 Raylib.EndDrawing();
             }
         }
@@ -81,7 +86,9 @@ internal static class FailureWindow
         }
     }
 
-    private static bool AskedToClose(Rectangle button)
+    // Raylib tells the button's state at each poll only: a press and its release between two polls (a quick click, a
+    // click made by a program) show as neither. The raw clicks of X count every release; one over the button closes.
+    private static bool AskedToClose(Rectangle button, X11ClickWatch? clicks, ref long releases)
     {
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
@@ -91,8 +98,15 @@ internal static class FailureWindow
             }
         }
 
-        return (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left))
-            && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), button);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (clicks is not null && clicks.Releases != releases)
+        {
+            released = true;
+            releases = clicks.Releases;
+        }
+
+        return (released || Raylib.IsMouseButtonPressed(MouseButton.Left))
+            && Raylib.IsCursorOnScreen() && Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), button);
     }
 
     // Greedy word wrap by the default font's widths; a word longer than the line (a path) is cut where it must be.

@@ -26,4 +26,11 @@ internal interface IClickWatch : IDisposable
 
     /// <summary>Called right before each of Raylib's polls; never waits.</summary>
     void Drain();
+
+    /// <summary>
+    /// Reads what came about the window itself (shown, hidden, covered, uncovered) and nothing else; never waits.
+    /// Called after a poll that waited: the event that ended the wait may be one of these, and the frame it starts
+    /// must know it.
+    /// </summary>
+    void TakeWindowEvents();
 }

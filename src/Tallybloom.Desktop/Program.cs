@@ -107,8 +107,10 @@ internal static class Program
 
         try
         {
-            // A close in the middle of a turn lets the turn finish (unseen) and saves the settled board.
+            // A close in the middle of a turn lets the turn finish (unseen) and saves the settled board; while saves
+            // fail the game asks the player before it closes.
             host.UnfinishedAtClose = GameBoot.TurnUnderWay;
+            host.MayClose = GameBoot.MayClose;
             host.Run();
             desktop.Close(backend);
             LastSave();

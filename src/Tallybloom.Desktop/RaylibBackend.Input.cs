@@ -68,6 +68,9 @@ public sealed partial class RaylibBackend
             Raylib.EnableEventWaiting();
             Raylib.PollInputEvents();
             Raylib.DisableEventWaiting();
+
+            // What ended the wait may be the window being shown again, and only the watch tells that.
+            clickWatch?.TakeWindowEvents();
         }
         else
         {
@@ -169,6 +172,7 @@ public sealed partial class RaylibBackend
         {
             var pressed = (KeyboardKey)code;
             queued |= ModifierOf(pressed);
+            staleHeld &= ~ModifierOf(pressed);
             // A modifier on its own is no key press; with the key it modifies, it is.
             var key = ModifierOf(pressed) == KeyModifiers.None ? KeyOf(pressed) : Key.None;
             if (key == Key.None || pendingKeys.Count >= 64)
@@ -199,6 +203,8 @@ public sealed partial class RaylibBackend
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
         KeyboardKey.F11 => Key.F11,
         KeyboardKey.F1 => Key.F1,
+        KeyboardKey.F4 => Key.F4,
+        KeyboardKey.Q => Key.Q,
         KeyboardKey.P => Key.P,
         KeyboardKey.M => Key.M,
         KeyboardKey.H => Key.H,
@@ -224,7 +230,24 @@ public sealed partial class RaylibBackend
         _ => KeyModifiers.None,
     };
 
-    private static KeyModifiers HeldModifiers()
+    // Modifiers Raylib still counts as held after a refused close: a window manager that took Alt+F4 kept its key
+    // grab while Alt went up, so the window never heard the release. They count again once seen up or pressed anew.
+    private KeyModifiers staleHeld;
+
+    private void ForgetHeldModifiers()
+    {
+        staleHeld = RaylibHeld();
+        heldAtLastPoll = KeyModifiers.None;
+    }
+
+    private KeyModifiers HeldModifiers()
+    {
+        var mods = RaylibHeld();
+        staleHeld &= mods;
+        return mods & ~staleHeld;
+    }
+
+    private static KeyModifiers RaylibHeld()
     {
         var mods = KeyModifiers.None;
         if (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt))

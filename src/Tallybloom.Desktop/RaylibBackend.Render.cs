@@ -45,11 +45,45 @@ public sealed partial class RaylibBackend
         DrawInto(list, w, h, whole);
         Raylib.EndTextureMode();
 
-        // The copy is a plain block transfer: no blending, no scissor.
+        // The copy is a plain block transfer: no blending, no scissor. A back buffer that is never swapped still
+        // holds the last frame: only what changed is copied to it, and only that is shown.
         Rlgl.DisableScissorTest();
         Rlgl.BindFramebuffer(ReadFramebuffer, kept.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
-        RlglDraw.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+        if (subPresent is null || whole || toShow.Count + list.Damage.Count > RenderDamage.MostRects)
+        {
+            // Swapped: the driver fits the back buffer to the window's size again.
+            toShow.Clear();
+            toShow.Add((0, 0, w, h));
+            swapNext = true;
+        }
+        else
+        {
+            if (backStale)
+            {
+                // A swap may leave an older frame in the back buffer: it gets the whole last frame once more.
+                RlglDraw.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, ColorBufferBit);
+                backStale = false;
+            }
+
+            foreach (var r in list.Damage)
+            {
+                var x0 = Math.Clamp((int)MathF.Floor(r.xMin), 0, w);
+                var y0 = Math.Clamp((int)MathF.Floor(r.yMin), 0, h);
+                var x1 = Math.Clamp((int)MathF.Ceiling(r.xMax), 0, w);
+                var y1 = Math.Clamp((int)MathF.Ceiling(r.yMax), 0, h);
+                if (x1 > x0 && y1 > y0)
+                {
+                    toShow.Add((x0, y0, x1 - x0, y1 - y0));
+                }
+            }
+        }
+
+        foreach (var (x, y, rw, rh) in toShow)
+        {
+            RlglDraw.BlitFramebuffer(x, y, x + rw, y + rh, x, y, x + rw, y + rh, ColorBufferBit);
+        }
+
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         textures.Tick();
@@ -63,6 +97,12 @@ public sealed partial class RaylibBackend
     private const int ColorBufferBit = 0x4000;
 
     private RenderTexture2D kept;
+
+    // Rectangles of the back buffer drawn since the last frame was shown (window pixels, from the bottom-left).
+    private readonly List<(int X, int Y, int Width, int Height)> toShow = new(RenderDamage.MostRects + 1);
+    private GlxSubPresent? subPresent;
+    private bool swapNext;
+    private bool backStale;
 
     /// <summary>Draw every frame whole (the must-not-change comparison's other side).</summary>
     internal bool WholeFrames { get; set; }

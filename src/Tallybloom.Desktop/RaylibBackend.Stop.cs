@@ -22,6 +22,7 @@ public sealed partial class RaylibBackend
 
         // Nothing moves: the loop sleeps until the desktop sends an event.
         Raylib.EnableEventWaiting();
+        var releases = clickWatch?.Releases ?? 0;
         try
         {
             while (!closeAsked && !Raylib.WindowShouldClose())
@@ -39,8 +40,12 @@ public sealed partial class RaylibBackend
                 }
 
                 Paragraph(font, "Close this window, or press any key.", margin, y + (size * 1.5f), width - (2 * margin), size * 0.8f, Faint);
+
+                // A click whose press and release fall between two polls shows only in the raw clicks.
+                clickWatch?.Drain();
                 Raylib.EndDrawing();
-                if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left))
+                var clicked = clickWatch is { } watch && watch.Releases != releases && Raylib.IsCursorOnScreen();
+                if (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || clicked)
                 {
                     break;
                 }

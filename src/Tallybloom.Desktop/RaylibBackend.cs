@@ -117,6 +117,8 @@ public sealed partial class RaylibBackend : IHostBackend
             }
 
             backend.waker = X11Waker.TryOpen(watch?.Window ?? 0, () => backend.MonotonicSeconds);
+            backend.subPresent = GlxSubPresent.TryOpen();
+            Log.Info(backend.subPresent is null ? "window: frames are swapped whole" : "window: only the changed parts of a frame are shown");
 
             // The first colour's drawing polled the keyboard, and the next poll forgets what it saw: a key pressed
             // as the window appeared is kept for the splash.
@@ -156,6 +158,13 @@ public sealed partial class RaylibBackend : IHostBackend
 
     /// <summary>True once the window was asked to close (its close button, the desktop's close command).</summary>
     public bool ShouldClose => closeAsked;
+
+    /// <summary>Forgets the close request the game refused (it asks the player first), and the modifiers of the keys that asked.</summary>
+    public void KeepOpen()
+    {
+        closeAsked = false;
+        ForgetHeldModifiers();
+    }
 
     public IAudioBackend Audio { get; }
 
@@ -279,7 +288,24 @@ public sealed partial class RaylibBackend : IHostBackend
         {
             drawnSincePresent = false;
             Rlgl.DrawRenderBatchActive();
-            Raylib.SwapScreenBuffer();
+            if (subPresent is { } sub && !swapNext)
+            {
+                if (!sub.Show(toShow))
+                {
+                    Log.Warning("window: the X server refused to show part of a frame; frames are swapped whole from now on");
+                    subPresent = null;
+                    redrawAsked = true;
+                }
+            }
+            else
+            {
+                Raylib.SwapScreenBuffer();
+                backStale = true;
+            }
+
+            swapNext = false;
+
+            toShow.Clear();
             FramesShown++;
             if (!shownOnce)
             {

@@ -66,6 +66,10 @@ internal sealed unsafe partial class Win32ClickWatch : IClickWatch
     // The messages of a poll arrive while Raylib polls; what came before belongs to the last one.
     public void Drain() => (movedBefore, button, movedAfter) = (false, false, false);
 
+    public void TakeWindowEvents()
+    {
+    }
+
     public void Dispose()
     {
         if (watching == this)

@@ -44,7 +44,10 @@ internal sealed unsafe class X11ClickWatch : IClickWatch
         getEventData = (delegate* unmanaged[Cdecl]<IntPtr, byte*, int>)NativeLibrary.GetExport(x11, "XGetEventData");
         freeEventData = (delegate* unmanaged[Cdecl]<IntPtr, byte*, void>)NativeLibrary.GetExport(x11, "XFreeEventData");
         closeDisplay = (delegate* unmanaged[Cdecl]<IntPtr, int>)NativeLibrary.GetExport(x11, "XCloseDisplay");
+        checkIfEvent = (delegate* unmanaged[Cdecl]<IntPtr, byte*, delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr, int>, IntPtr, int>)NativeLibrary.GetExport(x11, "XCheckIfEvent");
     }
+
+    private readonly delegate* unmanaged[Cdecl]<IntPtr, byte*, delegate* unmanaged[Cdecl]<IntPtr, byte*, IntPtr, int>, IntPtr, int> checkIfEvent;
 
     /// <summary>Left-button presses seen since the watch opened.</summary>
     public long Presses { get; private set; }
@@ -224,23 +227,8 @@ internal sealed unsafe class X11ClickWatch : IClickWatch
         while (pending(display) > 0)
         {
             nextEvent(display, e);
-            var type = *(int*)e;
-            if (type == Expose)
+            if (TakeWindowEvent(e))
             {
-                Exposures++;
-                continue;
-            }
-
-            // XVisibilityEvent: int state at 40. Map and unmap of the window itself (not of its children).
-            if (type == VisibilityNotify)
-            {
-                obscured = *(int*)(e + 40) == FullyObscured;
-                continue;
-            }
-
-            if (type is MapNotify or UnmapNotify)
-            {
-                mapped = type == MapNotify;
                 continue;
             }
 
@@ -287,6 +275,54 @@ internal sealed unsafe class X11ClickWatch : IClickWatch
         }
 
         ButtonBeforeMotion = button && !movedBefore && movedAfter;
+    }
+
+    public void TakeWindowEvents()
+    {
+        if (Window == 0)
+        {
+            return;
+        }
+
+        // Only these are taken out of the queue, in the order they came; the raw button events stay for the next
+        // drain, in order.
+        var e = stackalloc byte[192];
+        var window = Window;
+        while (checkIfEvent(display, e, &IsWindowEvent, (IntPtr)(&window)) != 0)
+        {
+            TakeWindowEvent(e);
+        }
+    }
+
+    // XAnyEvent: int type at 0; the window the event was reported on at 32 (for map and unmap, the "event" window).
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static int IsWindowEvent(IntPtr display, byte* e, IntPtr window) =>
+        *(int*)e is Expose or VisibilityNotify or MapNotify or UnmapNotify && *(ulong*)(e + 32) == *(ulong*)window ? 1 : 0;
+
+    // True when the event was about the window: uncovered, shown or hidden, covered or not.
+    private bool TakeWindowEvent(byte* e)
+    {
+        var type = *(int*)e;
+        if (type == Expose)
+        {
+            Exposures++;
+            return true;
+        }
+
+        // XVisibilityEvent: int state at 40. Map and unmap of the window itself (not of its children).
+        if (type == VisibilityNotify)
+        {
+            obscured = *(int*)(e + 40) == FullyObscured;
+            return true;
+        }
+
+        if (type is MapNotify or UnmapNotify)
+        {
+            mapped = type == MapNotify;
+            return true;
+        }
+
+        return false;
     }
 
     public void Dispose() => closeDisplay(display);

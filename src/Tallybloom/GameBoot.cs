@@ -33,6 +33,7 @@ public static class GameBoot
         Board.MergeItemCtrl.NewNumberDetector = Pages.UIGameMaxBox.DetectionNewNumber;
         EngineStatics.Register(GameStatics.ResetAll);
         Flow.GameLogic.Entities = static () => Board.GameEntityManager.Instance;
+        EngineStatics.Register(Pages.UIGameUnsaved.ForgetChoice);
         ComponentRegistry.Register<Platform.AdsRewardBreak>();
         ComponentRegistry.Register<Persistence.SaveNotice>();
         ComponentRegistry.Register<Ui.KeyToast>();
@@ -49,6 +50,12 @@ public static class GameBoot
     /// <summary>Whether a turn is resolving now (its changes held until it settles): a closing window lets it finish.</summary>
     public static bool TurnUnderWay() =>
         Persistence.GamePlayerPrefsManager.HasInstance && Persistence.GamePlayerPrefsManager.Instance.IsTurnHeld;
+
+    /// <summary>
+    /// The game's answer to a close request, once what was under way has settled: false while saves fail and the
+    /// player is asked first (the question page is up).
+    /// </summary>
+    public static bool MayClose() => Pages.UIGameUnsaved.MayClose();
 
     // The game's pages, one line each (see BaseUIPage for adding one).
     private static void RegisterPages()
@@ -72,6 +79,7 @@ public static class GameBoot
         Ui.PageCatalog.Register<Pages.UIGameKeys>();
         Ui.PageCatalog.Register<Pages.UIGameHowToPlay>();
         Ui.PageCatalog.Register<Pages.UIGameStats>();
+        Ui.PageCatalog.Register<Pages.UIGameUnsaved>();
     }
 
     // The game scene is its entry object, with the desktop's keys and focus pause beside it; start-up builds

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tallybloom.Desktop.Tests;
 
 /// <summary>
@@ -56,35 +54,25 @@ public sealed class InstalledProgramTests : IDisposable
     private void PlaysOnce(string launcher)
     {
         var data = Path.Combine(prefix, "data");
-        using var server = PrivateXServer.Start("1280x1024x24");
-        using var openbox = WindowManagerTests.StartManager("openbox", server.Display);
-        try
+        using var desktop = ManagedDesktop.Start("openbox");
+        using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = desktop.Display }, launcher);
+        Assert.True(ProgramStartTests.WaitForLog(data, "home page: first frame drawn", game, TimeSpan.FromSeconds(60)), "the home page was not drawn");
+        Assert.Equal("tallybloom", File.ReadAllText($"/proc/{game.Id}/comm").TrimEnd('\n'));
+        ulong window = 0;
+        Assert.True(ManagedDesktop.Until(() => (window = desktop.WindowOf(game.Id)) != 0), "the window is not mapped");
+
+        // openbox manages it: it framed the window and says so on it.
+        Assert.Contains("_NET_FRAME_EXTENTS", desktop.Prop("-id", ManagedDesktop.Id(window)), StringComparison.Ordinal);
+
+        using (var x = new X11(desktop.Display))
         {
-            Assert.True(WindowManagerTests.Until(() => WindowManagerTests.Prop(server.Display, "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal)), "openbox did not start");
-            using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = server.Display }, launcher);
-            Assert.True(ProgramStartTests.WaitForLog(data, "home page: first frame drawn", game, TimeSpan.FromSeconds(60)), "the home page was not drawn");
-            Assert.Equal("tallybloom", File.ReadAllText($"/proc/{game.Id}/comm").TrimEnd('\n'));
-            ulong window = 0;
-            Assert.True(WindowManagerTests.Until(() => (window = WindowManagerTests.WindowOf(server.Display, game.Id)) != 0), "the window is not mapped");
-
-            // openbox manages it: it framed the window and says so on it.
-            Assert.Contains("_NET_FRAME_EXTENTS", WindowManagerTests.Prop(server.Display, "-id", window.ToString(CultureInfo.InvariantCulture)), StringComparison.Ordinal);
-
-            using (var x = new X11(server.Display))
-            {
-                x.AskManagerToClose(window);
-            }
-
-            var (code, _, error) = game.WaitForExit(TimeSpan.FromSeconds(20));
-            Assert.Equal(0, code);
-            Assert.DoesNotContain("tallybloom:", error, StringComparison.Ordinal);
-            Assert.Contains("\\\"PlayerToken\\\":40", File.ReadAllText(Path.Combine(data, "store.json")), StringComparison.Ordinal);
+            x.AskManagerToClose(window);
         }
-        finally
-        {
-            openbox.Kill();
-            openbox.WaitForExit();
-        }
+
+        var (code, _, error) = game.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("tallybloom:", error, StringComparison.Ordinal);
+        Assert.Contains("\\\"PlayerToken\\\":40", File.ReadAllText(Path.Combine(data, "store.json")), StringComparison.Ordinal);
     }
 
     private static (int Code, string Output) Trimmed((int Code, string Output) r) => (r.Code, r.Output.Trim());

@@ -20,6 +20,13 @@ internal static class Program
             return 0;
         }
 
+        if (args.Length == 1 && args[0] == FailureWindowTests.Command)
+        {
+            FailureWindow.Show(FailureWindowTests.Title, FailureWindowTests.Paragraphs);
+            Console.WriteLine("closed");
+            return 0;
+        }
+
         if (args.Length >= 3 && args[0] == "kill-storm")
         {
             return KillStormCommand(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture), args.Contains("--control"));

@@ -131,6 +131,33 @@ public sealed class RestTests
         Assert.Equal(drawn + 1, host.Backend.RenderCount);
     }
 
+    [Fact]
+    public void A_hidden_window_rests_though_a_redraw_waits_and_is_drawn_whole_at_once_when_seen_again()
+    {
+        using var host = Drawing(out _);
+        host.Step(2);
+        var drawn = host.Backend.RenderCount;
+
+        host.Backend.Shown = false;
+        host.Step(10);
+        Assert.True(host.Host.AtRest);
+        Assert.Equal(drawn, host.Backend.RenderCount);
+
+        // A redraw asked for while hidden (focus lost, say) waits for the window to be seen.
+        host.Backend.NeedsRedraw = true;
+        host.Step(2);
+        Assert.True(host.Host.AtRest);
+        Assert.Equal(drawn, host.Backend.RenderCount);
+
+        host.Backend.Shown = true;
+        host.Step();
+        Assert.Equal(drawn + 1, host.Backend.RenderCount);
+        Assert.True(host.Backend.LastWhole);
+        host.Step(3);
+        Assert.Equal(drawn + 1, host.Backend.RenderCount);
+        Assert.True(host.Host.AtRest);
+    }
+
     private sealed class WakeAsker : Behaviour
     {
         public float Seconds;

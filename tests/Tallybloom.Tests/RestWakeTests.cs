@@ -1,6 +1,8 @@
 using Tallybloom.Board;
 using Tallybloom.Engine;
 using Tallybloom.Services;
+using Tallybloom.Tutorial;
+using Tallybloom.Ui;
 
 namespace Tallybloom.Tests;
 
@@ -60,5 +62,39 @@ public sealed class RestWakeTests
         var held = pulse.transform.localScale.X;
         home.Host.RunFor(1f);
         Assert.Equal(held, pulse.transform.localScale.X);
+    }
+
+    [Fact]
+    public void The_guided_games_finger_bobs_in_steps_the_host_rests_between_them_and_it_holds_still_unseen()
+    {
+        using var p = new PlayPageHost();
+        p.Host.Host.RenderListOnDemand = false;
+        p.StartCourseRun();
+        p.Host.RunFor(1f);
+        var finger = ((UIGameCourse)UIManager.Instance.GetPage(nameof(UIGameCourse))!).course01!.transform;
+
+        int changes = 0, rests = 0;
+        float last = finger.localPosition.Y, low = last, high = last;
+        for (var i = 0; i < 57; i++)
+        {
+            p.Host.Step();
+            Assert.True(p.Host.Host.RestSeconds <= 1.0 / AmbientSteps.StepsPerSecond + 1e-4);
+            rests += p.Host.Host.AtRest ? 1 : 0;
+            changes += finger.localPosition.Y != last ? 1 : 0;
+            last = finger.localPosition.Y;
+            (low, high) = (MathF.Min(low, last), MathF.Max(high, last));
+        }
+
+        // A second of frames: about ten looks, and a rest between any two (only the frame of a look and the one
+        // just before the next do not rest), and the bob still goes its way.
+        Assert.InRange(changes, (int)AmbientSteps.StepsPerSecond - 2, (int)AmbientSteps.StepsPerSecond + 1);
+        Assert.True(rests >= 57 - (2 * changes) - 2, $"{rests} of 57 frames rested, {changes} looks");
+        Assert.True(high - low > 20f, $"the finger moved {high - low} units");
+
+        p.Host.Backend.Shown = false;
+        p.Host.Step();
+        var held = finger.localPosition.Y;
+        p.Host.RunFor(1f);
+        Assert.Equal(held, finger.localPosition.Y);
     }
 }

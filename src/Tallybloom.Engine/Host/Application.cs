@@ -33,6 +33,9 @@ public static class Application
     /// <summary>Whether the window is seen: false while it is minimised, hidden or covered (always true headless).</summary>
     public static bool isShown => World.Current.Time.shown;
 
+    /// <summary>Asks to close the program, as the window's close does; the game may still ask the player first.</summary>
+    public static void Quit() => GameHost.Current?.RequestClose();
+
     /// <summary>Whether the game runs as the desktop program (false in headless tests).</summary>
     public static bool isPlayer { get; set; }
 

@@ -14,7 +14,7 @@ namespace Tallybloom.Engine;
 /// input, a window event, a posted action or the earliest <see cref="Application.WakeIn"/> request. While the
 /// window is not seen nothing is drawn; the first frame after it is seen again is drawn whole.
 /// </summary>
-public sealed class GameHost
+public sealed partial class GameHost
 {
     private readonly ConcurrentQueue<Action> mainThreadQueue = new();
     private readonly List<Action> endOfFrame = new();
@@ -29,6 +29,7 @@ public sealed class GameHost
     private readonly Stopwatch frameWatch = new();
     private bool started;
     private bool unseenChanges;
+    private bool shownBefore = true;
     private double lastInputAt = double.NegativeInfinity;
 
     /// <summary>
@@ -137,6 +138,11 @@ public sealed class GameHost
         var shown = Backend.Shown;
         time.shown = shown;
 
+        // What the window showed before it was hidden may be gone (nothing keeps a hidden window's pixels unless a
+        // compositor does): the first frame seen again is drawn whole, changed or not.
+        unseenChanges |= shown && !shownBefore;
+        shownBefore = shown;
+
         var hadPosted = false;
         while (mainThreadQueue.TryDequeue(out var action))
         {
@@ -218,7 +224,8 @@ public sealed class GameHost
         }
 
         var frame = time.targetFrameRate > 0 ? 1.0 / time.targetFrameRate : 0.0;
-        AtRest = (!changed || (wokenOnTime && !renderList.IsEmpty)) && !Backend.NeedsRedraw && mainThreadQueue.IsEmpty && endOfFrame.Count == 0 && World.Tweens.ActiveCount == 0
+        // A redraw the backend asks for while the window is unseen waits for it to be seen (that frame is drawn whole).
+        AtRest = (!changed || (wokenOnTime && !renderList.IsEmpty)) && (!Backend.NeedsRedraw || !shown) && mainThreadQueue.IsEmpty && endOfFrame.Count == 0 && World.Tweens.ActiveCount == 0
             && time.realtimeSinceStartup - lastInputAt >= AfterInputSeconds && time.wakeWithin > frame;
         RestSeconds = Math.Min(time.wakeWithin, LongestRest);
         LastFrameWorkSeconds = frameWatch.Elapsed.TotalSeconds;
@@ -277,48 +284,6 @@ public sealed class GameHost
     // Whether the last frame, unseen and not drawn, differed from the one before it.
     private bool UnseenChanged { get; set; }
 
-    /// <summary>
-    /// Asked once the window was asked to close: while it answers true (a turn still resolving, say), frames go on
-    /// at the longest step, for at most <see cref="FinishSeconds"/> of real time, so what is under way settles and
-    /// is saved before the program ends. Null: the program ends at once.
-    /// </summary>
-    public Func<bool>? UnfinishedAtClose { get; set; }
-
-    /// <summary>The most real time spent settling what <see cref="UnfinishedAtClose"/> reports, in seconds.</summary>
-    public const double FinishSeconds = 0.8;
-
-    // The longest frame the clock counts (a hitch is clamped to it).
-    private const float LongestFrame = 1f / 3f;
-
-    /// <summary>Runs frames in real time until the backend asks to close, then lets unfinished work settle.</summary>
-    public void Run()
-    {
-        RunUntilClose();
-        FinishAtClose();
-    }
-
-    /// <summary>Frames at the longest step, without waiting, while <see cref="UnfinishedAtClose"/> says so; true when it settled.</summary>
-    public bool FinishAtClose()
-    {
-        if (UnfinishedAtClose is not { } unfinished || !unfinished())
-        {
-            return true;
-        }
-
-        var deadline = Backend.MonotonicSeconds + FinishSeconds;
-        var frames = 0;
-        // The frame cap holds where the clock is a test's and does not move.
-        while (unfinished() && Backend.MonotonicSeconds < deadline && frames < 600)
-        {
-            Frame(LongestFrame);
-            frames++;
-        }
-
-        var settled = !unfinished();
-        Log.Info(settled ? $"closing: what was under way settled in {frames} frames" : $"closing: what was under way did not settle in {FinishSeconds} s");
-        return settled;
-    }
-
     private void RunUntilClose()
     {
         if (!started)
@@ -328,13 +293,13 @@ public sealed class GameHost
 
         var last = Backend.MonotonicSeconds;
         var rested = 0.0;
-        while (!Backend.ShouldClose)
+        while (!CloseWanted)
         {
             var now = Backend.MonotonicSeconds;
             Frame((float)(now - last), (float)rested);
             last = now;
             rested = 0.0;
-            if (AtRest)
+            if (AtRest && !CloseWanted)
             {
                 var before = Backend.MonotonicSeconds;
                 Backend.Rest(RestSeconds);

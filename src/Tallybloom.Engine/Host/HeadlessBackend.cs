@@ -22,6 +22,8 @@ public sealed class HeadlessBackend : IHostBackend
 
     public bool ShouldClose { get; set; }
 
+    public void KeepOpen() => ShouldClose = false;
+
     public NullAudioBackend NullAudio { get; } = new();
 
     public IAudioBackend Audio => NullAudio;
@@ -78,7 +80,11 @@ public sealed class HeadlessBackend : IHostBackend
     {
         NeedsRedraw = false;
         RenderCount++;
+        LastWhole = list.WholeFrame;
     }
+
+    /// <summary>Whether the last frame handed over was to be drawn whole.</summary>
+    public bool LastWhole { get; private set; }
 
     /// <summary>A black picture of the asked size: there are no pixels headless.</summary>
     public Texture CaptureScreen(int x, int y, int width, int height) =>

@@ -12,6 +12,11 @@ public interface IHostBackend : IDisposable
     /// <summary>True once the user has asked to close the window.</summary>
     bool ShouldClose { get; }
 
+    /// <summary>Forgets a close request the game refused: <see cref="ShouldClose"/> is false until the next one.</summary>
+    void KeepOpen()
+    {
+    }
+
     /// <summary>The audio device, or a silent one.</summary>
     IAudioBackend Audio { get; }
 

@@ -19,6 +19,8 @@ public enum Key
     R,
     F,
     F1,
+    F4,
+    Q,
 
     /// <summary>Any other key: nothing is bound to it, but it is a key (the splash gives way to any key).</summary>
     Other,

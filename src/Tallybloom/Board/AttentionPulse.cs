@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallybloom.Engine;
+using Tallybloom.Ui;
 
 namespace Tallybloom.Board;
 
@@ -21,8 +22,8 @@ public sealed class AttentionPulse : Behaviour
     /// <summary>Colour of the image at the top of a beat.</summary>
     public Color PeakColor = new(1f, 0.93f, 0.62f, 1f);
 
-    /// <summary>Looks per second: enough for a slow swell, few enough that a screen at rest stays cheap.</summary>
-    public const float StepsPerSecond = 10f;
+    /// <summary>Looks per second (see <see cref="AmbientSteps"/>).</summary>
+    public const float StepsPerSecond = AmbientSteps.StepsPerSecond;
 
     // Where a pulse stays with reduced motion: the warm tint shows the button wants attention, nothing moves.
     private const float StillBeat = 0.5f;
@@ -88,11 +89,8 @@ public sealed class AttentionPulse : Behaviour
             return;
         }
 
-        // 0 at rest, 1 at the top of the beat, smooth at both ends; the look changes only at each step. The steps
-        // are on one grid of game time, so that pulses beating together wake the host together.
-        var step = MathF.Floor(Time.time * StepsPerSecond);
-        Application.WakeInGameTime(((step + 1f) / StepsPerSecond) - Time.time);
-        var phase = MathF.Max(0f, (step / StepsPerSecond) - startTime) / Period;
+        // 0 at rest, 1 at the top of the beat, smooth at both ends; the look changes only at each step.
+        var phase = MathF.Max(0f, AmbientSteps.Now() - startTime) / Period;
         var beat = 0.5f - (0.5f * MathF.Cos(phase * MathF.Tau));
         var s = 1f + (Amplitude * beat);
         transform.localScale = new Vector3(s, s, 1f);

@@ -19,4 +19,5 @@ public enum KeyAction
     Sound,
     KeyList,
     Fullscreen,
+    Quit,
 }

@@ -12,11 +12,13 @@ public static class KeyTable
     public const string TabKeys = "Tab, Shift+Tab";
     public const string PressKeys = "Enter, Space";
     public const string FullscreenKeys = "F11, Alt+Enter";
+    public const string QuitKeys = "Ctrl+Q, Alt+F4";
 
     private const string Move = "Move the board cursor, or the focus";
     private const string Walk = "Next or previous button";
     private const string Act = "Drop the card, or press the button";
     private const string FullscreenText = "Fullscreen, or back to a window";
+    private const string QuitText = "Close the game";
 
     /// <summary>The bindings, in the order the key list shows them.</summary>
     public static readonly IReadOnlyList<KeyBinding> Bindings =
@@ -38,6 +40,8 @@ public static class KeyTable
         new(Key.F1, KeyModifiers.None, KeyAction.KeyList, "F1", "Show or hide these keys"),
         new(Key.F11, KeyModifiers.None, KeyAction.Fullscreen, FullscreenKeys, FullscreenText),
         new(Key.Enter, KeyModifiers.Alt, KeyAction.Fullscreen, FullscreenKeys, FullscreenText),
+        new(Key.Q, KeyModifiers.Control, KeyAction.Quit, QuitKeys, QuitText),
+        new(Key.F4, KeyModifiers.Alt, KeyAction.Quit, QuitKeys, QuitText),
     ];
 
     private static (string Keys, string Description)[]? lines;

@@ -79,10 +79,10 @@ public sealed class LogoCtrl : Behaviour, IPointerDownHandler
         var presses = Keyboard.Presses;
         if (presses.Count > 0)
         {
-            // The fullscreen keys have switched the window already, here; every other key is the game scene's.
+            // The window's keys (fullscreen, close) have done their work already, here; every other key is the game scene's.
             for (var i = 0; i < presses.Count; i++)
             {
-                if (Common.KeyTable.ActionOf(presses[i]) != Common.KeyAction.Fullscreen)
+                if (Common.KeyTable.ActionOf(presses[i]) is not (Common.KeyAction.Fullscreen or Common.KeyAction.Quit))
                 {
                     Keyboard.Carry(presses[i]);
                 }

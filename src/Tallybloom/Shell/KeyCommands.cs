@@ -102,7 +102,7 @@ public sealed class KeyCommands : Behaviour
         var action = KeyTable.ActionOf(press);
         switch (action)
         {
-            case KeyAction.None or KeyAction.Fullscreen:
+            case KeyAction.None or KeyAction.Fullscreen or KeyAction.Quit:
                 return;
             case KeyAction.Sound:
                 ToggleSound();

@@ -4,8 +4,8 @@ using Tallybloom.Engine;
 namespace Tallybloom.Shell;
 
 /// <summary>
-/// The keys of the key table that switch borderless fullscreen (F11, Alt+Enter), from the splash on: every scene has
-/// one of these.
+/// The keys of the key table that belong to the window, from the splash on: fullscreen (F11, Alt+Enter) and close
+/// (Ctrl+Q, and Alt+F4 where no window manager takes it). Every scene has one of these.
 /// </summary>
 public sealed class WindowKeys : Behaviour
 {
@@ -14,9 +14,15 @@ public sealed class WindowKeys : Behaviour
         var presses = Keyboard.Presses;
         for (var i = 0; i < presses.Count; i++)
         {
-            if (KeyTable.ActionOf(presses[i]) == KeyAction.Fullscreen)
+            switch (KeyTable.ActionOf(presses[i]))
             {
-                HostWindow.fullScreen = !HostWindow.fullScreen;
+                case KeyAction.Fullscreen:
+                    HostWindow.fullScreen = !HostWindow.fullScreen;
+                    break;
+                case KeyAction.Quit:
+                    // As the window's close: a game that cannot save its last moves asks first.
+                    Application.Quit();
+                    break;
             }
         }
     }

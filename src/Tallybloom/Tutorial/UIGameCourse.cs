@@ -43,7 +43,6 @@ public sealed class UIGameCourse : BaseUIPage
     public Text? hintText;
 
     private readonly List<GameObject> lifted = new(2);
-    private TweenHandle bob;
 
     public UIGameCourse()
         : base(UIPageType.Fixed, UIPageMode.NeedBack, UIPageCollider.None)
@@ -127,8 +126,7 @@ public sealed class UIGameCourse : BaseUIPage
             gm.CourseStep = 3;
         }
 
-        bob.Kill();
-        bob = default;
+        StopBobs();
         base.Hide();
     }
 
@@ -162,8 +160,17 @@ public sealed class UIGameCourse : BaseUIPage
         t.position = block.position;
         var rest = t.localPosition + new Vector3(40f, -30f, 0f);
         t.localPosition = rest;
-        bob.Kill();
-        bob = Motion.Reduced ? default : t.DOLocalMoveY(rest.Y + BobDistance, BobSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).Handle;
+        StopBobs();
+        var bob = finger.GetComponent<FingerBob>() ?? finger.AddComponent<FingerBob>();
+        bob.Begin(rest, BobDistance, BobSeconds);
+    }
+
+    private void StopBobs()
+    {
+        foreach (var finger in new[] { course01, course02 })
+        {
+            finger?.GetComponent<FingerBob>()?.End();
+        }
     }
 
     private void Lift(GameObject target)

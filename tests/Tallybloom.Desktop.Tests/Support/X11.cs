@@ -214,6 +214,62 @@ internal sealed unsafe class X11 : IDisposable
         Flush();
     }
 
+    /// <summary>
+    /// From now on this connection hears the startup-notification messages sent to the root window (a launcher
+    /// listens the same way): client messages of 20-byte pieces, begun by _NET_STARTUP_INFO_BEGIN.
+    /// </summary>
+    public void ListenForStartupMessages()
+    {
+        const long propertyChangeMask = 1L << 22;
+        var root = Fn<IntPtr, ulong>("XDefaultRootWindow")(display);
+        Fn<IntPtr, ulong, long, int>("XSelectInput")(display, root, propertyChangeMask);
+        startupBegin = Atom("_NET_STARTUP_INFO_BEGIN");
+        startupMore = Atom("_NET_STARTUP_INFO");
+        Flush();
+    }
+
+    private ulong startupBegin;
+    private ulong startupMore;
+    private readonly List<byte> startupPartial = new();
+    private readonly List<string> startupMessages = new();
+
+    /// <summary>The whole startup messages heard so far, in order; reads what the server has sent, never waits.</summary>
+    public IReadOnlyList<string> StartupMessages()
+    {
+        var e = stackalloc byte[192];
+        while (Fn<IntPtr, int>("XPending")(display) > 0)
+        {
+            Fn<IntPtr, IntPtr, int>("XNextEvent")(display, (IntPtr)e);
+
+            // XClientMessageEvent, 64-bit layout: type at 0, message_type at 40, format at 48, data at 56.
+            var type = *(ulong*)(e + 40);
+            if (*(int*)e != 33 || *(int*)(e + 48) != 8 || (type != startupBegin && type != startupMore))
+            {
+                continue;
+            }
+
+            if (type == startupBegin)
+            {
+                startupPartial.Clear();
+            }
+
+            for (var i = 0; i < 20; i++)
+            {
+                var b = e[56 + i];
+                if (b == 0)
+                {
+                    startupMessages.Add(System.Text.Encoding.UTF8.GetString([.. startupPartial]));
+                    startupPartial.Clear();
+                    break;
+                }
+
+                startupPartial.Add(b);
+            }
+        }
+
+        return startupMessages;
+    }
+
     public void Dispose() => Fn<IntPtr, int>("XCloseDisplay")(display);
 
     private ulong Atom(string name)
