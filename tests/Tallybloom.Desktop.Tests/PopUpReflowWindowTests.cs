@@ -48,10 +48,11 @@ public sealed class PopUpReflowWindowTests(WindowFixture window, ITestOutputHelp
                     {
                         open();
                         Assert.True(game.RunUntil(() => Up(page), Limit), $"{name} did not open");
-                        game.Frames(20);
+                        game.Frames(40);
                         var shot = game.Shoot().Save($"popup-{name}-{width}x{height}-{(int)(scale * 100)}");
                         output.WriteLine(Path.GetFileName(shot));
                         found.AddRange(Check(name, UIManager.Instance.GetPage(page)!, atlases, perUnit[level]).Select(p => $"{name} {width}x{height} {scale:P0}: {p}"));
+                        (UIManager.Instance.GetPage(page) as ICelebrationPage)?.Interrupt();
                         UIManager.Instance.ClosePage(page);
                         Assert.True(game.RunUntil(() => !Up(page), Limit), $"{name} did not close");
                         game.Frames(8);
@@ -89,25 +90,37 @@ public sealed class PopUpReflowWindowTests(WindowFixture window, ITestOutputHelp
     {
         var gm = GameManager.Instance;
         yield return ("revive-first", "UIGameResurrection", () => PageCatalog.Show("UIGameResurrection"));
-        yield return ("revive-second", "UIGameResurrection", () =>
+        yield return ("revive-second", "UIGameResurrection", SecondRevive);
+        yield return ("double-gems", "UIGameMoreGems", ManyGems);
+        yield return ("results", "UIGameResult", LongScore);
+        yield return ("rating", "UIGameEvaluate", () => PageCatalog.Show("UIGameEvaluate"));
+        yield return ("new-record", "UIGameNewRecord", LongRecord);
+
+        void SecondRevive()
         {
             gm.ReviveCount = GameStaticData.ReviveCount - 1;
             PageCatalog.Show("UIGameResurrection");
         }
-        );
-        yield return ("double-gems", "UIGameMoreGems", () =>
+
+        void ManyGems()
         {
             gm.rewardDiamond = 9_999;
             PageCatalog.Show("UIGameMoreGems");
         }
-        );
-        yield return ("results", "UIGameResult", () =>
+
+        void LongScore()
         {
             gm.curScore = 123_456_789;
             gm.curMaxNumber = 50;
             PageCatalog.Show("UIGameResult");
         }
-        );
+
+        static void LongRecord()
+        {
+            Common.GameData.MaxGameScore = 123_456_789;
+            PageCatalog.Show("UIGameNewRecord");
+        }
+
         yield return ("keys", "UIGameKeys", () => PageCatalog.Show("UIGameKeys"));
         for (var i = 0; i < SavedPhotos.Length; i++)
         {
@@ -132,7 +145,7 @@ public sealed class PopUpReflowWindowTests(WindowFixture window, ITestOutputHelp
     {
         var problems = new List<string>();
         var root = page.transform!;
-        var panel = (RectTransform)(root.Find("Static_Image_Bg") ?? root.Find("Panel"))!;
+        var panel = (RectTransform)(root.Find("Static_Image_Bg") ?? root.Find("Panel") ?? root.Find("Text"))!;
         var p = FocusWalk.ScreenRect(panel);
         if (p.xMin < -1f || p.yMin < -1f || p.xMax > ScreenInfo.width + 1f || p.yMax > ScreenInfo.height + 1f)
         {

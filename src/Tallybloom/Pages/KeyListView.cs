@@ -26,7 +26,7 @@ public sealed class KeyListView : Behaviour, IPanelFit
     public float columnGap = 20f;
 
     /// <summary>The fewest canvas units a row keeps above and below its words when the panel runs short of height.</summary>
-    public float tightestPadding = 6f;
+    public float tightestPadding = 3f;
 
     [NonSerialized]
     private readonly List<GameObject> rows = new();
@@ -39,6 +39,15 @@ public sealed class KeyListView : Behaviour, IPanelFit
 
     [NonSerialized]
     private float keysTemplateWidth;
+
+    [NonSerialized]
+    private Vector2 listPosition;
+
+    [NonSerialized]
+    private Vector2 titlePosition;
+
+    [NonSerialized]
+    private Vector2 closePosition;
 
     [NonSerialized]
     private (float Width, float Height) laidFor = (-1f, -1f);
@@ -84,6 +93,9 @@ public sealed class KeyListView : Behaviour, IPanelFit
         {
             panelTemplate = panel.sizeDelta;
             listTemplate = list.sizeDelta;
+            listPosition = list.anchoredPosition;
+            titlePosition = (panel.Find(TitleName) as RectTransform)?.anchoredPosition ?? Vector2.Zero;
+            closePosition = (panel.Find(CloseName) as RectTransform)?.anchoredPosition ?? Vector2.Zero;
             keysTemplateWidth = Part(rows[0], KeysName)?.rectTransform.sizeDelta.X ?? 360f;
         }
 
@@ -122,24 +134,28 @@ public sealed class KeyListView : Behaviour, IPanelFit
             fontSize = MathF.Max(fontSize, words?.fontSize ?? 0);
         }
 
-        // The room around the list is the template's; the room under it down to the close button, then a row's
-        // padding, give way before the panel leaves the canvas.
-        var top = -list.anchoredPosition.Y;
+        // The room around the list is the template's. When the panel would leave the canvas the title and the close
+        // button move out towards the panel's edges and close up to the list, then a row's padding gives way.
+        var title = panel.Find(TitleName) as RectTransform;
+        var close = panel.Find(CloseName) as RectTransform;
+        var top = -listPosition.Y;
         var bottom = panelTemplate.Y - listTemplate.Y - top;
-        var tightBottom = panel.Find(CloseName) is RectTransform close ? MathF.Min(bottom, close.anchoredPosition.Y + (close.sizeDelta.Y / 2f) + ListGap) : bottom;
         var padding = MathF.Max(0f, rowHeight - fontSize);
-        var over = top + bottom + inked + (padding * rows.Count) - height;
-        if (over > 0f)
+        var tight = top + bottom + inked + (padding * rows.Count) > height && title is not null && close is not null;
+        if (tight)
         {
-            bottom = MathF.Max(tightBottom, bottom - over);
-            over = top + bottom + inked + (padding * rows.Count) - height;
+            top = -(titlePosition.Y + Edge) + title!.sizeDelta.Y + TightGap;
+            bottom = closePosition.Y - Edge + (close!.sizeDelta.Y / 2f) + TightGap;
+            var over = top + bottom + inked + (padding * rows.Count) - height;
+            if (over > 0f)
+            {
+                padding = MathF.Max(tightestPadding, padding - (over / rows.Count));
+            }
         }
 
-        if (over > 0f)
-        {
-            padding = MathF.Max(tightestPadding, padding - (over / rows.Count));
-        }
-
+        Place(title, titlePosition + new Vector2(0f, tight ? Edge : 0f));
+        Place(close, closePosition - new Vector2(0f, tight ? Edge : 0f));
+        Place(list, new Vector2(listPosition.X, -top));
         var chrome = top + bottom;
 
         var y = 0f;
@@ -171,10 +187,21 @@ public sealed class KeyListView : Behaviour, IPanelFit
     }
 
     private const string CloseName = "Button_Close";
+    private const string TitleName = "Text_Title";
 
-    // The share of a narrow list the keys column may take, and the room kept between the list and the close button.
+    // The share of a narrow list the keys column may take; how far the title and the close button move towards the
+    // panel's edges in a tight panel, and the room they keep from the list there.
     private const float NarrowKeysShare = 0.3f;
-    private const float ListGap = 30f;
+    private const float Edge = 20f;
+    private const float TightGap = 16f;
+
+    private static void Place(RectTransform? rt, Vector2 at)
+    {
+        if (rt is not null && rt.anchoredPosition != at)
+        {
+            rt.anchoredPosition = at;
+        }
+    }
 
     // The widest word of any keys, which the keys column must hold.
     private float WidestWord()

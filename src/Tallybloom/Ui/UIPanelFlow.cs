@@ -12,7 +12,8 @@ namespace Tallybloom.Ui;
 /// <remarks>
 /// <see cref="rows"/> names the panel's children top to bottom, one row each; "|" puts items side by side in one
 /// row, "+" ties items that move together (a counter and its number), a leading "~" marks a picture that only
-/// follows its row. Rows whose items are all hidden are left out. <see cref="UIScaleLayout"/> calls it.
+/// follows its row, and a row of one name with a leading "^" is an item kept at its place from the panel's nearest
+/// corner (a close button). Rows whose items are all hidden are left out. <see cref="UIScaleLayout"/> calls it.
 /// </remarks>
 public sealed class UIPanelFlow : Behaviour, IPanelFit
 {
@@ -138,6 +139,12 @@ public sealed class UIPanelFlow : Behaviour, IPanelFit
             panel.sizeDelta = size;
         }
 
+        foreach (var (rt, pos) in t.Pinned)
+        {
+            var corner = new Vector2(MathF.Sign(pos.X) * (size.X - t.Size.X) / 2f, MathF.Sign(pos.Y) * (size.Y - t.Size.Y) / 2f);
+            Place(rt, pos + corner);
+        }
+
         // A taller panel moves towards the middle as far as it must to stay on the canvas.
         var room = MathF.Max(0f, (maxHeight - size.Y) / 2f);
         Place(panel, new Vector2(t.Pos.X, Math.Clamp(t.Pos.Y, -room, room)));
@@ -215,6 +222,16 @@ public sealed class UIPanelFlow : Behaviour, IPanelFit
         var t = new Template(panel.sizeDelta, panel.anchoredPosition);
         foreach (var spec in rows)
         {
+            if (spec.StartsWith('^'))
+            {
+                if (panel.Find(spec[1..]) is RectTransform pinned)
+                {
+                    t.Pinned.Add((pinned, pinned.anchoredPosition));
+                }
+
+                continue;
+            }
+
             var row = new List<Cluster>();
             foreach (var group in spec.Split('|'))
             {
@@ -260,6 +277,8 @@ public sealed class UIPanelFlow : Behaviour, IPanelFit
         public Vector2 Size { get; } = size;
 
         public Vector2 Pos { get; } = pos;
+
+        public List<(RectTransform Rt, Vector2 Pos)> Pinned { get; } = [];
 
         public List<List<Cluster>> Rows { get; } = [];
     }
