@@ -110,7 +110,7 @@ public sealed class CelebrationPageTests
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1], beforeRun: () => GameData.MaxGameScore = 0);
         var sounds = p.Host.Backend.NullAudio.Log;
-        PlayPageHost.Gm.curScore = 4321;
+        PlayPageHost.Gm.SetCurScore(4321);
 
         Flow.GameStateManager.Instance.EnterNextState(Flow.GameStateEnum.Over);
         var page = Page<UIGameNewRecord>();
@@ -140,7 +140,7 @@ public sealed class CelebrationPageTests
         using var p = new PlayPageHost();
         using var speed = new FastSpeed(fast);
         p.StartSavedRun(PlayPageHost.Board(), [1, 1]);
-        PlayPageHost.Gm.curMaxNumber = 15;
+        PlayPageHost.Gm.boardModel.CurMaxNumber = 15;
 
         Ui.PageCatalog.Show(nameof(UIGameMaxBox));
         var page = Page<UIGameMaxBox>();

@@ -50,7 +50,7 @@ internal sealed class GameInWindow : IDisposable
         prefs.SaveData(GamePlayerPrefsManager.HaveGame, 1);
         prefs.SaveData(GamePlayerPrefsManager.GameMaxNumber, 5);
         beforeRun?.Invoke();
-        GameManager.Instance.gameType = GameType.Normal;
+        GameManager.Instance.ChooseGame(GameType.Normal);
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
         if (!RunUntil(() => GameManager.Instance.isDrag, TimeSpan.FromSeconds(10)))
         {
