@@ -43,7 +43,7 @@ public sealed class PopUpReflowWindowTests(WindowFixture window, ITestOutputHelp
                 foreach (var (level, scale) in new[] { (0, 1f), (1, 1.5f) })
                 {
                     perUnit[level] = new Dictionary<string, (float, bool)>();
-                    using var game = new GameInWindow(b, Board(), [1], gems: 99_999, uiScale: scale);
+                    using var game = new GameInWindow(b, Board(), [1], gems: 99_999, uiScale: scale, beforeRun: LongScore);
                     foreach (var (name, page, open) in States())
                     {
                         open();
@@ -85,6 +85,9 @@ public sealed class PopUpReflowWindowTests(WindowFixture window, ITestOutputHelp
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
+    // The run's score as the results show it, stored before the run starts.
+    private static void LongScore() => Persistence.GamePlayerPrefsManager.Instance.SaveData(Persistence.GamePlayerPrefsManager.GameScore, 123_456_789);
+
     // Each page with the longest words the game writes into it.
     private static IEnumerable<(string Name, string Page, Action Open)> States()
     {
@@ -92,27 +95,20 @@ public sealed class PopUpReflowWindowTests(WindowFixture window, ITestOutputHelp
         yield return ("revive-first", "UIGameResurrection", () => PageCatalog.Show("UIGameResurrection"));
         yield return ("revive-second", "UIGameResurrection", SecondRevive);
         yield return ("double-gems", "UIGameMoreGems", ManyGems);
-        yield return ("results", "UIGameResult", LongScore);
+        yield return ("results", "UIGameResult", () => PageCatalog.Show("UIGameResult"));
         yield return ("rating", "UIGameEvaluate", () => PageCatalog.Show("UIGameEvaluate"));
         yield return ("new-record", "UIGameNewRecord", LongRecord);
 
         void SecondRevive()
         {
-            gm.ReviveCount = GameStaticData.ReviveCount - 1;
+            gm.UseRevive();
             PageCatalog.Show("UIGameResurrection");
         }
 
         void ManyGems()
         {
-            gm.rewardDiamond = 9_999;
+            gm.CountRewardDiamond(9_999);
             PageCatalog.Show("UIGameMoreGems");
-        }
-
-        void LongScore()
-        {
-            gm.curScore = 123_456_789;
-            gm.curMaxNumber = 50;
-            PageCatalog.Show("UIGameResult");
         }
 
         static void LongRecord()
