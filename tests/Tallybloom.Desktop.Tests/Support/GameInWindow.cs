@@ -26,7 +26,7 @@ internal sealed class GameInWindow : IDisposable
     {
         Backend = backend;
         EngineStatics.ResetAll();
-        HostOptions.UiScale = uiScale;
+        GameOptions.UiScale = uiScale;
         Host = new GameHost(backend, World.Reset());
         if (clock is not null)
         {
