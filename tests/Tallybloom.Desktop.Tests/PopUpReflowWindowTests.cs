@@ -66,7 +66,7 @@ public sealed class PopUpReflowWindowTests(WindowFixture window, ITestOutputHelp
                     a.Dispose();
                 }
 
-                HostOptions.UiScale = 1f;
+                GameOptions.UiScale = 1f;
             }
         });
 

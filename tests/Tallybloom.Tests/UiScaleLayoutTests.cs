@@ -77,7 +77,7 @@ public sealed class UiScaleLayoutTests
     public void A_run_end_pop_up_keeps_its_text_size_and_lays_its_panel_out_inside_the_window(float level, int width, int height)
     {
         using var p = new PlayPageHost();
-        HostOptions.UiScale = level;
+        GameOptions.UiScale = level;
         p.Host.Backend.ScreenWidth = width;
         p.Host.Backend.ScreenHeight = height;
         p.StartNewRun();
