@@ -27,7 +27,7 @@ public static class DropPreviewBench
         PlayerPrefs.SetString(GamePlayerPrefsManager.SaveDataKey, "{\"FirstLogin\":0,\"GiveToken\":1,\"GameCourse\":1,\"PlayerLevel\":1,\"PlayerToken\":40}");
         host.Host.Start(GameBoot.GameScene);
         host.Step();
-        GameManager.Instance.gameType = GameType.Normal;
+        GameManager.Instance.ChooseGame(GameType.Normal);
         HostOptions.KeepsValues = true;
 
         var on = Hover(host, preview: true);

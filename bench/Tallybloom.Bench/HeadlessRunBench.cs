@@ -35,7 +35,7 @@ public static class HeadlessRunBench
             PlayerPrefs.SetString(GamePlayerPrefsManager.SaveDataKey, "{\"FirstLogin\":0,\"GiveToken\":1,\"GameCourse\":1,\"PlayerLevel\":1,\"PlayerToken\":40}");
             host.Host.Start(GameBoot.GameScene);
             host.Step();
-            GameManager.Instance.gameType = GameType.Normal;
+            GameManager.Instance.ChooseGame(GameType.Normal);
 
             // Runs not counted, for a few seconds, so the code is compiled and optimised and the templates loaded.
             var warm = Stopwatch.StartNew();

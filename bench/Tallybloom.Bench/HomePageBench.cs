@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Ui;
@@ -37,7 +36,7 @@ public static class HomePageBench
             var page = (UIGameStart)UIManager.Instance.GetPage(nameof(UIGameStart))!;
             if (state == "at rest, button ready")
             {
-                GameManager.Instance.nextFreeDate = Clock.Now.AddSeconds(-1);
+                GameManager.Instance.StartFreeWait(-1);
             }
 
             for (var i = 0; i < Warmup; i++)
@@ -52,17 +51,19 @@ public static class HomePageBench
             {
                 if (rolling)
                 {
-                    // A long roll so that every measured frame steps it.
-                    var old = GameData.GameToken;
-                    GameData.GameToken += 100_000_000;
-                    GameManager.Instance.SetCurToken(old);
-                    GameManager.Instance.interval = 7f;
+                    StartRoll();
                 }
 
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var start = Stopwatch.GetTimestamp();
                 for (var i = 0; i < Frames; i++)
                 {
+                    // A roll lands within a second: it starts again, so that every measured frame steps one.
+                    if (rolling && !GameManager.Instance.isUpdateToken)
+                    {
+                        StartRoll();
+                    }
+
                     host.Step();
                 }
 
@@ -105,5 +106,12 @@ public static class HomePageBench
 
         Array.Sort(runs);
         return runs[Runs / 2];
+    }
+
+    private static void StartRoll()
+    {
+        var old = GameData.GameToken;
+        GameData.GameToken += 100_000;
+        GameManager.Instance.SetCurToken(old);
     }
 }

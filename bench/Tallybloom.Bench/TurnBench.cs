@@ -43,7 +43,7 @@ public static class TurnBench
         PlayerPrefs.SetString(GamePlayerPrefsManager.SaveDataKey, "{\"FirstLogin\":0,\"GiveToken\":1,\"GameCourse\":1,\"PlayerLevel\":1,\"PlayerToken\":40}");
         host.Host.Start(GameBoot.GameScene);
         host.Step();
-        GameManager.Instance.gameType = GameType.Normal;
+        GameManager.Instance.ChooseGame(GameType.Normal);
 
         var turnBytes = new List<long>();
         var turnFrames = new List<int>();

@@ -17,15 +17,16 @@ internal sealed class DesktopKeeper
 
         // A desktop has no vibration device; it has a focus-loss pause the player can turn off.
         HostOptions.HasVibration = false;
-        HostOptions.PauseOnFocusLoss = Settings.PauseOnFocusLoss;
+        Ui.GameOptions.PauseOnFocusLoss = Settings.PauseOnFocusLoss;
 
         // The player's interface options are in place before the first frame is drawn.
-        HostOptions.ReducedMotion = Settings.ReducedMotion;
-        HostOptions.UiScale = Settings.UiScalePercent / 100f;
-        HostOptions.NumberGlyphs = Settings.NumberGlyphs;
+        Ui.GameOptions.ReducedMotion = Settings.ReducedMotion;
+        Ui.GameOptions.UiScale = Settings.UiScalePercent / 100f;
+        Ui.GameOptions.NumberGlyphs = Settings.NumberGlyphs;
         HostOptions.KeepsValues = true;
         HostOptions.Load(Settings.Options);
         HostOptions.Changed += OnOptionsChanged;
+        Ui.GameOptions.Changed += OnOptionsChanged;
     }
 
     public DesktopSettings Settings { get; private set; }
@@ -37,10 +38,10 @@ internal sealed class DesktopKeeper
 
     private void OnOptionsChanged() => Keep(Settings with
     {
-        PauseOnFocusLoss = HostOptions.PauseOnFocusLoss ?? true,
-        ReducedMotion = HostOptions.ReducedMotion,
-        UiScalePercent = Ui.UiScale.Percent(HostOptions.UiScale),
-        NumberGlyphs = HostOptions.NumberGlyphs,
+        PauseOnFocusLoss = Ui.GameOptions.PauseOnFocusLoss ?? true,
+        ReducedMotion = Ui.GameOptions.ReducedMotion,
+        UiScalePercent = Ui.UiScale.Percent(Ui.GameOptions.UiScale),
+        NumberGlyphs = Ui.GameOptions.NumberGlyphs,
         Options = new SortedDictionary<string, string>(HostOptions.Values.ToDictionary(), StringComparer.Ordinal),
     });
 

@@ -30,16 +30,19 @@ public sealed partial class RaylibBackend
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(new Raylib_cs.Color(255, 244, 224, 255));
                 var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
                 var margin = width / 12f;
+
+                // As large as fits: a long path and its advice must not run off the bottom of a small window.
                 var size = Math.Clamp(width / 16f, 14f, 40f);
-                var y = Raylib.GetScreenHeight() / 3f;
-                y = Paragraph(font, title, margin, y, width - (2 * margin), size * 1.25f, Ink);
-                foreach (var paragraph in paragraphs)
+                var used = Page(font, title, paragraphs, margin, 0f, width - (2 * margin), size, draw: false);
+                while (used > height - (2 * margin) && size > 10f)
                 {
-                    y = Paragraph(font, paragraph, margin, y + (size * 0.6f), width - (2 * margin), size, Ink);
+                    size *= 0.9f;
+                    used = Page(font, title, paragraphs, margin, 0f, width - (2 * margin), size, draw: false);
                 }
 
-                Paragraph(font, "Close this window, or press any key.", margin, y + (size * 1.5f), width - (2 * margin), size * 0.8f, Faint);
+                Page(font, title, paragraphs, margin, Math.Max(margin, Math.Min(height / 3f, (height - used) / 2f)), width - (2 * margin), size, draw: true);
 
                 // A click whose press and release fall between two polls shows only in the raw clicks.
                 clickWatch?.Drain();
@@ -61,9 +64,22 @@ public sealed partial class RaylibBackend
         }
     }
 
+    // The title, the paragraphs and the closing hint from y; answers the height they take.
+    private static float Page(Raylib_cs.Font font, string title, IReadOnlyList<string> paragraphs, float x, float top, float width, float size, bool draw)
+    {
+        var y = Paragraph(font, title, x, top, width, size * 1.25f, Ink, draw);
+        foreach (var paragraph in paragraphs)
+        {
+            y = Paragraph(font, paragraph, x, y + (size * 0.6f), width, size, Ink, draw);
+        }
+
+        y = Paragraph(font, "Close this window, or press any key.", x, y + (size * 1.5f), width, size * 0.8f, Faint, draw);
+        return y - top;
+    }
+
     // Word-wrapped lines from (x, y), a word too long for a line (a folder's path) cut where it must; answers where
-    // the next line would start.
-    private static float Paragraph(Raylib_cs.Font font, string text, float x, float y, float width, float size, Raylib_cs.Color color)
+    // the next line would start. Drawn only when asked: the same walk measures.
+    private static float Paragraph(Raylib_cs.Font font, string text, float x, float y, float width, float size, Raylib_cs.Color color, bool draw)
     {
         var line = string.Empty;
         foreach (var word in Pieces(font, text, width, size))
@@ -71,7 +87,11 @@ public sealed partial class RaylibBackend
             var tried = line.Length == 0 ? word : line + " " + word;
             if (line.Length > 0 && (word.Length == 0 || Raylib.MeasureTextEx(font, tried, size, 1f).X > width))
             {
-                Raylib.DrawTextEx(font, line, new Vector2(x, y), size, 1f, color);
+                if (draw)
+                {
+                    Raylib.DrawTextEx(font, line, new Vector2(x, y), size, 1f, color);
+                }
+
                 y += size * 1.3f;
                 line = word;
             }
@@ -83,7 +103,11 @@ public sealed partial class RaylibBackend
 
         if (line.Length > 0)
         {
-            Raylib.DrawTextEx(font, line, new Vector2(x, y), size, 1f, color);
+            if (draw)
+            {
+                Raylib.DrawTextEx(font, line, new Vector2(x, y), size, 1f, color);
+            }
+
             y += size * 1.3f;
         }
 

@@ -1,4 +1,5 @@
 using Tallybloom.Engine;
+using Tallybloom.Ui;
 
 namespace Tallybloom.Desktop.Tests;
 
@@ -17,10 +18,10 @@ public sealed class DesktopKeeperTests : IDisposable
 
         _ = new DesktopKeeper(folder);
 
-        Assert.True(HostOptions.ReducedMotion);
-        Assert.Equal(1.5f, HostOptions.UiScale);
-        Assert.True(HostOptions.NumberGlyphs);
-        Assert.False(HostOptions.PauseOnFocusLoss);
+        Assert.True(GameOptions.ReducedMotion);
+        Assert.Equal(1.5f, GameOptions.UiScale);
+        Assert.True(GameOptions.NumberGlyphs);
+        Assert.False(GameOptions.PauseOnFocusLoss);
         Assert.False(HostOptions.HasVibration);
     }
 
@@ -30,10 +31,10 @@ public sealed class DesktopKeeperTests : IDisposable
         new DesktopSettings { Window = new WindowPlacement(10, 20, 540, 918, false) }.Save(folder);
         var keeper = new DesktopKeeper(folder);
 
-        HostOptions.UiScale = 1.25f;
+        GameOptions.UiScale = 1.25f;
         Assert.Equal(125, DesktopSettings.Load(folder).UiScalePercent);
-        HostOptions.ReducedMotion = true;
-        HostOptions.NumberGlyphs = true;
+        GameOptions.ReducedMotion = true;
+        GameOptions.NumberGlyphs = true;
 
         var stored = DesktopSettings.Load(folder);
         Assert.Equal(keeper.Settings, stored);

@@ -43,7 +43,7 @@ public sealed class TextFitTests(WindowFixture window)
             using var host = new TestHost(450, 765);
             Resources.Root = Path.Combine(AppContext.BaseDirectory, "resources");
             GameBoot.Configure(host.World);
-            HostOptions.UiScale = 1.5f;
+            GameOptions.UiScale = 1.5f;
             var atlases = new Dictionary<string, FontAtlas>();
             try
             {
@@ -90,7 +90,7 @@ public sealed class TextFitTests(WindowFixture window)
                     a.Dispose();
                 }
 
-                HostOptions.UiScale = 1f;
+                GameOptions.UiScale = 1f;
             }
 
             return found;

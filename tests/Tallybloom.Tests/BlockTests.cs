@@ -166,7 +166,7 @@ public sealed class BlockTests
     {
         var rig = new GameRig();
         rig.StartGame();
-        GameRig.Gm.curMaxNumber = 5;
+        GameRig.Gm.boardModel.CurMaxNumber = 5;
         return rig;
     }
 }

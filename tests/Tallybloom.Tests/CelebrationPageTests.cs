@@ -106,7 +106,7 @@ public sealed class CelebrationPageTests
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1], beforeRun: () => GameData.MaxGameScore = 0);
         var sounds = p.Host.Backend.NullAudio.Log;
-        PlayPageHost.Gm.curScore = 4321;
+        PlayPageHost.Gm.SetCurScore(4321);
 
         Flow.GameStateManager.Instance.EnterNextState(Flow.GameStateEnum.Over);
         var page = Page<UIGameNewRecord>();
@@ -133,7 +133,7 @@ public sealed class CelebrationPageTests
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1]);
-        PlayPageHost.Gm.curMaxNumber = 15;
+        PlayPageHost.Gm.boardModel.CurMaxNumber = 15;
 
         Ui.PageCatalog.Show(nameof(UIGameMaxBox));
         var page = Page<UIGameMaxBox>();

@@ -31,7 +31,7 @@ public sealed class CourseOverlayTests
     public void Each_step_says_its_rule_on_a_card_clear_of_the_board_and_inside_the_window(float scale)
     {
         using var p = new PlayPageHost();
-        HostOptions.UiScale = scale;
+        GameOptions.UiScale = scale;
         p.Host.Backend.ScreenWidth = 450;
         p.Host.Backend.ScreenHeight = 765;
         p.StartCourseRun();

@@ -15,7 +15,7 @@ public sealed class FocusLossPauseTests
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1]);
-        HostOptions.PauseOnFocusLoss = option;
+        GameOptions.PauseOnFocusLoss = option;
 
         // The first notification after launch counts: nothing before it was swallowed here.
         p.Host.Backend.Notify(HostNotification.Pause);
@@ -36,7 +36,7 @@ public sealed class FocusLossPauseTests
     {
         using (var home = new HomeRig())
         {
-            HostOptions.PauseOnFocusLoss = true;
+            GameOptions.PauseOnFocusLoss = true;
             home.Host.Backend.Notify(HostNotification.Pause);
             home.Host.Step();
             Assert.DoesNotContain(nameof(UIGamePause), home.Rig.PagesShown);
@@ -44,7 +44,7 @@ public sealed class FocusLossPauseTests
 
         using var p = new PlayPageHost();
         p.StartCourseRun();
-        HostOptions.PauseOnFocusLoss = true;
+        GameOptions.PauseOnFocusLoss = true;
         p.Host.Backend.Notify(HostNotification.Pause);
         p.Host.Step();
         Assert.DoesNotContain(nameof(UIGamePause), p.Rig.PagesShown);
@@ -55,7 +55,7 @@ public sealed class FocusLossPauseTests
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1]);
-        HostOptions.PauseOnFocusLoss = true;
+        GameOptions.PauseOnFocusLoss = true;
         p.Host.ClickPath(PlayPageHosts.ShopButton);
 
         p.Host.Backend.Notify(HostNotification.Pause);
@@ -74,7 +74,7 @@ public sealed class FocusLossPauseTests
             Common.GameData.GameToken = 40;
             PlayPageHost.Prefs.SaveData(Persistence.GamePlayerPrefsManager.PlayerToken, 40);
         });
-        HostOptions.PauseOnFocusLoss = true;
+        GameOptions.PauseOnFocusLoss = true;
         p.Host.ClickPath(PlayPageHosts.HammerButton);
 
         p.Host.Backend.Notify(HostNotification.Pause);

@@ -89,7 +89,7 @@ public sealed class FocusWalkTests
         rig.Host.ClickPath(HomeRig.PagePath + "Anchors_UpLeft/Button_Stats");
         Record(nameof(UIGameStats));
         rig.Host.PressKey(Key.Escape);
-        GameRig.Gm.gameType = GameType.Normal;
+        GameRig.Gm.ChooseGame(GameType.Normal);
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
         Assert.True(rig.Host.RunUntil(() => GameRig.Gm.isDrag, 600));
         Record(nameof(UIGameRun));

@@ -35,8 +35,9 @@ public sealed class GameStateEntryTests
     {
         using var rig = StartedWith(SavedRun + ",\"DiamondList\":[{\"DiamondColumnIndex\":2,\"DiamondLineIndex\":3}]");
         var gm = GameRig.Gm;
-        gm.mergeStep = 17;
-        gm.isHammer = gm.isRainbow = gm.isFinish = true;
+        gm.boardModel.MergeStep = 17;
+        gm.ArmTool(ArmedTool.Rainbow);
+        gm.Finish();
         gm.GiveTurnBack();
         var before = GameRig.StoredProfile;
         var callsBefore = PlatformUtil.RecentCalls.Count;
@@ -97,7 +98,9 @@ public sealed class GameStateEntryTests
     {
         using var rig = StartedWith("\"PlayerScore\":10,\"PlayerMaxNumber\":5");
         var gm = GameRig.Gm;
-        (gm.rewardDiamond, gm.curScore, gm.curMaxNumber) = (3, 500, 12);
+        gm.CountRewardDiamond(3);
+        gm.SetCurScore(500);
+        gm.boardModel.CurMaxNumber = 12;
         rig.PagesShown.Clear();
 
         GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
@@ -114,7 +117,8 @@ public sealed class GameStateEntryTests
     {
         using var rig = StartedWith("\"PlayerScore\":100,\"PlayerMaxNumber\":9");
         var gm = GameRig.Gm;
-        (gm.rewardDiamond, gm.curScore, gm.curMaxNumber) = (0, 700, 13);
+        gm.SetCurScore(700);
+        gm.boardModel.CurMaxNumber = 13;
         rig.PagesShown.Clear();
 
         GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
@@ -141,7 +145,8 @@ public sealed class GameStateEntryTests
     {
         using var rig = StartedWith("\"PlayerScore\":9000,\"PlayerMaxNumber\":9");
         var gm = GameRig.Gm;
-        (gm.rewardDiamond, gm.curScore, gm.curMaxNumber) = (0, 700, 10);
+        gm.SetCurScore(700);
+        gm.boardModel.CurMaxNumber = 10;
         rig.PagesShown.Clear();
 
         GameStateManager.Instance.EnterNextState(GameStateEnum.Over);

@@ -71,7 +71,7 @@ public sealed class HeldTurnTests
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(MergeCells), [1, 1, 1]);
-        GameManager.Instance.nextFreeDate = Engine.Clock.Now;
+        GameManager.Instance.StartFreeWait(0);
         p.Host.RunFor(UIGameRun.DiamondMoveTime);
         using var ads = new ToolProbeAds(ready: true);
         var gems = (int)GameRig.StoredProfileObject[GamePlayerPrefsManager.PlayerToken]!;

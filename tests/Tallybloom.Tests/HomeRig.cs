@@ -50,7 +50,7 @@ internal sealed class HomeRig : IDisposable
     public void Click(string path) => Host.ClickPath(PagePath + path);
 
     /// <summary>Puts the free-gems moment <paramref name="seconds"/> from now, as a reward message or start-up would.</summary>
-    public static void FreeIn(double seconds) => GameManager.Instance.nextFreeDate = Clock.Now.AddSeconds(seconds);
+    public static void FreeIn(double seconds) => GameManager.Instance.StartFreeWait(seconds);
 
     public void Dispose() => Rig.Dispose();
 }

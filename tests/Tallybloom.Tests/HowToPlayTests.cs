@@ -83,7 +83,7 @@ public sealed class HowToPlayTests
     public void With_reduced_motion_a_turn_lands_on_its_step_at_once()
     {
         using var home = new HomeRig();
-        HostOptions.ReducedMotion = true;
+        GameOptions.ReducedMotion = true;
         home.Click("Anchors_Down/Button_Help");
 
         home.Host.PressKey(Key.Right);

@@ -55,11 +55,49 @@ public sealed class KeyListTests
         Assert.True(pause.isActive);
         Assert.Equal(KeyTable.Lines, Lines(pause.keyList!));
         Assert.True(pause.keyList!.Rows.All(r => r.ActiveInHierarchy));
+        AllOnThePanel(pause.keyList!);
 
         keys.Press(Key.F1);
         p.Host.RunFor(0.5f);
         Assert.True(EndingPages.Shown(nameof(UIGameKeys)));
         Assert.Equal(KeyTable.Lines, Lines(EndingPages.Page<UIGameKeys>().list!));
+        AllOnThePanel(EndingPages.Page<UIGameKeys>().list!);
+    }
+
+    // World units: the screen is 10 high, so this is a small part of a pixel.
+    private const float Slack = 1e-3f;
+
+    // Every row lies on the list's panel and clear of the panel's buttons: a key added to the table must find room.
+    private static void AllOnThePanel(KeyListView list)
+    {
+        var panel = list.transform.parent!;
+        var (bottom, top) = Span(panel.gameObject);
+        var buttons = panel.gameObject.GetComponentsInChildren<Button>(includeInactive: false);
+        foreach (var row in list.Rows)
+        {
+            var (rowBottom, rowTop) = Span(row);
+            Assert.True(rowBottom >= bottom - Slack && rowTop <= top + Slack, $"{row.Name} ({rowBottom:F2} to {rowTop:F2}) runs off its panel ({bottom:F2} to {top:F2})");
+            foreach (var b in buttons)
+            {
+                var (bb, bt) = Span(b.gameObject);
+                Assert.True(rowBottom >= bt - Slack || rowTop <= bb + Slack, $"{row.Name} lies over the button {b.gameObject.Name}");
+            }
+        }
+    }
+
+    // The world heights an object's rectangle spans, bottom to top.
+    private static (float Bottom, float Top) Span(GameObject go)
+    {
+        Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
+        go.rectTransform!.GetWorldCorners(corners);
+        float bottom = float.MaxValue, top = float.MinValue;
+        foreach (var c in corners)
+        {
+            bottom = MathF.Min(bottom, c.Y);
+            top = MathF.Max(top, c.Y);
+        }
+
+        return (bottom, top);
     }
 
     public enum Where

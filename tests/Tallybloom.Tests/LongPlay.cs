@@ -86,7 +86,7 @@ public static class LongPlay
     // The free-gems button once its time has come and a video is ready; the break plays out.
     private static int CollectFreeGems(TestHost host)
     {
-        GameManager.Instance.nextFreeDate = Clock.Now.AddSeconds(-1);
+        GameManager.Instance.StartFreeWait(-1);
         var ads = AdsLayer.Current;
         Until(host, ads.IsRewardedVideoReady, AdsLocalStandIn.FirstReadySeconds + AdsLocalStandIn.ReloadSeconds + AdsLocalStandIn.BreakSeconds + 5f, "no video became ready");
         var before = GameData.GameToken;

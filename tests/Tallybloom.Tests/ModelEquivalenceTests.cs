@@ -63,7 +63,7 @@ public sealed class ModelEquivalenceTests(ITestOutputHelper output)
         var tally = new Tally();
         var pageMerges = new Tally();
         p.Rig.StartGame();
-        GameManager.Instance.gameType = GameType.Normal;
+        GameManager.Instance.ChooseGame(GameType.Normal);
         RandomTool.Seed(Seed);
         tally.Reset(GameData.Level, GameData.Exp, GameData.GameToken);
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);

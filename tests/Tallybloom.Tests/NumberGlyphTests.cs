@@ -11,7 +11,7 @@ public sealed class NumberGlyphTests
     public void Every_block_shows_its_own_numbers_mark_while_the_option_is_on_and_none_once_it_is_off()
     {
         using var p = new PlayPageHost();
-        HostOptions.NumberGlyphs = true;
+        GameOptions.NumberGlyphs = true;
         p.StartSavedRun(PlayPageHost.Board((0, 0, 1), (1, 1, 2), (2, 2, 3), (3, 3, 4), (4, 4, 5)), [1, 1, 1]);
 
         foreach (var block in PlayPageHost.Blocks.SelectMany(c => c))
@@ -21,7 +21,7 @@ public sealed class NumberGlyphTests
             Assert.Equal(DynamicUISpriteManager.MarkSpriteName(block.Number), mark.sprite!.Name);
         }
 
-        HostOptions.NumberGlyphs = false;
+        GameOptions.NumberGlyphs = false;
         p.Host.Step();
 
         Assert.All(PlayPageHost.Blocks.SelectMany(c => c), b => Assert.False(b.glyph!.gameObject.GetComponent<Image>()!.enabled));
@@ -32,7 +32,7 @@ public sealed class NumberGlyphTests
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board((1, 0, 2), (2, 0, 1), (3, 0, 2)), [1, 1, 1]);
-        HostOptions.NumberGlyphs = true;
+        GameOptions.NumberGlyphs = true;
         p.Host.Step();
         var target = p.Block(2, 0);
 
@@ -47,7 +47,7 @@ public sealed class NumberGlyphTests
     public void The_home_pages_best_tile_carries_the_mark_of_the_best_number()
     {
         using var home = new HomeRig("{\"FirstLogin\":0,\"GiveToken\":1,\"PlayerToken\":40,\"PlayerMaxNumber\":12}");
-        HostOptions.NumberGlyphs = true;
+        GameOptions.NumberGlyphs = true;
         home.Host.Step();
 
         var mark = HomeRig.Element<Image>("Anchors_Up/MAX_Box/Image_Box/Glyph");

@@ -55,7 +55,7 @@ public sealed class PauseResumeTests
 
         rig.Host.Step(3);
         var running = (entity.Frames, entity.LateSteps, entity.FixedSteps);
-        GameRig.Gm.isPause = true;
+        GameRig.Gm.Pause();
         var updatesBefore = probe.Calls.Count(c => c == "update");
         rig.Host.Step(10);
 

@@ -101,7 +101,7 @@ public sealed class PhotoTests
     [InlineData(1.5f)]
     public void The_home_pages_photo_holds_the_whole_logo_and_card_and_the_logo_keeps_its_size_at_every_text_size(float level)
     {
-        using var home = new HomeRig(beforeStart: () => HostOptions.UiScale = level);
+        using var home = new HomeRig(beforeStart: () => GameOptions.UiScale = level);
         home.Host.RunFor(0.5f);
 
         var square = TakePhoto.Instance.lastSquare;

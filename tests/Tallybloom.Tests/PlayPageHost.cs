@@ -114,7 +114,7 @@ internal sealed class PlayPageHost : IDisposable
     {
         GameRig.StoreProfile(profile);
         Rig.StartGame();
-        Gm.gameType = GameType.Normal;
+        Gm.ChooseGame(GameType.Normal);
         EnterRun(null);
     }
 
@@ -122,7 +122,7 @@ internal sealed class PlayPageHost : IDisposable
     public void StartCourseRun()
     {
         Rig.StartGame();
-        Gm.gameType = GameType.Normal;
+        Gm.ChooseGame(GameType.Normal);
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
         Assert.True(RunUntilSettled(), "the course board never settled");
     }
@@ -183,7 +183,7 @@ internal sealed class PlayPageHost : IDisposable
     {
         GameRig.StoreProfile("{\"FirstLogin\":0,\"GiveToken\":1,\"GameCourse\":1,\"PlayerLevel\":1,\"PlayerToken\":40}");
         Rig.StartGame();
-        Gm.gameType = GameType.Normal;
+        Gm.ChooseGame(GameType.Normal);
     }
 
     private void EnterRun(Action? beforeRun, bool settle = true)

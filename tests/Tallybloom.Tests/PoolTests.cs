@@ -141,7 +141,7 @@ public sealed class PoolTests
         manager.Update();
         Assert.Equal((1, 1), (early.Frames, late.Frames));
 
-        GameRig.Gm.isPause = true;
+        GameRig.Gm.Pause();
         GamePoolManager.LoadAllPrefabs();
         var block = manager.CreateMergeItem(null, 4, null)!;
         manager.Update();
@@ -160,7 +160,7 @@ public sealed class PoolTests
         using var rig = new GameRig();
         var entities = Enumerable.Range(0, 3).Select(_ => new ProbeEntity()).ToList();
         GameEntityManager.Instance.entitys.AddRange(entities);
-        GameManager.Instance.isPause = true;
+        GameManager.Instance.Pause();
 
         GameEntityManager.Instance.AllPause();
 

@@ -29,7 +29,7 @@ public sealed class ProgressFileTests : IDisposable
         using (var home = Home(Player))
         {
             AddRuns(3);
-            HostOptions.ReducedMotion = true;
+            GameOptions.ReducedMotion = true;
             var page = OpenStats(home);
             home.Host.ClickPath(Path(UIGameStats.ExportButtonPath));
             exported = Assert.Single(ProgressFile.Found(documents));
@@ -37,7 +37,7 @@ public sealed class ProgressFileTests : IDisposable
         }
 
         using var fresh = Home("{\"FirstLogin\":0,\"GiveToken\":1,\"GameCourse\":1,\"PlayerToken\":40,\"PlayerLevel\":1}");
-        Assert.False(HostOptions.ReducedMotion);
+        Assert.False(GameOptions.ReducedMotion);
         var stats = OpenStats(fresh);
         fresh.Host.ClickPath(Path(UIGameStats.ImportButtonPath));
         Assert.True(stats.IsAsking);
@@ -66,7 +66,7 @@ public sealed class ProgressFileTests : IDisposable
 
         Assert.Equal((7, 123, 4560, 11), (GameData.Level, GameData.GameToken, GameData.MaxGameScore, GameData.MaxNumber));
         Assert.Equal(3, stats.Figures!.RunsPlayed);
-        Assert.True(HostOptions.ReducedMotion);
+        Assert.True(GameOptions.ReducedMotion);
         Assert.Equal(3, RunJournal.Open(fresh.Host.DataFolder).Entries.Count);
         var aside = Assert.Single(Directory.GetFiles(fresh.Host.DataFolder, "replaced *" + ProgressFile.Extension));
         Assert.Equal(1, ProgressFile.Read(aside, out _)!.Summary.Level);

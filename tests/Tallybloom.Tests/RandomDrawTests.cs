@@ -16,7 +16,7 @@ public sealed class RandomDrawTests
     public void New_blocks_range_over_1_to_5_until_the_run_best_passes_8_then_up_to_best_minus_3(int best, int top)
     {
         using var rig = new GameRig();
-        GameRig.Gm.curMaxNumber = best;
+        GameRig.Gm.boardModel.CurMaxNumber = best;
 
         var draws = Enumerable.Range(0, 4000).Select(_ => BoardModel.DrawBlockNumber(RandomTool.Draws, GameRig.Gm.curMaxNumber)).ToHashSet();
 

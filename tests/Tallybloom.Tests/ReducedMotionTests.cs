@@ -57,7 +57,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board((3, 1, 7)), [1, 1, 1], beforeRun: () => GameData.GameToken = 40);
-        HostOptions.ReducedMotion = reduced;
+        GameOptions.ReducedMotion = reduced;
         var block = p.Block(3, 1);
         var at = block.transform!.position;
         p.Host.ClickPath(PlayPageHosts.HammerButton);
@@ -92,7 +92,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1]);
-        HostOptions.ReducedMotion = true;
+        GameOptions.ReducedMotion = true;
 
         p.Host.ClickPath(PlayPageHosts.PauseButton);
         var page = UIManager.Instance.GetPage("UIGamePause")!;
@@ -119,7 +119,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1]);
-        HostOptions.ReducedMotion = true;
+        GameOptions.ReducedMotion = true;
         var shown = PageCatalog.Show(page, page == "UIGameLevelUp" ? 2 : null)!;
         var animated = shown.transform!.Find(child)!;
         var group = animated.gameObject.GetComponent<CanvasGroup>()!;
@@ -145,7 +145,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
         Assert.True(pulse.isOn);
 
         var beating = Scales(home, pulse);
-        HostOptions.ReducedMotion = true;
+        GameOptions.ReducedMotion = true;
         var still = Scales(home, pulse);
 
         Assert.True(beating.Max() - beating.Min() > 0.05f, "the pulse never beat");
@@ -156,7 +156,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
     public void With_reduced_motion_the_first_games_finger_rests_on_its_block()
     {
         using var p = new PlayPageHost();
-        HostOptions.ReducedMotion = true;
+        GameOptions.ReducedMotion = true;
         p.StartCourseRun();
         var finger = GameObject.Find("UIRoot/FixedRoot/UIGameCourse/Image_Finger01")!;
         Assert.True(finger.ActiveInHierarchy);
@@ -184,7 +184,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board((1, 0, 2), (2, 0, 1), (3, 0, 2)), [1, 1, 1]);
-        HostOptions.ReducedMotion = reduced;
+        GameOptions.ReducedMotion = reduced;
         var gm = PlayPageHost.Gm;
         var before = PlayPageHost.Blocks[1].ToList();
 
@@ -229,7 +229,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
         var gm = PlayPageHost.Gm;
         p.StartNewRun(() =>
         {
-            HostOptions.ReducedMotion = reduced;
+            GameOptions.ReducedMotion = reduced;
             GameSpeed.Fast = fast;
             RandomTool.Seed(seed);
         });

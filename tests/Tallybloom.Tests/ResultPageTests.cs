@@ -101,7 +101,10 @@ public sealed class ResultPageTests
         using var p = new PlayPageHost();
         p.StartNewRun();
         var gm = PlayPageHost.Gm;
-        gm.curScore = 420;
+        gm.SetCurScore(420);
+
+        // The run has ended as a last card's turn ends it: no saved run to resume.
+        PlayPageHost.Prefs.SaveData(GamePlayerPrefsManager.HaveGame, 0);
         GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
         Assert.True(p.Host.RunUntil(() => Ui.UIManager.Instance.GetPage("UIGameResult") is { isActive: true }, 600));
         var result = (UIGameResult)Ui.UIManager.Instance.GetPage("UIGameResult")!;

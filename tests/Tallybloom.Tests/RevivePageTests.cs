@@ -23,7 +23,6 @@ public sealed class RevivePageTests
         Assert.True(Shown("UIGameResurrection"));
         Assert.Equal((free, first, second), (Visible(FreeRevive), Visible(FirstBuy), Visible(SecondBuy)));
         Assert.False(Visible(NoRevive));
-        Assert.True(PlayPageHost.Gm.isRevice);
         Assert.Equal(GameStateEnum.Run, GameStateManager.Instance.curGameState!.state);
         Assert.Equal(0, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.HaveGame));
     }

@@ -47,7 +47,8 @@ public sealed class RewardPageTests
     public void More_than_one_gem_sends_four_flying_a_tenth_apart_credits_them_at_one_second_and_closes_at_1_4(int amount)
     {
         using var home = Home(gems: 10);
-        GameRig.Gm.rewardDiamond = amount;
+        GameRig.Gm.ClearRewardDiamond();
+        GameRig.Gm.CountRewardDiamond(amount);
 
         GameSdkManager.Instance.SDKCallBack("Rewarded 1 DoubleToken");
         var page = Page<UIGameReward>();

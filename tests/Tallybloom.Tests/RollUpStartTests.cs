@@ -42,7 +42,11 @@ public sealed class RollUpStartTests
         Assert.Equal(1f, GameRig.Gm.updateScoreInterval); // 12 / 60 raised to one
         Assert.Equal(12, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.GameScore));
 
-        GameRig.Gm.updateScore = 12;
+        while (GameRig.Gm.StepScoreRollUp(out _))
+        {
+        }
+
+        Assert.Equal(12f, GameRig.Gm.updateScore);
         GameRig.Gm.SetCurScore(612);
         Assert.Equal(10f, GameRig.Gm.updateScoreInterval, 0.0001f);
     }
@@ -55,8 +59,8 @@ public sealed class RollUpStartTests
         var store = new CountingStore();
         PlayerPrefs.Store = store;
         GameRig.Prefs.Init();
-        GameRig.Gm.curScore = 150;
-        GameRig.Gm.updateScore = 150;
+        GameRig.Gm.SetCurScore(150);
+        GameRig.Gm.ShowCountersAtOnce();
         var writes = store.Writes;
 
         GameRig.Gm.SetCurScore(150);
@@ -71,8 +75,10 @@ public sealed class RollUpStartTests
         using var rig = new GameRig();
         rig.Host.Step();
         GameRig.Prefs.Init();
-        GameRig.Gm.updateScore = 5000;
-        GameRig.Gm.curScore = 0;
+        GameRig.Gm.SetCurScore(5000);
+        GameRig.Gm.ShowCountersAtOnce();
+        GameRig.Gm.StartNewRunValues();
+        Assert.Equal((0, 5000f), (GameRig.Gm.curScore, GameRig.Gm.updateScore));
 
         GameRig.Gm.SetCurScore(90);
 

@@ -42,7 +42,8 @@ public sealed partial class SdkMessageFuzzTests
         for (var i = 0; i < 10_000; i++)
         {
             var message = Next(random);
-            GameRig.Gm.rewardDiamond = random.Next(0, 4);
+            GameRig.Gm.ClearRewardDiamond();
+            GameRig.Gm.CountRewardDiamond(random.Next(0, 4));
             GameLogic.fromType = FromType.None;
             var kind = Classify(message);
             seen[kind] = seen.GetValueOrDefault(kind) + 1;

@@ -30,7 +30,8 @@ public sealed class SdkMessageTests
     public void A_double_gems_reward_saves_the_doubled_balance_and_moves_to_the_end_of_the_run()
     {
         using var rig = Started();
-        GameRig.Gm.rewardDiamond = 3;
+        GameRig.Gm.ClearRewardDiamond();
+        GameRig.Gm.CountRewardDiamond(3);
         rig.PagesShown.Clear();
 
         GameSdkManager.Instance.SDKCallBack("Rewarded 1 DoubleToken");
@@ -46,7 +47,7 @@ public sealed class SdkMessageTests
     public void A_double_gems_reward_with_nothing_to_double_opens_no_reward_page_but_still_ends_the_run()
     {
         using var rig = Started();
-        GameRig.Gm.rewardDiamond = 0;
+        GameRig.Gm.ClearRewardDiamond();
         rig.PagesShown.Clear();
 
         GameSdkManager.Instance.SDKCallBack("Rewarded 1 DoubleToken");
@@ -106,7 +107,8 @@ public sealed class SdkMessageTests
     public void A_message_outside_the_table_changes_nothing(string message)
     {
         using var rig = Started();
-        GameRig.Gm.rewardDiamond = 2;
+        GameRig.Gm.ClearRewardDiamond();
+        GameRig.Gm.CountRewardDiamond(2);
         var before = SdkSnapshot.Take(rig);
 
         GameSdkManager.Instance.SDKCallBack(message);
@@ -118,7 +120,7 @@ public sealed class SdkMessageTests
     public void A_message_posted_from_another_thread_is_handled_on_the_main_thread_at_the_next_frame()
     {
         using var rig = Started();
-        GameRig.Gm.curScore = 100_000; // a new best, so the end of the run calls the bridge
+        GameRig.Gm.SetCurScore(100_000); // a new best, so the end of the run calls the bridge
         var mainThread = Environment.CurrentManagedThreadId;
         int? handledOn = null;
         PlatformUtil.Called += _ => handledOn = Environment.CurrentManagedThreadId;

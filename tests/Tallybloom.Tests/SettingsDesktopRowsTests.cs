@@ -1,5 +1,6 @@
 using Tallybloom.Engine;
 using Tallybloom.Pages;
+using Tallybloom.Ui;
 
 namespace Tallybloom.Tests;
 
@@ -13,9 +14,9 @@ public sealed class SettingsDesktopRowsTests
     {
         using var home = new HomeRig();
         HostOptions.HasVibration = false;
-        HostOptions.PauseOnFocusLoss = true;
+        GameOptions.PauseOnFocusLoss = true;
         var changes = 0;
-        HostOptions.Changed += () => changes++;
+        GameOptions.Changed += () => changes++;
 
         home.Click("Anchors_Down/Button_Settings");
 
@@ -29,12 +30,12 @@ public sealed class SettingsDesktopRowsTests
         Assert.Equal(Y("Label_FocusPause"), Y("Button_FocusPauseOpen"));
 
         home.Host.ClickPath(Settings + "Button_FocusPauseOpen");
-        Assert.False(HostOptions.PauseOnFocusLoss);
+        Assert.False(GameOptions.PauseOnFocusLoss);
         Assert.Equal(1, changes);
         Assert.True(HomeRig.Active(Settings + "Button_FocusPauseClose"));
 
         home.Host.ClickPath(Settings + "Button_FocusPauseClose");
-        Assert.True(HostOptions.PauseOnFocusLoss);
+        Assert.True(GameOptions.PauseOnFocusLoss);
         Assert.Equal(2, changes);
     }
 
@@ -57,7 +58,7 @@ public sealed class SettingsDesktopRowsTests
     public void A_host_with_both_lays_all_seven_rows_out_in_order_inside_the_panel()
     {
         using var home = new HomeRig();
-        HostOptions.PauseOnFocusLoss = false;
+        GameOptions.PauseOnFocusLoss = false;
 
         home.Click("Anchors_Down/Button_Settings");
 
@@ -72,9 +73,9 @@ public sealed class SettingsDesktopRowsTests
     public void An_interface_switch_turns_the_host_option_on_and_off_and_shows_its_state(string row)
     {
         using var home = new HomeRig();
-        Func<bool> option = row == "Motion" ? () => HostOptions.ReducedMotion : () => HostOptions.NumberGlyphs;
+        Func<bool> option = row == "Motion" ? () => GameOptions.ReducedMotion : () => GameOptions.NumberGlyphs;
         var changes = 0;
-        HostOptions.Changed += () => changes++;
+        GameOptions.Changed += () => changes++;
         home.Click("Anchors_Down/Button_Settings");
         Assert.True(HomeRig.Active(Settings + $"Button_{row}Close"));
         Assert.False(HomeRig.Active(Settings + $"Button_{row}Open"));
@@ -98,7 +99,7 @@ public sealed class SettingsDesktopRowsTests
 
         for (var i = 0; i < 4; i++)
         {
-            seen.Add((HostOptions.UiScale, GameObject.Find(Settings + "Button_TextSize/Text")!.GetComponent<Text>()!.text));
+            seen.Add((GameOptions.UiScale, GameObject.Find(Settings + "Button_TextSize/Text")!.GetComponent<Text>()!.text));
             home.Host.ClickPath(Settings + "Button_TextSize");
         }
 
@@ -109,9 +110,9 @@ public sealed class SettingsDesktopRowsTests
     public void Options_the_host_set_before_the_page_opened_show_on_its_switches()
     {
         using var home = new HomeRig();
-        HostOptions.ReducedMotion = true;
-        HostOptions.NumberGlyphs = true;
-        HostOptions.UiScale = 1.25f;
+        GameOptions.ReducedMotion = true;
+        GameOptions.NumberGlyphs = true;
+        GameOptions.UiScale = 1.25f;
 
         home.Click("Anchors_Down/Button_Settings");
 

@@ -77,7 +77,7 @@ public sealed class SettingsPauseTests
     {
         using var p = new PlayPageHost();
         p.StartNewRun();
-        PlayPageHost.Gm.curScore = 777;
+        PlayPageHost.Gm.SetCurScore(777);
         p.Rig.PagesShown.Clear();
 
         p.Host.ClickPath(PlayPageHosts.PauseButton);

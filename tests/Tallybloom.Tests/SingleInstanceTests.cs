@@ -40,10 +40,10 @@ public sealed class SingleInstanceTests
         using var rig = new GameRig();
 
         var first = GameManager.Instance;
-        first.curScore = 77;
+        first.Pause();
 
         Assert.Same(first, GameManager.Instance);
-        Assert.Equal(77, GameManager.Instance.curScore);
+        Assert.True(GameManager.Instance.isPause);
         Assert.Same(TimeReckonManager.Instance, TimeReckonManager.Instance);
     }
 }

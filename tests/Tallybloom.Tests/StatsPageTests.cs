@@ -78,7 +78,7 @@ public sealed class StatsPageTests
     [InlineData(1f, 700, 1900)]
     public void At_every_text_size_and_window_shape_its_texts_grow_and_everything_stays_on_the_panel_apart(float scale, int width, int height)
     {
-        using var home = new HomeRig(width: width, height: height, beforeStart: () => HostOptions.UiScale = scale);
+        using var home = new HomeRig(width: width, height: height, beforeStart: () => GameOptions.UiScale = scale);
         for (var i = 1; i <= 30; i++)
         {
             Add(new RunEntry { Score = (i * 37 % 11) * 1000, BestTile = 6 + (i % 5), Level = i });

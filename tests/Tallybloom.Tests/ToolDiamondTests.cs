@@ -14,7 +14,7 @@ public sealed class ToolDiamondTests
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board((1, 4, 5), (2, 4, 4), (3, 4, 5)), [1, 1, 1, 1]);
         var gm = PlayPageHost.Gm;
-        gm.diamondNeedStep = 2;
+        gm.boardModel.DiamondNeedStep = 2;
 
         p.Play(0, 0);
         Assert.True(p.RunUntilSettled());
@@ -63,7 +63,7 @@ public sealed class ToolDiamondTests
         p.StartSavedRun(PlayPageHost.Board((1, 4, 5), (2, 4, 4), (3, 4, 5)), [1, 1], diamonds: [(3, 4)]);
         var gm = PlayPageHost.Gm;
         var gems = GameData.GameToken;
-        gm.mergeStep = 9;
+        gm.boardModel.MergeStep = 9;
         var tokenText = p.Page.tokenText!;
 
         p.Play(2, 4);

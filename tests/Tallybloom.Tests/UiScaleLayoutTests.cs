@@ -43,7 +43,7 @@ public sealed class UiScaleLayoutTests
     [MemberData(nameof(Levels))]
     public void The_home_page_keeps_its_parts_apart_and_in_the_window(float level, int width, int height)
     {
-        using var home = new HomeRig(width: width, height: height, beforeStart: () => HostOptions.UiScale = level);
+        using var home = new HomeRig(width: width, height: height, beforeStart: () => GameOptions.UiScale = level);
         home.Host.RunFor(1f);
 
         Assert.Equal(level, UiScale.Levels[UiScale.Level]);
@@ -55,7 +55,7 @@ public sealed class UiScaleLayoutTests
     public void The_play_page_keeps_its_parts_apart_and_in_the_window_with_the_tool_hint_showing(float level, int width, int height)
     {
         using var p = new PlayPageHost();
-        HostOptions.UiScale = level;
+        GameOptions.UiScale = level;
         p.Host.Backend.ScreenWidth = width;
         p.Host.Backend.ScreenHeight = height;
         p.StartNewRun();

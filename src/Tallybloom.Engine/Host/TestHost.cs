@@ -128,7 +128,7 @@ public sealed class TestHost : IDisposable
 
     /// <summary>
     /// Clicks the centre of the rectangle of the object at <paramref name="path"/> from a root object
-    /// ("UIRoot/NormalRoot/Page/Button"). Throws when there is no such active object.
+    /// ("Root/Layer/Page/Button"). Throws when there is no such active object.
     /// </summary>
     public void ClickPath(string path) => Click(ScreenCenterOf(Require(path)));
 

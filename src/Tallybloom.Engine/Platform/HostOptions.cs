@@ -1,52 +1,13 @@
 namespace Tallybloom.Engine;
 
 /// <summary>
-/// What the host has that the game's settings depend on, and the host's own options. The defaults are a phone's: a
-/// vibration device and no focus-loss option. A desktop host sets them before the game starts and keeps them.
+/// What the host has that the game's settings depend on (the default is a phone's: a vibration device), and the
+/// named options the host keeps for the game. A desktop host sets them before the game starts and keeps them.
 /// </summary>
 public static class HostOptions
 {
-    /// <summary>The interface scale as designed.</summary>
-    public const float DesignScale = 1f;
-
-    private static bool? pauseOnFocusLoss;
-    private static bool reducedMotion;
-    private static float uiScale = DesignScale;
-    private static bool numberGlyphs;
-
     /// <summary>Whether the device can vibrate; the settings page offers its vibration switch only then.</summary>
     public static bool HasVibration { get; set; } = true;
-
-    /// <summary>
-    /// Whether losing focus or being minimised during a run pauses it; null where the host has no such option
-    /// (the settings page then shows no switch for it and nothing pauses).
-    /// </summary>
-    public static bool? PauseOnFocusLoss
-    {
-        get => pauseOnFocusLoss;
-        set => Set(ref pauseOnFocusLoss, value);
-    }
-
-    /// <summary>Whether the player asked for less motion: short fades instead of movement, no looping pulses.</summary>
-    public static bool ReducedMotion
-    {
-        get => reducedMotion;
-        set => Set(ref reducedMotion, value);
-    }
-
-    /// <summary>How much larger than designed the interface's texts and buttons are drawn (1 = as designed).</summary>
-    public static float UiScale
-    {
-        get => uiScale;
-        set => Set(ref uiScale, value > 0f && float.IsFinite(value) ? value : DesignScale);
-    }
-
-    /// <summary>Whether pictures told apart by colour also carry a shape, for players who see colours poorly.</summary>
-    public static bool NumberGlyphs
-    {
-        get => numberGlyphs;
-        set => Set(ref numberGlyphs, value);
-    }
 
     private static readonly SortedDictionary<string, string> values = new(StringComparer.Ordinal);
 
@@ -98,23 +59,8 @@ public static class HostOptions
     internal static void Reset()
     {
         HasVibration = true;
-        pauseOnFocusLoss = null;
-        reducedMotion = false;
-        uiScale = DesignScale;
-        numberGlyphs = false;
         values.Clear();
         KeepsValues = false;
         Changed = null;
-    }
-
-    private static void Set<T>(ref T field, T value)
-    {
-        if (EqualityComparer<T>.Default.Equals(field, value))
-        {
-            return;
-        }
-
-        field = value;
-        Changed?.Invoke();
     }
 }

@@ -28,7 +28,7 @@ public sealed class ResourceException : Exception
     /// <summary>The resource path as it was asked for (no extension).</summary>
     public string ResourcePath { get; }
 
-    /// <summary>For a template, the path of the object at fault from the root's name ("MergeItem/HighLight").</summary>
+    /// <summary>For a template, the path of the object at fault from the root's name ("Badge/Glow").</summary>
     public string? ObjectPath { get; }
 
     /// <summary>For a template, the component type and member at fault ("Image.sprite", "UIAnimator.DataList[0].AniTime").</summary>

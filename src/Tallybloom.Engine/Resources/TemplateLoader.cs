@@ -5,7 +5,7 @@ namespace Tallybloom.Engine;
 
 /// <summary>
 /// Builds object templates from JSON (resources "Prefabs/..."; comments and trailing commas are allowed).
-/// <para>An object: <c>{"name": "MergeItem", "active": true, "layer": 5, "rect": {...}, "z": 0, "scale": [1, 1, 1],
+/// <para>An object: <c>{"name": "Badge", "active": true, "layer": 5, "rect": {...}, "z": 0, "scale": [1, 1, 1],
 /// "rotation": [0, 0, 0], "components": [...], "children": [...]}</c>. Every key is optional: the root's name defaults
 /// to the file name, a child's to "GameObject"; active defaults to true; layer to the parent's (0 at the root); scale
 /// [x, y] or [x, y, z]; rotation in degrees about x, y, z; children keep their order. Unknown keys are errors.</para>
@@ -14,7 +14,7 @@ namespace Tallybloom.Engine;
 /// (values shown are the defaults; pos is the anchored position and size the size delta, in canvas units);
 /// <c>"stretch": true</c> sets anchors 0..1 with no size delta first, then the other keys apply. "z" is the local z.
 /// An object without "rect" has a plain transform, <c>"transform": {"pos": [x, y, z]}</c>.</para>
-/// <para>A component: <c>{"type": "Image", "sprite": "Sprites/Box/Tile_Number:Num_01", "color": "#FFFFFFFF"}</c>.
+/// <para>A component: <c>{"type": "Image", "sprite": "Sprites/Icons:Star", "color": "#FFFFFFFF"}</c>.
 /// "type" is a name registered in <see cref="ComponentRegistry"/>. Every other key sets a member of that name
 /// (exact case): a public or [SerializeField] field, else a public settable property; "$type" sets a member named
 /// "type" (Image.type: "$type": "Filled"). Values by member type:

@@ -290,7 +290,7 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>
-    /// Finds a root object of the current world by name, or an object by a path from a root ("UIRoot/NormalRoot/Page").
+    /// Finds a root object of the current world by name, or an object by a path from a root ("Root/Layer/Page").
     /// </summary>
     public static GameObject? Find(string name)
     {

@@ -135,7 +135,7 @@ public sealed class Canvas : Behaviour
             rt.localScale = new Vector3(u, u, u);
             rt.localEulerAngles = Vector3.Zero;
 
-            // A camera inside the canvas (the game's "UIRoot/UICamera") moves with it: placing the canvas from the
+            // A camera inside the canvas (a "Root/Camera" child) moves with it: placing the canvas from the
             // camera would chase it every frame, so the canvas sits at the world origin and carries the camera.
             if (IsAncestorOf(cam.transform))
             {

@@ -31,11 +31,8 @@ public sealed class RunHud(Text? curLevel, Text? nextLevel, Image? levelBar, Tex
     {
         var gm = GameManager.Instance;
         SetText(maxScore, ref shownMaxScore, GameData.MaxGameScore);
-        gm.isUpdateScore = false;
-        gm.updateScore = gm.curScore;
+        gm.ShowCountersAtOnce();
         SetText(score, ref shownScore, gm.curScore);
-        gm.isUpdateToken = false;
-        gm.curToken = GameData.GameToken;
         SetText(token, ref shownToken, GameData.GameToken);
         SetLevelInfo();
     }
@@ -120,24 +117,10 @@ public sealed class RunHud(Text? curLevel, Text? nextLevel, Image? levelBar, Tex
     // The last step lands on the score exactly.
     private void UpdateScore()
     {
-        var gm = GameManager.Instance;
-        if (!gm.isUpdateScore)
+        if (GameManager.Instance.StepScoreRollUp(out var shown))
         {
-            return;
+            SetText(score, ref shownScore, shown);
         }
-
-        if (MathF.Abs(gm.curScore - gm.updateScore) < MathF.Abs(gm.updateScoreInterval))
-        {
-            gm.updateScoreInterval = gm.curScore - gm.updateScore;
-        }
-
-        gm.updateScore += gm.updateScoreInterval;
-        if (gm.updateScore == gm.curScore)
-        {
-            gm.isUpdateScore = false;
-        }
-
-        SetText(score, ref shownScore, (int)MathF.Floor(gm.updateScore));
     }
 
     // Writes a number only when it changed, so a counter at rest builds no text.

@@ -165,8 +165,7 @@ public sealed class RunTools
     public void PutAway()
     {
         var gm = GameManager.Instance;
-        gm.isHammer = false;
-        gm.isRainbow = false;
+        gm.ArmTool(ArmedTool.None);
         DropLifts();
         if (hammerObject is not null)
         {
@@ -183,7 +182,7 @@ public sealed class RunTools
     public void Fill()
     {
         var gm = GameManager.Instance;
-        gm.FillCount -= 1;
+        gm.UseFill();
         History.RunHistory.Fill();
 
         // The fill used and the cards it gives, in one write.
@@ -238,7 +237,7 @@ public sealed class RunTools
             return;
         }
 
-        gm.isHammer = !gm.isHammer;
+        gm.ArmTool(gm.isHammer ? ArmedTool.None : ArmedTool.Hammer);
         gm.HoldForTool(gm.isHammer);
         Arm(gm.isHammer, hammerBtn!.gameObject, HammerHint);
     }
@@ -258,7 +257,7 @@ public sealed class RunTools
             return;
         }
 
-        gm.isRainbow = !gm.isRainbow;
+        gm.ArmTool(gm.isRainbow ? ArmedTool.None : ArmedTool.Rainbow);
         gm.HoldForTool(gm.isRainbow);
         Arm(gm.isRainbow, rainbowBtn!.gameObject, RainbowHint);
     }
@@ -317,7 +316,7 @@ public sealed class RunTools
         History.RunHistory.Hammer(block.ColumnIndex, block.LineIndex);
         GemLedger.Spend(GameStaticData.HammerPrice);
         gm.BeginTurn();
-        gm.isHammer = false;
+        gm.ArmTool(ArmedTool.None);
         DropLifts();
 
         var run = timers.RunId;
@@ -381,7 +380,7 @@ public sealed class RunTools
         History.RunHistory.Rainbow(block.ColumnIndex, block.LineIndex);
         GemLedger.Spend(GameStaticData.RainbowPrice);
         gm.BeginTurn();
-        gm.isRainbow = false;
+        gm.ArmTool(ArmedTool.None);
         DropLifts();
 
         var run = timers.RunId;

@@ -1,7 +1,6 @@
 using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
-using Tallybloom.Persistence;
 using Tallybloom.Rules;
 
 namespace Tallybloom.Board;
@@ -32,8 +31,7 @@ public sealed partial class UIGameRun
 
         // The run counts the gem at once, so an end of the run while it flies offers to double it too.
         GemLedger.Promise(GameStaticData.MergeReward);
-        gm.rewardDiamond = GamePlayerPrefsManager.SumTokens(gm.rewardDiamond, GameStaticData.MergeReward);
-        GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.RewardDiamond, gm.rewardDiamond);
+        gm.CountRewardDiamond(GameStaticData.MergeReward);
         block.SetDiamond(false);
         gm.SaveDiamondMerge();
         if (gem is null)

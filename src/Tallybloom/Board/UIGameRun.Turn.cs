@@ -137,7 +137,7 @@ public sealed partial class UIGameRun
         var gm = GameManager.Instance;
         var prefs = GamePlayerPrefsManager.Instance;
         SoundManage.Instance.PlayMusic(SoundManage.Failure);
-        gm.isFinish = true;
+        gm.Finish();
         if (gm.curScore > GameData.MaxGameScore)
         {
             prefs.SaveData(GamePlayerPrefsManager.PlayerScore, gm.curScore);
@@ -171,7 +171,7 @@ public sealed partial class UIGameRun
         {
             if (gm.CourseStep > 2)
             {
-                gm.isCourse = false;
+                gm.EndCourse();
                 PageCatalog.Show(TipsPage, GameStaticData.CourseTips);
             }
             else

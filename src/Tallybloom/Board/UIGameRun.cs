@@ -143,7 +143,7 @@ public sealed partial class UIGameRun : BaseUIPage
     /// <summary>Marks the run paused: board entities stop getting their frame calls. Nothing in the game calls it.</summary>
     public void OpenPause()
     {
-        GameManager.Instance.isPause = true;
+        GameManager.Instance.Pause();
         GameEntityManager.Instance.AllPause();
     }
 

@@ -8,54 +8,80 @@ namespace Tallybloom.Flow;
 /// <summary>The run's values and flags, the shown counters and the board model. Lives for the process.</summary>
 public sealed partial class GameManager : Singletion<GameManager>
 {
-    public GameType gameType;
-    public bool isRun;
-    public bool isRevice;
-    public bool isPause;
-    public bool isFinish;
-    public int ReviveCount;
-    public int FillCount;
-    public bool isCourse;
-    public int CourseStep;
-    public float curToken;
-    public float interval;
-    public bool isUpdateToken;
-    public int curScore;
-    public bool isUpdateScore;
-    public float updateScore;
-    public float updateScoreInterval;
-    public DateTime nextFreeDate;
+    /// <summary>The kind of game the next run is.</summary>
+    public GameType gameType { get; private set; }
+
+    /// <summary>Whether a run is on (from its set-up to its end).</summary>
+    public bool isRun { get; private set; }
+
+    /// <summary>Whether the board's entities are held still. Nothing in the game pauses them today.</summary>
+    public bool isPause { get; private set; }
+
+    /// <summary>Whether the run has ended (the hand ran out); a revive takes it back.</summary>
+    public bool isFinish { get; private set; }
+
+    /// <summary>Revives left in this run.</summary>
+    public int ReviveCount { get; private set; }
+
+    /// <summary>Fills left in this run.</summary>
+    public int FillCount { get; private set; }
+
+    /// <summary>Whether this run is the guided first game.</summary>
+    public bool isCourse { get; private set; }
+
+    /// <summary>The guided game's step: 1 and 2 are its forced drops, 3 its end.</summary>
+    public int CourseStep { get; private set; }
+
+    /// <summary>The gem count the counters show while they roll up to the balance.</summary>
+    public float curToken { get; private set; }
+
+    /// <summary>Gems the counter moves per frame while it rolls.</summary>
+    public float interval { get; private set; }
+
+    /// <summary>Whether the gem counter is rolling.</summary>
+    public bool isUpdateToken { get; private set; }
+
+    /// <summary>The run's score.</summary>
+    public int curScore { get; private set; }
+
+    /// <summary>Whether the score counter is rolling.</summary>
+    public bool isUpdateScore { get; private set; }
+
+    /// <summary>The score the counter shows while it rolls.</summary>
+    public float updateScore { get; private set; }
+
+    /// <summary>Points the score counter moves per frame while it rolls.</summary>
+    public float updateScoreInterval { get; private set; }
+
+    /// <summary>When the free-gems button is ready again.</summary>
+    public DateTime nextFreeDate { get; private set; }
 
     /// <summary>Whether the player may act: false while a turn resolves, a tool is armed or a run is being set up.</summary>
     public bool isDrag { get; private set; }
 
-    public bool isHammer;
-    public bool isRainbow;
-    public int rewardDiamond;
+    /// <summary>The tool the player has armed, if any.</summary>
+    public ArmedTool armedTool { get; private set; }
+
+    /// <summary>Whether the hammer is armed.</summary>
+    public bool isHammer => armedTool == ArmedTool.Hammer;
+
+    /// <summary>Whether the rainbow is armed.</summary>
+    public bool isRainbow => armedTool == ArmedTool.Rainbow;
+
+    /// <summary>Gems of the diamonds collected in this run, which the end of the run may offer to double.</summary>
+    public int rewardDiamond { get; private set; }
 
     /// <summary>The board, the hand, the diamond and the run's counters: the only truth of them; the play page mirrors it.</summary>
     public readonly BoardModel boardModel = new();
 
     /// <summary>Highest block number of this run (the model's).</summary>
-    public int curMaxNumber
-    {
-        get => boardModel.CurMaxNumber;
-        set => boardModel.CurMaxNumber = value;
-    }
+    public int curMaxNumber => boardModel.CurMaxNumber;
 
     /// <summary>Cards played towards the next diamond (the model's).</summary>
-    public int mergeStep
-    {
-        get => boardModel.MergeStep;
-        set => boardModel.MergeStep = value;
-    }
+    public int mergeStep => boardModel.MergeStep;
 
     /// <summary>Cards to play before the next diamond (the model's).</summary>
-    public int diamondNeedStep
-    {
-        get => boardModel.DiamondNeedStep;
-        set => boardModel.DiamondNeedStep = value;
-    }
+    public int diamondNeedStep => boardModel.DiamondNeedStep;
 
     /// <summary>Whether a block carries the diamond (the model's).</summary>
     public bool isHaveDiamond => boardModel.IsHaveDiamond;
@@ -79,7 +105,7 @@ public sealed partial class GameManager : Singletion<GameManager>
     public void GetGameData()
     {
         ReadLastingValues();
-        nextFreeDate = Clock.Now.AddSeconds(FirstFreeDelay);
+        StartFreeWait(FirstFreeDelay);
     }
 
     /// <summary>Best score, best number, gems, level and experience from the profile (kept in range when it was read).</summary>

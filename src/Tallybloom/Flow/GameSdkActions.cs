@@ -1,5 +1,4 @@
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
 using Tallybloom.Ui;
@@ -48,7 +47,7 @@ public sealed class GameSdkActions : ISdkMessageActions
     {
         // Written at once, even during a turn; the reward page lands it on the balance.
         GemLedger.GiftStored(GameStaticData.FreeReward);
-        GameManager.Instance.nextFreeDate = Clock.Now.AddSeconds(GameStaticData.FreeInterval);
+        GameManager.Instance.StartFreeWait(GameStaticData.FreeInterval);
         PageCatalog.Show("UIGameReward", GameStaticData.FreeReward);
     }
 
@@ -64,7 +63,7 @@ public sealed class GameSdkActions : ISdkMessageActions
             PageCatalog.Show("UIGameReward", amount);
         }
 
-        gm.rewardDiamond = 0;
+        gm.ClearRewardDiamond();
         GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
         PageCatalog.Close("UIGameMoreGems");
     }

@@ -10,8 +10,7 @@ public sealed class GameStateOver : BaseGameState
     public override void EnterState()
     {
         var gm = GameManager.Instance;
-        gm.isFinish = true;
-        gm.isRun = false;
+        gm.EndRun();
         History.RunHistory.EndRun(
             History.RunState.Of(gm.boardModel, gm.curScore, gm.ReviveCount, gm.FillCount, gm.rewardDiamond),
             Common.GameData.Level,

@@ -1,4 +1,3 @@
-using Tallybloom.Common;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Ui;
@@ -31,33 +30,7 @@ public sealed class GameStateRun : BaseGameState
 
         // Setting up a run (its values, board and hand) is one store write.
         using var batch = prefs.Batch();
-        gm.isFinish = false;
-        gm.isRun = true;
-        gm.HoldForSetUp();
-        gm.isCourse = false;
-        if (prefs.GetIntData(GamePlayerPrefsManager.GameCourse) == 0)
-        {
-            gm.isCourse = true;
-            gm.CourseStep = 1;
-        }
-
-        if (!gm.isCourse && prefs.GetIntData(GamePlayerPrefsManager.HaveGame) != 0)
-        {
-            gm.ReviveCount = prefs.GetIntData(GamePlayerPrefsManager.PlayerRevive);
-            gm.FillCount = prefs.GetIntData(GamePlayerPrefsManager.PlayerFill);
-            gm.curScore = prefs.GetIntData(GamePlayerPrefsManager.GameScore);
-            gm.curMaxNumber = prefs.GetIntData(GamePlayerPrefsManager.GameMaxNumber);
-            gm.rewardDiamond = prefs.GetIntData(GamePlayerPrefsManager.RewardDiamond);
-        }
-        else
-        {
-            prefs.SaveData(GamePlayerPrefsManager.HaveGame, 0);
-            gm.StartNewRunValues();
-        }
-
-        gm.isHammer = false;
-        gm.isRainbow = false;
-        gm.boardModel.StartRun(RandomTool.Draws);
+        gm.SetUpRun();
         PageCatalog.Show("UIGameRun");
     }
 

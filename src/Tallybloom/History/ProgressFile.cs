@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 using Tallybloom.Engine;
 using Tallybloom.Persistence;
+using Tallybloom.Ui;
 
 namespace Tallybloom.History;
 
@@ -34,11 +35,11 @@ public static class ProgressFile
         var profile = GamePlayerPrefsManager.ReadStored(PlayerPrefs.GetString(GamePlayerPrefsManager.SaveDataKey, "{}"), out _) ?? new JsonObject();
         var desktop = new JsonObject
         {
-            ["reducedMotion"] = HostOptions.ReducedMotion,
-            ["uiScale"] = (int)MathF.Round(HostOptions.UiScale * 100),
-            ["numberGlyphs"] = HostOptions.NumberGlyphs,
+            ["reducedMotion"] = GameOptions.ReducedMotion,
+            ["uiScale"] = (int)MathF.Round(GameOptions.UiScale * 100),
+            ["numberGlyphs"] = GameOptions.NumberGlyphs,
         };
-        if (HostOptions.PauseOnFocusLoss is { } pause)
+        if (GameOptions.PauseOnFocusLoss is { } pause)
         {
             desktop["pauseOnFocusLoss"] = pause;
         }
@@ -240,22 +241,22 @@ public static class ProgressFile
 
         if (desktop["reducedMotion"] is JsonValue rm && rm.TryGetValue(out bool reduced))
         {
-            HostOptions.ReducedMotion = reduced;
+            GameOptions.ReducedMotion = reduced;
         }
 
         if (desktop["numberGlyphs"] is JsonValue ng && ng.TryGetValue(out bool glyphs))
         {
-            HostOptions.NumberGlyphs = glyphs;
+            GameOptions.NumberGlyphs = glyphs;
         }
 
         if (Int(desktop["uiScale"], out var percent) && Ui.UiScale.IsLevelPercent(percent))
         {
-            HostOptions.UiScale = percent / 100f;
+            GameOptions.UiScale = percent / 100f;
         }
 
         if (desktop["pauseOnFocusLoss"] is JsonValue pf && pf.TryGetValue(out bool pause))
         {
-            HostOptions.PauseOnFocusLoss = pause;
+            GameOptions.PauseOnFocusLoss = pause;
         }
     }
 

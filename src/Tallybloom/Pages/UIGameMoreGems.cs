@@ -69,7 +69,7 @@ public sealed class UIGameMoreGems : BaseUIPage, IBackKeyPage
     private void OnRefuseClick()
     {
         TestExtend.PlayAudio(refuseBtn!);
-        GameManager.Instance.rewardDiamond = 0;
+        GameManager.Instance.ClearRewardDiamond();
         GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
         UIManager.Instance.ClosePage(this);
     }

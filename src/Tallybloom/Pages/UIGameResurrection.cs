@@ -77,8 +77,6 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
         {
             Show(revive3Btn, true);
         }
-
-        GameManager.Instance.isRevice = true;
     }
 
     public override void OnTick()
@@ -119,10 +117,8 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
         using (prefs.Batch())
         {
             prefs.SaveData(GamePlayerPrefsManager.HaveGame, 1);
-            gm.ReviveCount--;
+            gm.UseRevive();
             History.RunHistory.Revive();
-            prefs.SaveData(GamePlayerPrefsManager.PlayerRevive, gm.ReviveCount);
-            gm.isFinish = false;
             UIManager.Instance.GetPage<UIGameRun>()?.SupplyCardFull();
         }
 

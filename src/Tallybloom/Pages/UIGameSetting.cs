@@ -79,10 +79,10 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         Wire(shockOpen, shockClose, GamePlayerPrefsManager.ShockOpen);
         focusPauseOpen?.onClick.AddListener(() => SetFocusPause(on: false));
         focusPauseClose?.onClick.AddListener(() => SetFocusPause(on: true));
-        motionOpen?.onClick.AddListener(() => SetHostSwitch(motionOpen, static on => HostOptions.ReducedMotion = on, on: false));
-        motionClose?.onClick.AddListener(() => SetHostSwitch(motionClose, static on => HostOptions.ReducedMotion = on, on: true));
-        glyphsOpen?.onClick.AddListener(() => SetHostSwitch(glyphsOpen, static on => HostOptions.NumberGlyphs = on, on: false));
-        glyphsClose?.onClick.AddListener(() => SetHostSwitch(glyphsClose, static on => HostOptions.NumberGlyphs = on, on: true));
+        motionOpen?.onClick.AddListener(() => SetHostSwitch(motionOpen, static on => GameOptions.ReducedMotion = on, on: false));
+        motionClose?.onClick.AddListener(() => SetHostSwitch(motionClose, static on => GameOptions.ReducedMotion = on, on: true));
+        glyphsOpen?.onClick.AddListener(() => SetHostSwitch(glyphsOpen, static on => GameOptions.NumberGlyphs = on, on: false));
+        glyphsClose?.onClick.AddListener(() => SetHostSwitch(glyphsClose, static on => GameOptions.NumberGlyphs = on, on: true));
         dropPreviewOpen?.onClick.AddListener(() => SetHostSwitch(dropPreviewOpen, static on => HostOptions.SetFlag(Board.UIGameRun.DropPreviewOption, on), on: false));
         dropPreviewClose?.onClick.AddListener(() => SetHostSwitch(dropPreviewClose, static on => HostOptions.SetFlag(Board.UIGameRun.DropPreviewOption, on), on: true));
         textSizeBtn?.onClick.AddListener(OnTextSize);
@@ -93,7 +93,7 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         rows.Add(("Label_Sound", soundOpen, soundClose, static () => true));
         rows.Add(("Label_Music", musicOpen, musicClose, static () => true));
         rows.Add(("Label_Vibration", shockOpen, shockClose, static () => HostOptions.HasVibration));
-        rows.Add(("Label_FocusPause", focusPauseOpen, focusPauseClose, static () => HostOptions.PauseOnFocusLoss is not null));
+        rows.Add(("Label_FocusPause", focusPauseOpen, focusPauseClose, static () => GameOptions.PauseOnFocusLoss is not null));
         rows.Add(("Label_Motion", motionOpen, motionClose, static () => true));
         rows.Add(("Label_TextSize", textSizeBtn, null, static () => true));
         rows.Add(("Label_GameSpeed", gameSpeedBtn, null, static () => HostOptions.KeepsValues));
@@ -125,13 +125,13 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
             Show(shockOpen, shockClose, prefs.GetIntData(GamePlayerPrefsManager.ShockOpen) == 1);
         }
 
-        if (HostOptions.PauseOnFocusLoss is { } pause)
+        if (GameOptions.PauseOnFocusLoss is { } pause)
         {
             Show(focusPauseOpen, focusPauseClose, pause);
         }
 
-        Show(motionOpen, motionClose, HostOptions.ReducedMotion);
-        Show(glyphsOpen, glyphsClose, HostOptions.NumberGlyphs);
+        Show(motionOpen, motionClose, GameOptions.ReducedMotion);
+        Show(glyphsOpen, glyphsClose, GameOptions.NumberGlyphs);
         if (HostOptions.KeepsValues)
         {
             Show(dropPreviewOpen, dropPreviewClose, HostOptions.GetFlag(Board.UIGameRun.DropPreviewOption, false));
@@ -208,7 +208,7 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
     {
         TestExtend.PlayAudio((on ? focusPauseClose : focusPauseOpen)!);
         Show(focusPauseOpen, focusPauseClose, on);
-        HostOptions.PauseOnFocusLoss = on;
+        GameOptions.PauseOnFocusLoss = on;
     }
 
     private void SetHostSwitch(Button pressed, Action<bool> set, bool on)

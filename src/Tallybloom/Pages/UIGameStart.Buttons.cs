@@ -55,7 +55,7 @@ public sealed partial class UIGameStart
     private void OnPlayClick()
     {
         TestExtend.PlayAudio(playBtn!);
-        GameManager.Instance.gameType = GameType.Normal;
+        GameManager.Instance.ChooseGame(GameType.Normal);
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
     }
 

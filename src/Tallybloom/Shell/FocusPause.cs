@@ -14,7 +14,7 @@ public sealed class FocusPause : Behaviour
 {
     protected override void OnApplicationPause(bool pauseStatus)
     {
-        if (!pauseStatus || HostOptions.PauseOnFocusLoss != true)
+        if (!pauseStatus || GameOptions.PauseOnFocusLoss != true)
         {
             return;
         }

@@ -117,13 +117,13 @@ public sealed class UIGameCourse : BaseUIPage
         if (gm.CourseStep == 1)
         {
             UnliftAll();
-            gm.CourseStep = 2;
+            gm.NextCourseStep();
         }
         else if (gm.CourseStep == 2)
         {
             UnliftAll();
             GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.GameCourse, 1);
-            gm.CourseStep = 3;
+            gm.NextCourseStep();
         }
 
         StopBobs();

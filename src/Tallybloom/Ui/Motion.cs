@@ -1,5 +1,3 @@
-using Tallybloom.Engine;
-
 namespace Tallybloom.Ui;
 
 /// <summary>
@@ -18,7 +16,7 @@ public static class Motion
     public const float ReducedTravelSpeed = 2f;
 
     /// <summary>Whether the player asked for less motion.</summary>
-    public static bool Reduced => HostOptions.ReducedMotion;
+    public static bool Reduced => GameOptions.ReducedMotion;
 
     /// <summary>Seconds a block's fall or slide of <paramref name="seconds"/> takes now.</summary>
     public static float Travel(float seconds) => Reduced ? seconds / ReducedTravelSpeed : seconds;

@@ -4,7 +4,7 @@ namespace Tallybloom.Ui;
 
 /// <summary>
 /// The small shape in a number tile's corner (sprite "Mark_NN" of the number sheet) for players who tell colours
-/// apart poorly: drawn while the player has number shapes on (<see cref="HostOptions.NumberGlyphs"/>), and hidden
+/// apart poorly: drawn while the player has number shapes on (<see cref="GameOptions.NumberGlyphs"/>), and hidden
 /// at once when they turn them off. Sits on an image child of the tile; the tile's owner tells it the number, or the
 /// template does for a tile that always shows the same one.
 /// </summary>
@@ -46,7 +46,7 @@ public sealed class NumberGlyph : Behaviour
             image.sprite = DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.MarkSpriteName(number));
         }
 
-        var on = HostOptions.NumberGlyphs && number > 0 && image.sprite is not null;
+        var on = GameOptions.NumberGlyphs && number > 0 && image.sprite is not null;
         if (image.enabled != on)
         {
             image.enabled = on;

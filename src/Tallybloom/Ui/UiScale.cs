@@ -1,10 +1,8 @@
-using Tallybloom.Engine;
-
 namespace Tallybloom.Ui;
 
 /// <summary>
 /// The interface scales the settings offer for the texts and buttons around the board (the board keeps its size),
-/// and which one the player has chosen (kept by the host, read from <see cref="HostOptions.UiScale"/>).
+/// and which one the player has chosen (kept by the host, read from <see cref="GameOptions.UiScale"/>).
 /// </summary>
 public static class UiScale
 {
@@ -12,7 +10,7 @@ public static class UiScale
     public static readonly IReadOnlyList<float> Levels = [1f, 1.25f, 1.5f];
 
     /// <summary>The index in <see cref="Levels"/> nearest to the host's scale.</summary>
-    public static int Level => Nearest(HostOptions.UiScale);
+    public static int Level => Nearest(GameOptions.UiScale);
 
     /// <summary>The chosen scale, one of <see cref="Levels"/>.</summary>
     public static float Current => Levels[Level];
@@ -35,7 +33,7 @@ public static class UiScale
     }
 
     /// <summary>Moves the host's scale to the next level, from the largest back to the smallest.</summary>
-    public static void Next() => HostOptions.UiScale = Levels[(Level + 1) % Levels.Count];
+    public static void Next() => GameOptions.UiScale = Levels[(Level + 1) % Levels.Count];
 
     private static int Nearest(float scale)
     {

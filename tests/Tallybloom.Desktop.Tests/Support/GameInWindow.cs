@@ -26,7 +26,7 @@ internal sealed class GameInWindow : IDisposable
     {
         Backend = backend;
         EngineStatics.ResetAll();
-        HostOptions.UiScale = uiScale;
+        GameOptions.UiScale = uiScale;
         Host = new GameHost(backend, World.Reset());
         if (clock is not null)
         {
@@ -50,7 +50,7 @@ internal sealed class GameInWindow : IDisposable
         prefs.SaveData(GamePlayerPrefsManager.HaveGame, 1);
         prefs.SaveData(GamePlayerPrefsManager.GameMaxNumber, 5);
         beforeRun?.Invoke();
-        GameManager.Instance.gameType = GameType.Normal;
+        GameManager.Instance.ChooseGame(GameType.Normal);
         GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
         if (!RunUntil(() => GameManager.Instance.isDrag, TimeSpan.FromSeconds(10)))
         {

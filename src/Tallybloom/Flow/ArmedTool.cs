@@ -1,0 +1,9 @@
+namespace Tallybloom.Flow;
+
+/// <summary>The tool waiting for the player to tap its block.</summary>
+public enum ArmedTool
+{
+    None,
+    Hammer,
+    Rainbow,
+}
