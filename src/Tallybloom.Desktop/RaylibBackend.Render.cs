@@ -168,7 +168,7 @@ public sealed partial class RaylibBackend
     {
         var commands = list.Commands;
         var bounds = list.Bounds;
-        var known = bounds.Length >= commands.Count;
+        var known = list.BoundsMade >= commands.Count;
         var screen = new Tallybloom.Engine.Rect(0, 0, w, h);
         for (var i = 0; i < commands.Count; i++)
         {
