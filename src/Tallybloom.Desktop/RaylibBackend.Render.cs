@@ -30,6 +30,23 @@ public sealed partial class RaylibBackend
 
         Raylib.BeginDrawing();
         Rlgl.DrawRenderBatchActive();
+
+        // The very first frame goes straight to the window: Mesa's software renderer compiles a shader for the copy
+        // out of the kept frame (some 20 ms), which the first picture need not wait for. The next frame makes the
+        // kept frame and draws it whole.
+        if (FramesRendered == 1 && kept.Id == 0)
+        {
+            DrawInto(list, w, h, true);
+            toShow.Clear();
+            toShow.Add((0, 0, w, h));
+            swapNext = true;
+            textures.Tick();
+            LastFill = (meshArea + text.GlyphArea) / Math.Max(1, w * h);
+            LastWhole = true;
+            stats?.Drawn(LastFill);
+            return;
+        }
+
         if (kept.Id == 0 || kept.Texture.Width != w || kept.Texture.Height != h)
         {
             if (kept.Id != 0)
@@ -37,7 +54,7 @@ public sealed partial class RaylibBackend
                 Raylib.UnloadRenderTexture(kept);
             }
 
-            kept = Raylib.LoadRenderTexture(w, h);
+            kept = ColourOnlyTarget(w, h);
             whole = true;
         }
 
@@ -98,6 +115,34 @@ public sealed partial class RaylibBackend
     private const int ColorBufferBit = 0x4000;
 
     private RenderTexture2D kept;
+
+    // Raylib's render texture carries a depth buffer of the window's size; nothing drawn in 2D tests depth.
+    private static unsafe RenderTexture2D ColourOnlyTarget(int w, int h)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return target;
+        }
+
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = w,
+            Height = h,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id))
+        {
+            Log.Warning("window: the frame's render target is incomplete");
+        }
+
+        Rlgl.DisableFramebuffer();
+        return target;
+    }
 
     // Rectangles of the back buffer drawn since the last frame was shown (window pixels, from the bottom-left).
     private readonly List<(int X, int Y, int Width, int Height)> toShow = new(RenderDamage.MostRects + 1);
