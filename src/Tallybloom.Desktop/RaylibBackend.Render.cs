@@ -43,7 +43,7 @@ public sealed partial class RaylibBackend
             textures.Tick();
             LastFill = (meshArea + text.GlyphArea) / Math.Max(1, w * h);
             LastWhole = true;
-            stats?.Drawn(LastFill);
+            stats?.Drawn(LastFill, true);
             return;
         }
 
