@@ -3,13 +3,26 @@ using Tallybloom.Flow;
 
 namespace Tallybloom.Tests;
 
-/// <summary>The run's values change only through the run object's named steps: nothing outside can set one.</summary>
+/// <summary>
+/// The run's values change only through the run object's named steps, and the play page's state only through its
+/// own parts: nothing outside can set one.
+/// </summary>
 public sealed class RunObjectTests
 {
-    [Fact]
-    public void The_run_object_has_no_public_field_a_caller_could_write_and_no_public_setter()
+    public static TheoryData<Type> Owners => new()
     {
-        Assert.Empty(Writable(typeof(GameManager)));
+        typeof(GameManager),
+        typeof(Board.UIGameRun),
+        typeof(Board.BoardView),
+        typeof(Board.HandView),
+        typeof(Board.RunTools),
+    };
+
+    [Theory]
+    [MemberData(nameof(Owners))]
+    public void Has_no_public_field_a_caller_could_write_and_no_public_setter(Type owner)
+    {
+        Assert.Empty(Writable(owner));
     }
 
     [Fact]

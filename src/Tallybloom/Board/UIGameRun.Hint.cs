@@ -23,7 +23,7 @@ public sealed partial class UIGameRun
 
     public const float HintFadeSeconds = 0.4f;
 
-    public Text? hintText;
+    public Text? hintText { get; private set; }
 
     private float hintLeft;
     private bool hintHeld;

@@ -16,7 +16,7 @@ public partial class UIGameRun
     public readonly List<MergeStepData> mergetStepDataList = new(GameStaticData.MergeColumn * GameStaticData.MergeLine);
 
     /// <summary>Depth of the deepest block of the last group; 0 for the start block alone.</summary>
-    public int stepCount;
+    public int stepCount { get; private set; }
 
     private readonly MergeStepData[] stepDataStore = NewStepDataStore();
     private readonly MergeGroup searchGroup = new();

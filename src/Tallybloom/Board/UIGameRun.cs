@@ -44,27 +44,27 @@ public sealed partial class UIGameRun : BaseUIPage
         PreviewOutlinePath, PreviewAwardPath,
     ];
 
-    public Text? curLevelText;
-    public Text? nextLevelText;
-    public Image? levelBar;
-    public Text? maxScoreText;
-    public Text? curScoreText;
-    public Text? tokenText;
-    public Text? freeTimeText;
-    public Button? pauseBtn;
-    public Button? deleteBtn;
-    public Button? fillBtn;
-    public Button? tokenBtn;
-    public Button? hammerBtn;
-    public AttentionPulse? hammerAni;
-    public Button? rainbowBtn;
-    public AttentionPulse? rainbowAni;
-    public Button? freeBtn;
-    public AttentionPulse? freeAni;
-    public Transform? diamondIcon;
-    public RectTransform? MergeFrame;
-    public Transform? CardFrame;
-    public Transform? MergeEffectFrame;
+    public Text? curLevelText { get; private set; }
+    public Text? nextLevelText { get; private set; }
+    public Image? levelBar { get; private set; }
+    public Text? maxScoreText { get; private set; }
+    public Text? curScoreText { get; private set; }
+    public Text? tokenText { get; private set; }
+    public Text? freeTimeText { get; private set; }
+    public Button? pauseBtn { get; private set; }
+    public Button? deleteBtn { get; private set; }
+    public Button? fillBtn { get; private set; }
+    public Button? tokenBtn { get; private set; }
+    public Button? hammerBtn { get; private set; }
+    public AttentionPulse? hammerAni { get; private set; }
+    public Button? rainbowBtn { get; private set; }
+    public AttentionPulse? rainbowAni { get; private set; }
+    public Button? freeBtn { get; private set; }
+    public AttentionPulse? freeAni { get; private set; }
+    public Transform? diamondIcon { get; private set; }
+    public RectTransform? MergeFrame { get; private set; }
+    public Transform? CardFrame { get; private set; }
+    public Transform? MergeEffectFrame { get; private set; }
 
     public UIGameRun()
         : base(UIPageType.Normal, UIPageMode.HideOther, UIPageCollider.None)
