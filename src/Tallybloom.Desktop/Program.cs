@@ -203,6 +203,9 @@ internal static class Program
         Engine.Platform.Configure(folder);
         History.RunHistory.Folder = folder;
 
+        // A real window on a desktop: Export and Import may use the desktop's own file dialog.
+        Platform.FileChooser.Enabled = true;
+
         // The kill suites' control: turns written through as they happen, which they must catch.
         if (Environment.GetEnvironmentVariable(WriteThroughVariable) == "1")
         {

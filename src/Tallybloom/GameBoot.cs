@@ -79,6 +79,7 @@ public static class GameBoot
         Ui.PageCatalog.Register<Pages.UIGameKeys>();
         Ui.PageCatalog.Register<Pages.UIGameHowToPlay>();
         Ui.PageCatalog.Register<Pages.UIGameStats>();
+        Ui.PageCatalog.Register<Pages.UIGameReplay>();
         Ui.PageCatalog.Register<Pages.UIGameUnsaved>();
     }
 

@@ -16,6 +16,31 @@ public sealed class RunJournalPageTests
     public void A_run_played_on_the_page_with_tools_a_fill_and_a_revive_is_journaled_and_replays_to_its_board_score_and_best_tile()
     {
         using var p = new PlayPageHost(seed: 6);
+        var (score, best, board) = PlayWithEverything(p);
+
+        var entry = RunJournal.Open(p.Host.DataFolder).Last!;
+        var replay = RunPlayer.PlayAll(entry.Record);
+        Assert.True(replay.Verified, replay.Failure);
+        Assert.True(entry.Verified);
+        Assert.Equal((score, best), (entry.Score, entry.BestTile));
+        Assert.Equal((1, 1, 1), (replay.Revives, replay.Fills, replay.Model.CurMaxNumber == best ? 1 : 0));
+        Assert.Equal(30, entry.GemsSpent);
+        for (var c = 0; c < 5; c++)
+        {
+            Assert.Equal(board[c], Enumerable.Range(0, 5).Select(l => replay.Model.Number(c, l)));
+        }
+
+        Assert.Equal(GameData.Level, entry.Level);
+        Assert.True(entry.Tenths > 0);
+        Assert.False(File.Exists(Path.Combine(p.Host.DataFolder, OpenRunFile.FileName)));
+    }
+
+    /// <summary>
+    /// Plays a whole journaled run on the page through the pointer: drops, a hammer, a rainbow, a fill and a free
+    /// revive; then on to the results. Returns the score, best tile and board the run ended on.
+    /// </summary>
+    internal static (int Score, int Best, int[][] Board) PlayWithEverything(PlayPageHost p)
+    {
         p.Host.FrameSeconds = 1f / 20f;
         p.StartNewRun(() =>
         {
@@ -65,25 +90,8 @@ public sealed class RunJournalPageTests
             p.Host.ClickPath(FreeRevive);
         }
 
-        var score = gm.curScore;
-        var best = gm.curMaxNumber;
-        var board = PlayPageHost.Numbers();
+        var ended = (gm.curScore, gm.curMaxNumber, PlayPageHost.Numbers());
         ToResults(p);
-
-        var entry = RunJournal.Open(p.Host.DataFolder).Last!;
-        var replay = RunPlayer.PlayAll(entry.Record);
-        Assert.True(replay.Verified, replay.Failure);
-        Assert.True(entry.Verified);
-        Assert.Equal((score, best), (entry.Score, entry.BestTile));
-        Assert.Equal((1, 1, 1), (replay.Revives, replay.Fills, replay.Model.CurMaxNumber == best ? 1 : 0));
-        Assert.Equal(30, entry.GemsSpent);
-        for (var c = 0; c < 5; c++)
-        {
-            Assert.Equal(board[c], Enumerable.Range(0, 5).Select(l => replay.Model.Number(c, l)));
-        }
-
-        Assert.Equal(GameData.Level, entry.Level);
-        Assert.True(entry.Tenths > 0);
-        Assert.False(File.Exists(Path.Combine(p.Host.DataFolder, OpenRunFile.FileName)));
+        return ended;
     }
 }

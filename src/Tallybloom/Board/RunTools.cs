@@ -178,6 +178,20 @@ public sealed class RunTools
         }
     }
 
+    /// <summary>A replay's hammer: the blow on <paramref name="block"/> as a click with the hammer armed gives it.</summary>
+    public void ReplayHammer(MergeItemCtrl block)
+    {
+        TestExtend.PlayAudio(hammerBtn!);
+        UseHammer(block);
+    }
+
+    /// <summary>A replay's rainbow on <paramref name="block"/>'s number, as a click with the rainbow armed.</summary>
+    public void ReplayRainbow(MergeItemCtrl block)
+    {
+        TestExtend.PlayAudio(rainbowBtn!);
+        UseRainbow(block);
+    }
+
     /// <summary>One fill is used up: the hand is topped up to five.</summary>
     public void Fill()
     {

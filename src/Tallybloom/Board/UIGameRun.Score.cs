@@ -49,6 +49,11 @@ public sealed partial class UIGameRun
     private void ShowLevelUp()
     {
         hud?.SetLevelInfo();
-        CelebrationQueue.Show(LevelUpPage);
+
+        // A level reached in a replay is shown on the bar only: its reward was the run's.
+        if (!replaying)
+        {
+            CelebrationQueue.Show(LevelUpPage);
+        }
     }
 }

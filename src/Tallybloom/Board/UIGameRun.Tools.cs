@@ -60,6 +60,12 @@ public sealed partial class UIGameRun : IToolTurn
             return;
         }
 
+        DiscardFront();
+    }
+
+    private void DiscardFront()
+    {
+        var gm = GameManager.Instance;
         gm.boardModel.DiscardFrontCard();
         History.RunHistory.Discard();
         hand.DiscardFront();
@@ -67,6 +73,12 @@ public sealed partial class UIGameRun : IToolTurn
         hand.MoveUp();
         if (gm.boardModel.HandCount == 0)
         {
+            if (replaying)
+            {
+                RunOutInReplay();
+                return;
+            }
+
             OpenRevive();
         }
     }

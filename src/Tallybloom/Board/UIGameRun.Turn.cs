@@ -181,6 +181,12 @@ public sealed partial class UIGameRun
         }
 
         var prefs = GamePlayerPrefsManager.Instance;
+        if (gm.boardModel.HandCount == 0 && replaying)
+        {
+            RunOutInReplay();
+            return;
+        }
+
         if (gm.boardModel.HandCount == 0)
         {
             // The board as it ends the run is the one a revive plays on.
@@ -288,7 +294,7 @@ public sealed partial class UIGameRun
     }
 
     // The run's best number rose: it is saved, and the biggest-number page may celebrate it.
-    private static void OnRunBest(bool rose)
+    private void OnRunBest(bool rose)
     {
         if (!rose)
         {
@@ -296,7 +302,12 @@ public sealed partial class UIGameRun
         }
 
         GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.GameMaxNumber, GameManager.Instance.curMaxNumber);
-        MergeItemCtrl.DetectionNewNumber();
+
+        // The biggest-number milestones are the profile's, celebrated when they were reached, not in a replay.
+        if (!replaying)
+        {
+            MergeItemCtrl.DetectionNewNumber();
+        }
     }
 
     private void CreateScoreAt(int value, MergeItemCtrl block) =>

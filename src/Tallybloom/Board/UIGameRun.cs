@@ -128,7 +128,12 @@ public sealed partial class UIGameRun : BaseUIPage
         freeGems?.Refresh(force: true);
         HideHint();
         ResetCursor();
-        SetMergeAndCardInfo();
+
+        // A replay's session sets its board up itself.
+        if (!replaying)
+        {
+            SetMergeAndCardInfo();
+        }
     }
 
     public override void OnTick()

@@ -15,14 +15,21 @@ public static class RandomTool
     /// <summary>Told each number drawn while set (the run journal); null draws unheard.</summary>
     public static IDrawListener? Listener { get; set; }
 
+    /// <summary>
+    /// While set (a replay), every draw comes from here instead, unheard: the numbers a past run drew.
+    /// </summary>
+    public static IRuleDraws? Feed { get; set; }
+
     /// <summary>Replaces the source with one seeded by <paramref name="seed"/>.</summary>
     public static void Seed(int seed) => source = new Random(seed);
 
     /// <summary>A uniform integer with <paramref name="min"/> &lt;= result &lt; <paramref name="max"/>.</summary>
-    public static int RandomRange(int min, int max) => Heard(max <= min ? min : source.Next(min, max));
+    public static int RandomRange(int min, int max) =>
+        Feed is { } feed ? feed.RandomRange(min, max) : Heard(max <= min ? min : source.Next(min, max));
 
     /// <summary>A uniform integer with <paramref name="min"/> &lt;= result &lt;= <paramref name="max"/>.</summary>
-    public static int RandomRangeContainMax(int min, int max) => Heard(max <= min ? min : source.Next(min, max + 1));
+    public static int RandomRangeContainMax(int min, int max) =>
+        Feed is { } feed ? feed.RandomRangeContainMax(min, max) : Heard(max <= min ? min : source.Next(min, max + 1));
 
     private static int Heard(int value)
     {

@@ -78,8 +78,13 @@ public static class GemLedger
     /// A gift outside any turn that a page will show arriving: on disk at once, as <see cref="GiftNow"/>; the page
     /// <see cref="Expect"/>s it and <see cref="Land"/>s it.
     /// </summary>
-    public static void GiftStored(int amount) =>
-        GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, amount);
+    public static void GiftStored(int amount)
+    {
+        if (!ReplayScope.Refuse("a gift of gems"))
+        {
+            GamePlayerPrefsManager.Instance.SaveDataAtOnce(GamePlayerPrefsManager.PlayerToken, amount);
+        }
+    }
 
     /// <summary>
     /// A profile's starting gems, before the balance is read from it: on a first launch only when the profile has
@@ -105,6 +110,14 @@ public static class GemLedger
     }
 
     // The stored balance holds the gems in flight too.
-    private static void Save() =>
+    private static void Save()
+    {
+        // A replay's gems are shown and never kept.
+        if (ReplayScope.Refuse("a gem balance"))
+        {
+            return;
+        }
+
         GamePlayerPrefsManager.Instance.SaveData(GamePlayerPrefsManager.PlayerToken, GamePlayerPrefsManager.SumTokens(GameData.GameToken, GameManager.Instance.pendingToken));
+    }
 }

@@ -63,11 +63,34 @@ public static class ProgressFile
         return Encoding.UTF8.GetBytes(root.ToJsonString());
     }
 
+    /// <summary>The name an export is offered under: "Tallybloom progress" and the date.</summary>
+    public static string DefaultName(DateTime now) => DefaultStem(now) + Extension;
+
+    /// <summary>
+    /// Writes an export to <paramref name="path"/>, the player's choice (the progress extension added when the name
+    /// lacks it); returns the path written.
+    /// </summary>
+    public static string ExportTo(string path, DateTime now)
+    {
+        if (!path.EndsWith(Extension, StringComparison.OrdinalIgnoreCase))
+        {
+            path += Extension;
+        }
+
+        if (Path.GetDirectoryName(path) is { Length: > 0 } folder)
+        {
+            Directory.CreateDirectory(folder);
+        }
+
+        WriteWhole(path, Build(now));
+        return path;
+    }
+
     /// <summary>Writes an export into <paramref name="folder"/> under a dated name; returns its path.</summary>
     public static string Export(string folder, DateTime now)
     {
         Directory.CreateDirectory(folder);
-        var stem = "Tallybloom progress " + now.ToString("yyyy-MM-dd HHmm", CultureInfo.InvariantCulture);
+        var stem = DefaultStem(now);
         var path = Path.Combine(folder, stem + Extension);
         for (var n = 2; File.Exists(path); n++)
         {
@@ -77,6 +100,8 @@ public static class ProgressFile
         WriteWhole(path, Build(now));
         return path;
     }
+
+    private static string DefaultStem(DateTime now) => "Tallybloom progress " + now.ToString("yyyy-MM-dd HHmm", CultureInfo.InvariantCulture);
 
     /// <summary>The progress files in <paramref name="folder"/>, newest first.</summary>
     public static List<string> Found(string folder)

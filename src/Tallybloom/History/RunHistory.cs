@@ -32,7 +32,7 @@ public static class RunHistory
     public static RunJournal Journal => journal ??= folder is null ? RunJournal.InMemory() : RunJournal.Open(folder);
 
     /// <summary>The run being recorded, or null.</summary>
-    public static RunRecorder? Recording => recorder;
+    public static RunRecorder? Recording => ReplayScope.IsOpen ? null : recorder;
 
     /// <summary>Told after a run is added to the journal.</summary>
     public static event Action? Changed;
@@ -54,6 +54,11 @@ public static class RunHistory
     /// </summary>
     public static void BeginRun(RunState state, bool resumed, int level, DateTime now)
     {
+        if (ReplayScope.Refuse("the journal's start of a run"))
+        {
+            return;
+        }
+
         var j = Journal;
         var lastSeq = j.Last?.Seq ?? 0;
         if (recorder is null && folder is not null && OpenRunFile.Read(folder) is { } open && open.Seq > lastSeq)
@@ -85,7 +90,7 @@ public static class RunHistory
     /// <summary>The run ended in <paramref name="state"/>: it is replayed to check its record and added to the journal.</summary>
     public static void EndRun(RunState state, int level, DateTime now)
     {
-        if (recorder is null)
+        if (recorder is null || ReplayScope.Refuse("the journal's end of a run"))
         {
             return;
         }
@@ -93,19 +98,19 @@ public static class RunHistory
         JournalRun(recorder, state, level, now);
     }
 
-    public static void Drop(int step, int column, int line) => recorder?.Drop(step, column, line);
+    public static void Drop(int step, int column, int line) => Recording?.Drop(step, column, line);
 
-    public static void Hammer(int column, int line) => recorder?.Hammer(column, line);
+    public static void Hammer(int column, int line) => Recording?.Hammer(column, line);
 
-    public static void Rainbow(int column, int line) => recorder?.Rainbow(column, line);
+    public static void Rainbow(int column, int line) => Recording?.Rainbow(column, line);
 
-    public static void Fill() => recorder?.Fill();
+    public static void Fill() => Recording?.Fill();
 
-    public static void Revive() => recorder?.Revive();
+    public static void Revive() => Recording?.Revive();
 
-    public static void Spend(int gems) => recorder?.Spend(gems);
+    public static void Spend(int gems) => Recording?.Spend(gems);
 
-    public static void Discard() => recorder?.Discard();
+    public static void Discard() => Recording?.Discard();
 
     /// <summary>
     /// The journal entry of a record: its figures come from replaying it through the board model, which also

@@ -61,6 +61,12 @@ public sealed class RunPlayer : ITurnObserver, IRuleDraws
 
     public int LastStep { get; private set; }
 
+    /// <summary>The state the last start action set (the run's first, or where it carried on after a restart).</summary>
+    public RunState? LastStart { get; private set; }
+
+    /// <summary>When set, every number the rules take from the record is added here (what a replay feeds the page).</summary>
+    public List<int>? DrawsTaken { get; set; }
+
     /// <summary>Plays a whole record.</summary>
     public static RunPlayer PlayAll(byte[] body)
     {
@@ -141,6 +147,7 @@ public sealed class RunPlayer : ITurnObserver, IRuleDraws
                 }
 
                 state.ApplyTo(model);
+                LastStart = state;
                 Score = state.Score;
                 Diamonds = state.Diamonds;
                 Act(ReplayAction.Start, -1, 0);
@@ -327,9 +334,13 @@ public sealed class RunPlayer : ITurnObserver, IRuleDraws
             value = Varint(out var big) ? (int)big : throw new ReplayMismatch("a number is cut short");
         }
 
-        return value < min || value > maxIncluded
-            ? throw new ReplayMismatch($"a number ({value}) outside what the rules asked for ({min}..{maxIncluded})")
-            : value;
+        if (value < min || value > maxIncluded)
+        {
+            throw new ReplayMismatch($"a number ({value}) outside what the rules asked for ({min}..{maxIncluded})");
+        }
+
+        DrawsTaken?.Add(value);
+        return value;
     }
 
     void ITurnObserver.OnDiamondCollected(int column, int line)

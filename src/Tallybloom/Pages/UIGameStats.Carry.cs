@@ -61,12 +61,81 @@ public sealed partial class UIGameStats
         }
     }
 
+    public const string ChooseSaveText = "Choose where to save your progress";
+    public const string ChooseOpenText = "Choose a progress file to import";
+    public const string NotExportedText = "Nothing exported";
+    public const string NotImportedText = "Nothing imported";
+
+    private FileChooser? chooser;
+    private bool chooserSaves;
+
+    /// <summary>The desktop's file dialog while it is open, else null.</summary>
+    public FileChooser? Chooser => chooser;
+
+    public override void OnTick()
+    {
+        if (chooser is null)
+        {
+            return;
+        }
+
+        if (!chooser.Done)
+        {
+            // The dialog is another program: look again soon, even while this window rests.
+            Application.WakeIn(0.1f);
+            return;
+        }
+
+        var path = chooser.Chosen;
+        chooser.Dispose();
+        chooser = null;
+        if (path is null)
+        {
+            Say(chooserSaves ? NotExportedText : NotImportedText);
+        }
+        else if (chooserSaves)
+        {
+            ExportTo(path);
+        }
+        else
+        {
+            Offer(path);
+        }
+    }
+
+    public override void Hide()
+    {
+        chooser?.Dispose();
+        chooser = null;
+        base.Hide();
+    }
+
+    // Export: the desktop's save dialog where there is one, else straight into the documents folder.
     private void OnExportClick()
     {
         TestExtend.PlayAudio(exportBtn!);
+        if (chooser is not null)
+        {
+            return;
+        }
+
+        chooser = FileChooser.Open(save: true, "Export progress", Documents, ProgressFile.DefaultName(Clock.Now), ProgressFile.Extension);
+        if (chooser is not null)
+        {
+            chooserSaves = true;
+            Say(ChooseSaveText);
+            return;
+        }
+
+        ExportTo(null);
+    }
+
+    // Into the chosen file, or a dated one in the documents folder.
+    private void ExportTo(string? chosen)
+    {
         try
         {
-            var path = ProgressFile.Export(Documents, Clock.Now);
+            var path = chosen is null ? ProgressFile.Export(Documents, Clock.Now) : ProgressFile.ExportTo(chosen, Clock.Now);
             Say("Saved as " + Path.GetFileName(path) + " in " + Path.GetFileName(Path.GetDirectoryName(path)));
             Log.Info("Progress exported to " + path);
         }
@@ -77,9 +146,23 @@ public sealed partial class UIGameStats
         }
     }
 
+    // Import: the file the player picks in the desktop's dialog, else the newest progress file in the documents folder.
     private void OnImportClick()
     {
         TestExtend.PlayAudio(importBtn!);
+        if (chooser is not null)
+        {
+            return;
+        }
+
+        chooser = FileChooser.Open(save: false, "Import progress", Documents, string.Empty, ProgressFile.Extension);
+        if (chooser is not null)
+        {
+            chooserSaves = false;
+            Say(ChooseOpenText);
+            return;
+        }
+
         var found = ProgressFile.Found(Documents);
         if (found.Count == 0)
         {
@@ -87,7 +170,12 @@ public sealed partial class UIGameStats
             return;
         }
 
-        var path = found[0];
+        Offer(found[0]);
+    }
+
+    // What the file holds, and the question whether to take it.
+    private void Offer(string path)
+    {
         var name = Path.GetFileName(path);
         if (ProgressFile.Read(path, out var fault) is not { } content)
         {
@@ -105,6 +193,7 @@ public sealed partial class UIGameStats
             return;
         }
 
+        Say(string.Empty);
         var s = content.Summary;
         if (question is not null)
         {

@@ -59,6 +59,7 @@ public sealed partial class UIGameStats : BaseUIPage, IBackKeyPage
         closeBtn = transform?.Find(CloseButtonPath)?.gameObject.GetComponent<Button>();
         closeBtn?.onClick.AddListener(OnCloseClick);
         FindCarry();
+        FindWatch();
     }
 
     public override void OnShow()
@@ -101,6 +102,7 @@ public sealed partial class UIGameStats : BaseUIPage, IBackKeyPage
         }
 
         var figures = Figures = HistoryFigures.Of(RunHistory.Journal);
+        ShowWatch(RunHistory.Journal.Entries.Count > 0);
         var size = body.Size;
         var y = LayFigures(figures, size.X);
         var chartHeight = (size.Y - y - (Gap * 3)) / 3f;

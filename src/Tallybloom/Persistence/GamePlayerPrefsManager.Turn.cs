@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Tallybloom.Common;
 using Tallybloom.Engine;
 
 namespace Tallybloom.Persistence;
@@ -138,6 +139,12 @@ public sealed partial class GamePlayerPrefsManager
 
     private void Write(string text, bool settled)
     {
+        if (ReplayScope.Refuse("a profile write"))
+        {
+            pending = false;
+            return;
+        }
+
         if (settled)
         {
             pending = false;
@@ -146,6 +153,28 @@ public sealed partial class GamePlayerPrefsManager
 
         PlayerPrefs.SetString(SaveDataKey, text);
         StoreWrites++;
+    }
+
+    /// <summary>
+    /// Takes the profile again from what the store holds, writing nothing: after a replay, whose changes stayed in
+    /// memory, the game goes on from the player's own profile.
+    /// </summary>
+    public void ReloadFromStore()
+    {
+        ResetWriteState();
+        batchDepth = 0;
+        var profile = NewDefaults();
+        if (PlayerPrefs.GetString(SaveDataKey, null!) is { } text && ReadStored(text, out _) is { } stored)
+        {
+            foreach (var member in stored)
+            {
+                profile[member.Key] = member.Value?.DeepClone();
+            }
+
+            Normalize(profile);
+        }
+
+        jsonData = profile;
     }
 
     private void ResetWriteState()

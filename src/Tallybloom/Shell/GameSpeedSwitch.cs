@@ -19,7 +19,9 @@ public sealed class GameSpeedSwitch : Behaviour
     protected override void Update()
     {
         keys ??= gameObject.GetComponent<KeyCommands>();
-        var scale = GameSpeed.Fast && RunInFront() ? GameSpeed.FastScale : 1f;
+        // A replay runs at the speed chosen on its controls, whatever the game speed.
+        var scale = History.ReplaySession.Current is { } replay ? replay.Speed
+            : GameSpeed.Fast && RunInFront() ? GameSpeed.FastScale : 1f;
         if (Time.timeScale != scale && Time.timeScale != 0f)
         {
             Time.timeScale = scale;

@@ -458,6 +458,9 @@ public sealed class KeyCommands : Behaviour
             case UIGamePause pause:
                 pause.OnBackKey();
                 break;
+            case UIGameReplay replay:
+                replay.TogglePause();
+                break;
             case UIGameRun or UIGameMask when PageCatalog.Get(nameof(UIGameRun)) is UIGameRun run:
                 run.RequestPause();
                 break;
