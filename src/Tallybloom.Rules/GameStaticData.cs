@@ -51,8 +51,8 @@ public static class GameStaticData
     public const string ScoreGameCenter = "zandoro_tallybloom_highscore";
     public const string NumberGameCenter = "zandoro_tallybloom_highnumber";
 
-    public const string CourseTips = "You know how to play, right? \nTry to get 20!\n\n\n\nClick to continue";
-    public const string FillTips = "Your number blocks are full\n\n\n\nClick to continue";
+    public const string CourseTips = "You know how to play, right? \nTry to get 20!\n\n\n\nClick or press Enter to continue";
+    public const string FillTips = "Your number blocks are full\n\n\n\nClick or press Enter to continue";
 
     /// <summary>The guided first game's board: one list per column from the left, lines from the bottom.</summary>
     public static readonly IReadOnlyList<IReadOnlyList<int>> CourseNumbers =

@@ -23,9 +23,9 @@ public sealed class TextFitTests(WindowFixture window)
         ("KeyToast", "Pill/Text", Shell.KeyCommands.SoundOffToast),
         ("UIGameSetting", "Button_GameSpeed/Text", GameSpeed.NormalLabel),
         ("UIGameSetting", "Button_TextSize/Text", UIGameSetting.TextSizeLabel(2)),
-        ("UIGameTips", "Text/Text_Tips", Rules.GameStaticData.CourseTips),
-        ("UIGameTips", "Text/Text_Tips", Rules.GameStaticData.FillTips),
-        ("UIGameTips", "Text/Text_Tips", Rules.GameStaticData.CourseTips.Replace(UIGameTips.ClickLine, UIGameTips.KeysLine, StringComparison.Ordinal)),
+        ("UIGameTips", "Panel/Text/Text_Tips", Rules.GameStaticData.CourseTips),
+        ("UIGameTips", "Panel/Text/Text_Tips", Rules.GameStaticData.FillTips),
+        ("UIGameTips", "Panel/Text/Text_Tips", Rules.GameStaticData.CourseTips.Replace(UIGameTips.ClickLine, UIGameTips.KeysLine, StringComparison.Ordinal)),
         ("UIGameHowToPlay", "Panel/Pager/Content/Step_1/Text_Body", UIGameHowToPlay.Steps[0].Body),
         ("UIGameHowToPlay", "Panel/Pager/Content/Step_2/Text_Body", UIGameHowToPlay.Steps[1].Body),
         ("UIGameHowToPlay", "Panel/Pager/Content/Step_3/Text_Body", UIGameHowToPlay.Steps[2].Body),
@@ -99,8 +99,38 @@ public sealed class TextFitTests(WindowFixture window)
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    // The game lays its pop-ups out with widths read from the font files; the window must draw those widths.
+    [WindowFact(NeedsFont = true)]
+    public void The_widths_the_layout_reads_from_a_font_file_are_the_ones_the_window_draws()
+    {
+        var differences = window.Run(b =>
+        {
+            var found = new List<string>();
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(AppContext.BaseDirectory, "resources", "Fonts"), "*.ttf"))
+            {
+                var codepoints = Enumerable.Range(32, 95).ToArray();
+                using var atlas = FontAtlas.Load(file, 64, codepoints) ?? throw new InvalidOperationException("no font " + file);
+                var metrics = FontMetrics.Of(new Font(Path.GetFileNameWithoutExtension(file), file)) ?? throw new InvalidOperationException("no metrics of " + file);
+                const string Words = "Revive for a full hand and keep this board. 0123456789 +-~/ BIGGEST TILE";
+                var drawn = Words.Sum(c => atlas.Advance(c)) / atlas.BaseSize;
+                var read = Words.Sum(c => metrics.Advance(c));
+                // The atlas keeps whole pixels of each advance, so the window may draw a little narrower, never wider.
+                if (read < drawn - 0.01f || read > drawn * 1.04f)
+                {
+                    found.Add($"{Path.GetFileName(file)}: drawn {drawn:0.000}, read {read:0.000} per unit of size");
+                }
+
+                Assert.True(read > 10f, "the words measured nothing");
+            }
+
+            return found;
+        });
+
+        Assert.True(differences.Count == 0, string.Join("\n", differences));
+    }
+
     // Why the words do not fit the box, measured in the box's own units (the text size scales both alike).
-    private static string? Misfit(Text text, string words, Dictionary<string, FontAtlas> atlases)
+    internal static string? Misfit(Text text, string words, Dictionary<string, FontAtlas> atlases)
     {
         if (text.font is null)
         {
@@ -126,7 +156,7 @@ public sealed class TextFitTests(WindowFixture window)
     }
 
     // The widest line and the number of lines of the words as the window's font lays them out in the box.
-    private static (float Widest, int Lines) Measure(Text text, string words, Dictionary<string, FontAtlas> atlases)
+    internal static (float Widest, int Lines) Measure(Text text, string words, Dictionary<string, FontAtlas> atlases)
     {
         const int Pixels = 64;
         var file = text.font!.FilePath;
@@ -164,7 +194,7 @@ public sealed class TextFitTests(WindowFixture window)
             : null;
     }
 
-    private static string PathOf(Transform t, Transform root)
+    internal static string PathOf(Transform t, Transform root)
     {
         var names = new List<string>();
         for (var p = t; p is not null && p != root; p = p.parent)

@@ -1,3 +1,5 @@
+using Tallybloom.Engine;
+
 namespace Tallybloom.Desktop.Tests;
 
 public sealed class TextLineBreakingTests

@@ -14,10 +14,14 @@ public sealed class CelebrationPageTests
 
     private readonly List<(string Name, IReadOnlyList<KeyValuePair<string, object>> Parameters)> analytics = new();
 
-    [Fact]
-    public void The_level_up_page_plays_its_sound_shows_the_level_and_after_enable_and_3_s_reports_it_then_closes()
+    // At the Fast game speed too: the run plays faster, the banner is read at its own pace.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_level_up_page_plays_its_sound_shows_the_level_and_after_enable_and_3_s_reports_it_then_closes(bool fast)
     {
         using var p = new PlayPageHost();
+        using var speed = new FastSpeed(fast);
         p.StartSavedRun(PlayPageHost.Board(TwoMergesOf150), [1, 1], beforeRun: () => SetLevel(1, 900));
         GameAnalytics.Sent += OnSent;
         var sounds = p.Host.Backend.NullAudio.Log;
@@ -128,10 +132,13 @@ public sealed class CelebrationPageTests
         Assert.False(page.isActive && !page.isHiding);
     }
 
-    [Fact]
-    public void The_biggest_number_page_holds_3_s_between_its_animations()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_biggest_number_page_holds_3_s_between_its_animations(bool fast)
     {
         using var p = new PlayPageHost();
+        using var speed = new FastSpeed(fast);
         p.StartSavedRun(PlayPageHost.Board(), [1, 1]);
         PlayPageHost.Gm.boardModel.CurMaxNumber = 15;
 
@@ -158,4 +165,12 @@ public sealed class CelebrationPageTests
     }
 
     private void OnSent(string name, IReadOnlyList<KeyValuePair<string, object>> parameters) => analytics.Add((name, parameters));
+
+    // The player's game speed for one test.
+    private sealed class FastSpeed : IDisposable
+    {
+        public FastSpeed(bool fast) => Ui.GameSpeed.Fast = fast;
+
+        public void Dispose() => Ui.GameSpeed.Fast = false;
+    }
 }

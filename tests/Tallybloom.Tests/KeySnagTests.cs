@@ -15,7 +15,7 @@ namespace Tallybloom.Tests;
 /// the tool keys and the focus, the guide's arrows, the words of the hints, the shape of the frame, M's toast.
 /// </summary>
 [Collection("Game")]
-public sealed class KeySnagTests
+public sealed partial class KeySnagTests
 {
     private static KeyCommands Commands => KeyDriver.Commands;
 
@@ -165,6 +165,45 @@ public sealed class KeySnagTests
         home.Host.RunFor(0.4f);
         Assert.False(tips.isActive, "Enter did not close the tip");
     }
+
+    // Every text of every template, what the pages write (how to play once opened, the tips), and the hints.
+    [Fact]
+    public void Every_text_that_speaks_of_the_mouse_names_a_key_too_or_turns_to_key_words_while_the_keys_are_in_use()
+    {
+        using var home = new HomeRig();
+        home.Click("Anchors_Down/Button_Help");
+        home.Host.RunFor(0.3f);
+        var shown = GameObject.Find("UIRoot")!.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.text);
+        var templates = Directory.EnumerateFiles(Path.Combine(Resources.Root, "Prefabs", "UI"), "*.json")
+            .SelectMany(f => Resources.Load<GameObject>("Prefabs/UI/" + Path.GetFileNameWithoutExtension(f))!.GetComponentsInChildren<Text>(includeInactive: true))
+            .Select(t => t.text);
+        string[] tips =
+        [
+            Rules.GameStaticData.CourseTips, Rules.GameStaticData.FillTips, LinkButtons.LikeTips, LinkButtons.ShareFailedTips,
+            LinkButtons.SavedTips(Path.Combine(Path.GetTempPath(), "Tallybloom", "a.png")),
+        ];
+        string[] written = [.. tips, CardCtrl.FullBlockHint, .. UIGameHowToPlay.Steps.Select(s => s.Body)];
+        string[] turning = [UIGameCourse.MouseHint, UIGameRun.HammerHint, UIGameRun.RainbowHint, CardCtrl.ClickHint];
+        var all = shown.Concat(templates).Concat(written).Concat(turning).Distinct().ToList();
+        Assert.Contains(all, t => t.Contains("arrows", StringComparison.Ordinal));
+
+        var mouseOnly = all.Where(t => MouseWords().IsMatch(t) && !KeyWords().IsMatch(t) && !turning.Contains(t)).ToList();
+        Assert.True(mouseOnly.Count == 0, "mouse words without a key: " + string.Join(" | ", mouseOnly));
+
+        // The hints that change their words: with the keys in use not one of them speaks of the mouse.
+        home.Host.PressKey(Key.Tab);
+        Assert.True(KeyInput.InUse);
+        // The guided game keeps its own pair of hints; the play page turns the others.
+        var keyWords = turning.Skip(1).Select(UIGameRun.KeyWords).Append(UIGameCourse.KeysHint)
+            .Concat(tips.Select(UIGameTips.Words)).ToList();
+        Assert.DoesNotContain(keyWords, t => MouseWords().IsMatch(t));
+    }
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"(?i)\b(click|drag|tap|mouse|finger|touch|swipe|pointer)")]
+    private static partial System.Text.RegularExpressions.Regex MouseWords();
+
+    [System.Text.RegularExpressions.GeneratedRegex(@"\b(Enter|Esc|Space|Tab|arrows?|[Kk]eys?)\b")]
+    private static partial System.Text.RegularExpressions.Regex KeyWords();
 
     [Fact]
     public void A_tool_armed_by_a_click_speaks_of_the_keys_once_they_are_used()

@@ -62,6 +62,20 @@ public sealed class LinkButtonTests : IDisposable
         Assert.DoesNotContain("UIGameTips", p.Rig.PagesShown);
     }
 
+    // A path has no spaces for the tip to wrap at: its folder is broken after separators into lines the tip holds.
+    [Theory]
+    [InlineData("/srv/x/Tallybloom/a.png", new[] { "/srv/x/Tallybloom/" })]
+    [InlineData("/media/a-rather-long-drive-name/Shared pictures/Tallybloom/a.png", new[] { "/media/", "a-rather-long-drive-na", "me/Shared pictures/", "Tallybloom/" })]
+    public void The_saved_photo_tip_breaks_a_long_folder_after_its_separators(string path, string[] folderLines)
+    {
+        var lines = LinkButtons.SavedTips(path).Split('\n');
+
+        Assert.Equal("Photo saved in", lines[0]);
+        Assert.Equal(folderLines, lines[1..(folderLines.Length + 1)]);
+        Assert.Equal("a.png", lines[folderLines.Length + 1]);
+        Assert.All(folderLines, l => Assert.InRange(l.Length, 1, LinkButtons.FolderLineLength));
+    }
+
     [Fact]
     public void Like_with_no_store_page_thanks_the_player_and_opens_nothing()
     {

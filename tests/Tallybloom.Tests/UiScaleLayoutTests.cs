@@ -68,6 +68,57 @@ public sealed class UiScaleLayoutTests
         AssertApartAndInside(Run, [.. PlayParts, Board.UIGameRun.HintTextPath], width, height);
     }
 
+    // The revive offer: at 150 % its panel narrows to the window and its texts keep their size (they are drawn
+    // half as large again); at 100 % it stands as its template has it.
+    [Theory]
+    [InlineData(1f, 450, 765)]
+    [InlineData(1.5f, 450, 765)]
+    [InlineData(1.5f, 300, 510)]
+    public void A_run_end_pop_up_keeps_its_text_size_and_lays_its_panel_out_inside_the_window(float level, int width, int height)
+    {
+        using var p = new PlayPageHost();
+        GameOptions.UiScale = level;
+        p.Host.Backend.ScreenWidth = width;
+        p.Host.Backend.ScreenHeight = height;
+        p.StartNewRun();
+        Ui.PageCatalog.Show("UIGameResurrection");
+        p.Host.RunFor(0.5f);
+
+        var page = UIManager.Instance.GetPage("UIGameResurrection")!.transform!;
+        var panel = (RectTransform)page.Find("Static_Image_Bg")!;
+        var template = Resources.Load<GameObject>(Pages.UIGameResurrection.PagePath)!.transform;
+        Assert.Equal(level, page.localScale.X, 3);
+        var screen = FocusWalk.ScreenRect(panel);
+        Assert.InRange(screen.xMin, 0f, width);
+        Assert.InRange(screen.xMax, 0f, width);
+        Assert.InRange(screen.yMin, 0f, height);
+        Assert.InRange(screen.yMax, 0f, height);
+        foreach (var text in page.gameObject.GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            var path = Path.GetRelativePath("UIGameResurrection", PathOf(text.transform)).Replace('\\', '/');
+            Assert.Equal(template.Find(path)!.gameObject.GetComponent<Text>()!.fontSize, text.fontSize);
+        }
+
+        var wide = ((RectTransform)template.Find("Static_Image_Bg")!).sizeDelta.X;
+        if (level == 1f)
+        {
+            Assert.Equal(wide, panel.sizeDelta.X);
+            foreach (var child in panel.Children.OfType<RectTransform>())
+            {
+                var was = (RectTransform)template.Find("Static_Image_Bg/" + child.gameObject.Name)!;
+                Assert.Equal(was.anchoredPosition, child.anchoredPosition);
+                Assert.Equal(was.sizeDelta, child.sizeDelta);
+            }
+        }
+        else
+        {
+            Assert.True(panel.sizeDelta.X < wide, $"the panel kept its width of {panel.sizeDelta.X}");
+        }
+    }
+
+    private static string PathOf(Transform t) =>
+        t.parent is null || t.gameObject.Name == "UIGameResurrection" ? t.gameObject.Name : PathOf(t.parent) + "/" + t.gameObject.Name;
+
     private const string Run = "UIRoot/NormalRoot/UIGameRun/";
 
     private static void AssertApartAndInside(string page, string[] parts, int width, int height)

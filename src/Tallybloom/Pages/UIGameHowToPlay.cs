@@ -23,7 +23,7 @@ public sealed class UIGameHowToPlay : BaseUIPage, IBackKeyPage, IKeyActionPage
     [
         ("Drop a card", string.Format(
             CultureInfo.InvariantCulture,
-            "Drag the front card of your hand onto a block. Its {0:+0;-0}, {1:+0;-0}, {2:+0;-0} or {3:+0;-0} is added to the block's number.",
+            "Drag the front card of your hand onto a block, or move the cursor there with the arrows and press Enter. Its {0:+0;-0}, {1:+0;-0}, {2:+0;-0} or {3:+0;-0} is added to the block's number.",
             GameStaticData.CardNumber01,
             GameStaticData.CardNumber02,
             GameStaticData.CardNumber03,
@@ -184,15 +184,15 @@ public sealed class UIGameHowToPlay : BaseUIPage, IBackKeyPage, IKeyActionPage
         SetText(tools + "Text_Note", Steps[^1].Body);
         SetText(tools + "Hammer/Text_Name", "Hammer");
         SetText(tools + "Hammer/Price/Text", Number(GameStaticData.HammerPrice));
-        SetText(tools + "Hammer/Text_Line", "Knocks out one block.");
+        SetText(tools + "Hammer/Text_Line", "Knocks out one block. Key H.");
         SetText(tools + "Rainbow/Text_Name", "Rainbow");
         SetText(tools + "Rainbow/Price/Text", Number(GameStaticData.RainbowPrice));
-        SetText(tools + "Rainbow/Text_Line", "Clears every block of the number you click.");
+        SetText(tools + "Rainbow/Text_Line", "Clears every block of the number you pick. Key R.");
         SetText(tools + "Fill/Text_Name", "Fill");
         SetText(tools + "Fill/Price/Text", "Free");
         SetText(tools + "Fill/Text_Line", string.Format(
             CultureInfo.InvariantCulture,
-            "After a short video, tops your hand up to {0} cards, {1} a run.",
+            "After a short video, tops your hand up to {0} cards, {1} a run. Key F.",
             GameStaticData.CardCount,
             FillsPerRun == 1 ? "once" : Number(FillsPerRun) + " times"));
         SetText(StepsPath + "/Step_3/Picture/Revive/Text_Times", "x" + Number(GameStaticData.ReviveCount));

@@ -20,7 +20,7 @@ public sealed class UIGameTips : BaseUIPage, IBackKeyPage
 
     public override void OnCreate()
     {
-        tipsText = transform?.Find("Text/Text_Tips")?.GetComponent<Text>();
+        tipsText = transform?.Find("Panel/Text/Text_Tips")?.GetComponent<Text>();
         closeBtn = transform?.Find("Static_Image")?.GetComponent<Button>();
         closeBtn?.onClick.AddListener(() => UIManager.Instance.ClosePage(this));
     }
@@ -32,7 +32,7 @@ public sealed class UIGameTips : BaseUIPage, IBackKeyPage
     }
 
     /// <summary>The last line of a tip as the mouse reads it, and as the keys do.</summary>
-    public const string ClickLine = "Click to continue";
+    public const string ClickLine = "Click or press Enter to continue";
     public const string KeysLine = "Press Enter to continue";
 
     public override void OnShow() => ShowWords();

@@ -92,7 +92,7 @@ public static class SharePhotoFile
             var pictures = Path.GetDirectoryName(folder)!;
             if (File.Exists(pictures))
             {
-                return Failed($"the pictures folder {pictures} is not a folder", "the pictures folder is not a folder");
+                return Failed($"the pictures folder {pictures} is not a folder", NotAFolder);
             }
 
             Directory.CreateDirectory(folder);
@@ -108,13 +108,23 @@ public static class SharePhotoFile
                 }
             }
 
-            return Failed("no free file name in " + folder, "no free file name");
+            return Failed("no free file name in " + folder, NoFreeName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Failed("the photo could not be saved in " + folder + ": " + e.Message, Describe(e));
         }
     }
+
+    private const string DiskFull = "the disk is full";
+    private const string DiskReadOnly = "the disk is read-only";
+    private const string FolderReadOnly = "the folder is read-only";
+    private const string NotAFolder = "the pictures folder is not a folder";
+    private const string NoFreeName = "no free file name";
+    private const string WriteError = "a write error";
+
+    /// <summary>Every way <see cref="LastProblem"/> can put why a photo was not saved.</summary>
+    public static readonly IReadOnlyList<string> Problems = [DiskFull, DiskReadOnly, FolderReadOnly, NotAFolder, NoFreeName, WriteError];
 
     private static string? Failed(string logged, string words)
     {
@@ -123,22 +133,22 @@ public static class SharePhotoFile
         return null;
     }
 
-    private static string Describe(Exception e) => e is UnauthorizedAccessException ? "the folder is read-only"
+    private static string Describe(Exception e) => e is UnauthorizedAccessException ? FolderReadOnly
         : OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) switch
         {
             // Windows' own error codes: disk full (twice), write-protected, not a folder.
-            112 or 39 => "the disk is full",
-            19 => "the disk is read-only",
-            267 => "the pictures folder is not a folder",
-            _ => "a write error",
+            112 or 39 => DiskFull,
+            19 => DiskReadOnly,
+            267 => NotAFolder,
+            _ => WriteError,
         }
         : (e.HResult & 0xFFFF) switch
         {
-            28 or 122 => "the disk is full",
-            30 => "the disk is read-only",
-            13 or 1 => "the folder is read-only",
-            20 => "the pictures folder is not a folder",
-            _ => "a write error",
+            28 or 122 => DiskFull,
+            30 => DiskReadOnly,
+            13 or 1 => FolderReadOnly,
+            20 => NotAFolder,
+            _ => WriteError,
         };
 
     /// <summary>

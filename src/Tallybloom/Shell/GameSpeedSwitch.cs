@@ -8,8 +8,9 @@ namespace Tallybloom.Shell;
 
 /// <summary>
 /// Runs the game clock at the player's game speed while the run is what the player plays (the play page in
-/// front, under nothing but the tool mask, the guided game's overlay or a celebration), and at its own pace
-/// everywhere else: a page over the run (the revive offer, pause, the shop) keeps its own timings.
+/// front, under nothing but the tool mask or the guided game's overlay), and at its own pace everywhere else: a
+/// page over the run (the revive offer, pause, the shop) keeps its own timings, and so does a celebration, which
+/// is there to be read (a level-up held half as long is only harder to read, not quicker play).
 /// </summary>
 public sealed class GameSpeedSwitch : Behaviour
 {
@@ -21,7 +22,7 @@ public sealed class GameSpeedSwitch : Behaviour
         keys ??= gameObject.GetComponent<KeyCommands>();
         // A replay runs at the speed chosen on its controls, whatever the game speed.
         var scale = History.ReplaySession.Current is { } replay ? replay.Speed
-            : GameSpeed.Fast && RunInFront() ? GameSpeed.FastScale : 1f;
+            : GameSpeed.Fast && RunInFront() && !CelebrationQueue.AnyUp ? GameSpeed.FastScale : 1f;
         if (Time.timeScale != scale && Time.timeScale != 0f)
         {
             Time.timeScale = scale;

@@ -41,6 +41,9 @@ public static class CelebrationQueue
     /// <summary>The celebrations waiting, first to show first.</summary>
     public static IReadOnlyList<(string Name, object? Data)> Pending => Waiting;
 
+    /// <summary>Whether a celebration is on screen.</summary>
+    public static bool AnyUp => Up.Count > 0;
+
     /// <summary>
     /// Shows the celebration now unless a page asking for a choice is up or others wait before it; then it is kept
     /// for later. Over the run celebrations may overlap, and one shown again while up starts over.

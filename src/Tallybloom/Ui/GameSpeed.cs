@@ -4,8 +4,8 @@ namespace Tallybloom.Ui;
 
 /// <summary>
 /// The player's game speed, kept by the host with the interface options: Normal plays the run at its own timings,
-/// Fast plays everything on the play page (the turn's animations and timers alike) at <see cref="FastScale"/> times
-/// the speed, so a turn ends on the same board, only sooner.
+/// Fast plays the turns on the play page (their animations and timers alike) at <see cref="FastScale"/> times the
+/// speed, so a turn ends on the same board, only sooner. Pages over the run and celebrations keep their own pace.
 /// </summary>
 public static class GameSpeed
 {

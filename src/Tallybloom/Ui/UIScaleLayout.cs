@@ -8,7 +8,8 @@ namespace Tallybloom.Ui;
 /// where the template says it goes at that scale so the larger groups keep clear of each other. Scale and place
 /// are the template's at 100 %; <see cref="scaleAt"/> and <see cref="positionAt"/> give them per level (100, 125,
 /// 150 %), and without them the group simply grows by the level's scale where it stands. With
-/// <see cref="fitContent"/> the growth stops where that rectangle would leave the canvas (a pop-up's panel).
+/// <see cref="fitContent"/> the growth stops where that rectangle would leave the canvas (a pop-up's panel); a panel
+/// that can lay itself out again (<see cref="IPanelFit"/>) is first given the room it has at the wanted scale.
 /// Applied when enabled and after every frame's updates, before drawing; nothing changes while nothing moved.
 /// </summary>
 public sealed class UIScaleLayout : Behaviour
@@ -27,6 +28,10 @@ public sealed class UIScaleLayout : Behaviour
 
     [NonSerialized]
     private bool captured;
+    [NonSerialized]
+    private IPanelFit? panelFit;
+    [NonSerialized]
+    private bool panelLooked;
     [NonSerialized]
     private Vector3 templateScale;
     [NonSerialized]
@@ -47,7 +52,20 @@ public sealed class UIScaleLayout : Behaviour
     {
         Capture();
         var level = UiScale.Level;
-        var s = Fit(LevelScale);
+        var wanted = LevelScale;
+        if (!panelLooked)
+        {
+            panelLooked = true;
+            panelFit = fitContent?.gameObject.GetComponentInChildren<IPanelFit>(includeInactive: true);
+        }
+
+        if (panelFit is { } flow && RootCanvasSize() is { } canvas && wanted > 0f)
+        {
+            // The panel first lays itself out for the room it has at the wanted scale, then the fit checks it.
+            flow.Fit((canvas.X - (2f * fitMargin)) / (templateScale.X * wanted), (canvas.Y - (2f * fitMargin)) / (templateScale.Y * wanted));
+        }
+
+        var s = Fit(wanted);
         var scale = new Vector3(templateScale.X * s, templateScale.Y * s, templateScale.Z);
         if (transform.localScale != scale)
         {

@@ -32,6 +32,7 @@ public static class UiComponents
         ComponentRegistry.Register<KeyFocusRing>();
         ComponentRegistry.Register<KeyFocusSkip>();
         ComponentRegistry.Register<UIScaleLayout>();
+        ComponentRegistry.Register<UIPanelFlow>();
         ComponentRegistry.Register<NumberGlyph>();
     }
 }

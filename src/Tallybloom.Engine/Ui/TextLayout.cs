@@ -1,20 +1,20 @@
-namespace Tallybloom.Desktop;
+namespace Tallybloom.Engine;
 
 /// <summary>Glyph advances of one font at one pixel size.</summary>
-internal interface IGlyphAdvances
+public interface IGlyphAdvances
 {
     /// <summary>Horizontal advance of <paramref name="codepoint"/>, in pixels.</summary>
     float Advance(int codepoint);
 }
 
 /// <summary>One laid-out line: characters [<see cref="Start"/>, <see cref="End"/>) of the text and their width in pixels.</summary>
-internal readonly record struct TextLine(int Start, int End, float Width);
+public readonly record struct TextLine(int Start, int End, float Width);
 
 /// <summary>
 /// Breaks text into lines: at "\n", and when wrapping, at the last space that keeps a line inside the width (a word
 /// wider than the line is cut between characters). Widths leave out trailing spaces so alignment sees the ink.
 /// </summary>
-internal static class TextLayout
+public static class TextLayout
 {
     public static void BreakLines(string text, IGlyphAdvances glyphs, float scale, bool wrap, float maxWidth, List<TextLine> lines)
     {
