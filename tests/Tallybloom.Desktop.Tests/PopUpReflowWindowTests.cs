@@ -88,8 +88,14 @@ public sealed class PopUpReflowWindowTests(WindowFixture window, ITestOutputHelp
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
-    // The run's score as the results show it, stored before the run starts.
-    private static void LongScore() => Persistence.GamePlayerPrefsManager.Instance.SaveData(Persistence.GamePlayerPrefsManager.GameScore, 123_456_789);
+    // The run's score as the results show it, and both revives still to use, stored before the run starts.
+    private static void LongScore()
+    {
+        var prefs = Persistence.GamePlayerPrefsManager.Instance;
+        prefs.SaveData(Persistence.GamePlayerPrefsManager.GameScore, 123_456_789);
+        prefs.SaveData(Persistence.GamePlayerPrefsManager.PlayerRevive, GameStaticData.ReviveCount);
+        prefs.SaveData(Persistence.GamePlayerPrefsManager.RewardDiamond, 0);
+    }
 
     // Each page with the longest words the game writes into it.
     private static IEnumerable<(string Name, string Page, Action Open)> States()
