@@ -105,6 +105,48 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_run_left_for_home_resumes_after_a_replay_on_its_own_board_hand_and_score()
+    {
+        using var p = new PlayPageHost(seed: 4);
+        p.Host.FrameSeconds = 1f / 20f;
+        p.StartNewRun(() => RunHistory.Folder = p.Host.DataFolder);
+        var gm = PlayPageHost.Gm;
+        var group = new Rules.MergeGroup();
+        var pick = new Random(3);
+        for (var turn = 0; turn < 4; turn++)
+        {
+            var (c, l) = ModelFixtures.MergingTarget(gm.boardModel, gm.boardModel.HandStep(0), group, pick, 0.6);
+            p.Play(c, l);
+            Assert.True(p.RunUntilSettled(1200));
+        }
+
+        var saved = (PlayPageHost.Numbers(), RunState.Of(gm.boardModel, gm.curScore, gm.ReviveCount, gm.FillCount, gm.rewardDiamond));
+        p.Host.ClickPath(PlayPageHosts.PauseButton);
+        p.Host.RunFor(0.5f);
+        p.Host.ClickPath("UIRoot/NormalRoot/UIGamePause/Button_Home");
+        Assert.True(p.Host.RunUntil(() => Shown("UIGameStart"), 200), "not home");
+        var (record, _) = new BotJournal(seed: 9).PlayRun(1);
+        RunHistory.Journal.Append(RunHistory.EntryOf(1, record, 1, Clock.Now, null));
+
+        OpenStats(p);
+        p.Host.ClickPath(Stats + "Button_WatchLast");
+        p.Host.RunFor(0.2f);
+        Page<UIGameReplay>().Session!.SetSpeed(4);
+        p.Host.RunFor(20f);
+        p.Host.PressKey(Key.Escape);
+        p.Host.RunFor(0.5f);
+        p.Host.PressKey(Key.Escape);
+        p.Host.RunFor(0.5f);
+        p.Host.ClickPath(HomeRig.PagePath + "Anchors_Down/Button_Start");
+        Assert.True(p.RunUntilSettled(), "the saved run never came back");
+
+        Assert.Equal(saved.Item1, PlayPageHost.Numbers());
+        var now = RunState.Of(gm.boardModel, gm.curScore, gm.ReviveCount, gm.FillCount, gm.rewardDiamond);
+        Assert.True(saved.Item2.SameBoard(gm.boardModel));
+        Assert.Equal((saved.Item2.Score, saved.Item2.RevivesLeft, saved.Item2.FillsLeft), (now.Score, now.RevivesLeft, now.FillsLeft));
+    }
+
+    [Fact]
     public void Pause_holds_the_next_action_step_plays_exactly_one_and_P_and_the_focus_walk_reach_every_control()
     {
         using var p = new PlayPageHost(seed: 6);

@@ -33,6 +33,7 @@ public sealed class ReplaySession : IRuleDraws, IDisposable
     private float wait;
     private bool offRecord;
     private bool started;
+    private bool stepAsked;
 
     static ReplaySession() => Engine.EngineStatics.Register(static () => Current = null);
 
@@ -146,8 +147,6 @@ public sealed class ReplaySession : IRuleDraws, IDisposable
             stepAsked = true;
         }
     }
-
-    private bool stepAsked;
 
     /// <summary>A frame: <paramref name="seconds"/> of game time passed (already at the chosen speed).</summary>
     public void Tick(float seconds)
