@@ -22,14 +22,14 @@ internal sealed class DesktopSession : IDisposable
     private Counts latest;
 
     /// <summary>Totals of a "frame stats" line.</summary>
-    internal readonly record struct Counts(double At, long Frames, long Drawn, long Rests, double FillSum);
+    internal readonly record struct Counts(double At, long Frames, long Drawn, long Rests, double FillSum, long Whole);
 
     /// <summary>What one stretch measured.</summary>
-    internal sealed record Stretch(double CpuPercent, double WakesPerSecond, long Drawn, double Fill, double Seconds, double CpuSeconds, long Shown);
+    internal sealed record Stretch(double CpuPercent, double WakesPerSecond, long Drawn, double Fill, double Seconds, double CpuSeconds, double Shown, long Whole = 0);
 
-    public DesktopSession(string game, string? window, string hand = "[1,-1,2,1,-2]", string more = "")
+    public DesktopSession(string game, string? window, string hand = "[1,-1,2,1,-2]", string more = "", string? board = null)
     {
-        data = DesktopSideBySideBench.Profile(hand, more);
+        data = DesktopSideBySideBench.Profile(hand, more, board);
         var info = new ProcessStartInfo(game) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.Environment["TALLYBLOOM_FRAME_STATS"] = "1";
         info.ArgumentList.Add("--data-dir");
@@ -124,16 +124,17 @@ internal sealed class DesktopSession : IDisposable
         }
 
         var span = last.At - first.At;
-        var shown = (long)((x.DrawnPixels() - px0) / (ulong)Math.Max(1, Width * Height));
+        // In windows' worth of pixels: a frame shown in part counts the part.
+        var shown = (double)(x.DrawnPixels() - px0) / Math.Max(1, Width * Height);
         if (last.Frames == 0)
         {
             // A build without frame counts: what the X server saw drawn stands for the frames drawn.
-            return new Stretch(cpu * 100 / elapsed, double.NaN, shown, double.NaN, elapsed, cpu, shown);
+            return new Stretch(cpu * 100 / elapsed, double.NaN, (long)shown, double.NaN, elapsed, cpu, shown);
         }
 
         var drawn = last.Drawn - first.Drawn;
         return new Stretch(cpu * 100 / elapsed, span > 0.5 ? (last.Frames - first.Frames) / span : double.NaN, drawn,
-            drawn > 0 ? (last.FillSum - first.FillSum) / drawn : double.NaN, elapsed, cpu, shown);
+            drawn > 0 ? (last.FillSum - first.FillSum) / drawn : double.NaN, elapsed, cpu, shown, last.Whole - first.Whole);
     }
 
     /// <summary>The counts so far (the last line logged).</summary>
@@ -188,9 +189,9 @@ internal sealed class DesktopSession : IDisposable
             return;
         }
 
-        // "frame stats: at 9.680 s, 105 frames, 101 drawn, 4 rests, fill sum 116.21"
+        // "frame stats: at 9.680 s, 105 frames, 101 drawn, 4 rests, fill sum 116.21, 12 whole"
         var words = line[(at + "frame stats: at ".Length)..].Replace(",", string.Empty, StringComparison.Ordinal).Split(' ');
-        var counts = new Counts(double.Parse(words[0], Inv), long.Parse(words[2], Inv), long.Parse(words[4], Inv), long.Parse(words[6], Inv), double.Parse(words[10], Inv));
+        var counts = new Counts(double.Parse(words[0], Inv), long.Parse(words[2], Inv), long.Parse(words[4], Inv), long.Parse(words[6], Inv), double.Parse(words[10], Inv), words.Length > 11 ? long.Parse(words[11], Inv) : 0);
         lock (gate)
         {
             latest = counts;

@@ -14,8 +14,8 @@ namespace Tallybloom.Bench;
 /// <c>BENCH_AFTER=1</c> a second session per pair waits out the free-gems countdown (5 minutes) and measures the
 /// pages again with the ready button pulsing. A third session ends a run and measures the revive offer, the
 /// double-gems offer and the results. <c>BENCH_PAIRS</c> (7) pairs and <c>BENCH_STARTS</c> (7) launches each; medians;
-/// <c>BENCH_GAME</c> measures another build of the game; <c>BENCH_ONLY</c> (a comma list of pages, ending, after)
-/// runs only those sessions. Frames shown are counted from
+/// <c>BENCH_GAME</c> measures another build of the game; <c>BENCH_ONLY</c> (a comma list of pages, ending, chain, after)
+/// runs only those sessions. A fourth session (chain) plays one card that sets off a five-step merge chain. Frames shown are counted from
 /// outside through the X server's DAMAGE reports; frames run and drawn from the game's log. Needs a display: run
 /// it under <c>xvfb-run -s "-screen 0 1920x1080x24"</c>.
 /// </summary>
@@ -66,7 +66,7 @@ public static class DesktopSideBySideBench
         string[] gameMarks = ["window: opened", "window: first frame shown", "home page: first frame drawn"];
         for (var i = 0; i < starts; i++)
         {
-            bareStarts.Add(Start(bare, ["--font", font], ["window-open", "first-frame"], null));
+            bareStarts.Add(Start(bare, ["--font", font], ["window-open", "first-frame"], BareEnvironment));
             var data = Profile();
             gameStarts.Add(Start(game, ["--data-dir", data], gameMarks, null));
             Directory.Delete(data, recursive: true);
@@ -114,6 +114,12 @@ public static class DesktopSideBySideBench
                 Ending(s, one, restSeconds);
             }
 
+            if (Runs("chain"))
+            {
+                using var s = new DesktopSession(game, null, "[1,1,1]", string.Empty, ChainBoard);
+                one["five-step merge chain"] = Chain(s);
+            }
+
             if (after && Runs("after"))
             {
                 using var s = new DesktopSession(game, null);
@@ -149,6 +155,16 @@ public static class DesktopSideBySideBench
             var drawn = Median(sessions.Select(d => (double)d[name].Drawn));
             var fill = Median(sessions.Select(d => d[name].Fill));
             var seconds = sessions[0][name].Seconds;
+            if (name == "five-step merge chain")
+            {
+                var perFrame = Median(sessions.Select(d => d[name].CpuSeconds * 1000 / Math.Max(1, d[name].Drawn)));
+                var ratio = Median(sessions.Zip(bareFrames, (d, b) => d[name].CpuSeconds * 1000 / (Math.Max(1, d[name].Drawn) * b.Cpu)));
+                var whole = Median(sessions.Select(d => (double)d[name].Whole));
+                Console.WriteLine($"| a five-step merge chain, whole ({drawn.ToString("F0", Inv)} frames drawn, {whole.ToString("F0", Inv)} of them whole, in {sessions[0][name].Seconds.ToString("F1", Inv)} s): CPU per frame, fill | {perFrame.ToString("F2", Inv)} ms, fill {fill.ToString("F2", Inv)} | {bareCpu.ToString("F2", Inv)} ms, fill {bareFill.ToString("F2", Inv)} | {ratio.ToString("F2", Inv)} |");
+                Figures.AtMost("five-step merge chain: CPU / bare program drawing as many frames", ratio, 1.5, "x");
+                continue;
+            }
+
             if (name == "drag")
             {
                 var perFrame = Median(sessions.Select(d => d[name].CpuSeconds * 1000 / Math.Max(1, d[name].Drawn)));
@@ -158,8 +174,8 @@ public static class DesktopSideBySideBench
                 continue;
             }
 
-            var shown = Median(sessions.Select(d => (double)d[name].Shown));
-            Console.WriteLine($"| at rest: {name}, {seconds.ToString("F0", Inv)} s | {cpu.ToString("F2", Inv)} % of a core, {wakes.ToString("F1", Inv)} wake-ups/s, {drawn.ToString("F0", Inv)} frames drawn ({shown.ToString("F0", Inv)} shown), fill {fill.ToString("F2", Inv)} | - | - |");
+            var shown = Median(sessions.Select(d => d[name].Shown));
+            Console.WriteLine($"| at rest: {name}, {seconds.ToString("F0", Inv)} s | {cpu.ToString("F2", Inv)} % of a core, {wakes.ToString("F1", Inv)} wake-ups/s, {drawn.ToString("F0", Inv)} frames drawn ({shown.ToString("F2", Inv)} windows' worth of pixels shown), fill {fill.ToString("F2", Inv)} | - | - |");
             if (name == "hidden")
             {
                 Figures.AtMost("unmapped: CPU", cpu, 0.3, "% of a core");
@@ -213,22 +229,9 @@ public static class DesktopSideBySideBench
     // thanks": the double-gems offer, and Esc (declined): the results, each with the hammer and rainbow behind it.
     private static void Ending(DesktopSession s, Dictionary<string, DesktopSession.Stretch> into, double seconds)
     {
-        ClickPlay(s.X, s.Window);
-        Thread.Sleep(4000);
-        var x = s.X;
-        var unit = Math.Min(s.Width / 1300.0, s.Height / 2208.0);
-        int cx = s.WindowX + (s.Width / 2), cy = s.WindowY + (s.Height / 2);
-        x.MoveTo(cx + (int)(100 * unit), cy + (int)(840 * unit));
-        Thread.Sleep(100);
-        x.Button(true);
-        for (var i = 1; i <= 10; i++)
-        {
-            x.MoveTo(cx + (int)(100 * unit * (10 - i) / 10), cy + (int)((840 * (10 - i) / 10 - 60) * unit));
-            Thread.Sleep(30);
-        }
-
-        x.Button(false);
-        x.MoveTo(s.WindowX + s.Width + 40, s.WindowY + 10);
+        CarryFrontCard(s, 2, 2);
+        s.X.Button(false);
+        s.X.MoveTo(s.WindowX + s.Width + 40, s.WindowY + 10);
         into["revive offer (tools pulsing behind)"] = s.Quiet(4, seconds);
         Shot(s, "ending-1");
         s.Click(NoThanksButton.Item1, NoThanksButton.Item2);
@@ -250,6 +253,60 @@ public static class DesktopSideBySideBench
             var rgb = s.X.Grab(s.Window, out var w, out var h);
             File.WriteAllBytes(Path.Combine(shots, name + ".ppm"), [.. System.Text.Encoding.ASCII.GetBytes($"P6 {w} {h} 255\n"), .. rgb]);
         }
+    }
+
+    // Bottom first, column by column: the bottom-left 1 and, beside it, two columns of 2 to 6. A +1 on the 1 makes
+    // three 2s, which merge into it; each merge lets the next pair of the columns fall beside it, equal to it: five
+    // merges in one turn (refills may add more), ending with a 7 in the corner. Nothing else on the board matches.
+    private const string ChainBoard = "[1,9,10,9,10],[2,3,4,5,6],[2,3,4,5,6],[11,12,11,12,11],[13,14,13,14,13]";
+
+    // The front card dropped on the bottom-left block; from the release until no frame has been drawn for 1.5 s.
+    private static DesktopSession.Stretch Chain(DesktopSession s)
+    {
+        CarryFrontCard(s, 0, 0);
+        var x = s.X;
+        Thread.Sleep(200);
+        var stretch = s.Measure(() =>
+        {
+            x.Button(false);
+            x.MoveTo(s.WindowX + s.Width + 40, s.WindowY + 10);
+            var clock = Stopwatch.StartNew();
+            var quiet = Stopwatch.StartNew();
+            var drawn = s.Now().Drawn;
+            while (quiet.Elapsed.TotalSeconds < 1.5 && clock.Elapsed.TotalSeconds < 20)
+            {
+                Thread.Sleep(100);
+                if (s.Now().Drawn != drawn)
+                {
+                    drawn = s.Now().Drawn;
+                    quiet.Restart();
+                }
+            }
+        });
+        Shot(s, "chain");
+        return stretch;
+    }
+
+    // Play, and once the board has settled the front card (100, -840 from the centre) pressed and carried over the
+    // block of the column and line (from the bottom), still held.
+    private static void CarryFrontCard(DesktopSession s, int column, int line)
+    {
+        ClickPlay(s.X, s.Window);
+        Thread.Sleep(4000);
+        var unit = Math.Min(s.Width / 1300.0, s.Height / 2208.0);
+        int cx = s.WindowX + (s.Width / 2), cy = s.WindowY + (s.Height / 2);
+        var from = (X: cx + (int)(100 * unit), Y: cy + (int)(840 * unit));
+        var to = (X: cx + (int)((column - 2) * 238 * unit), Y: cy + (int)((-60 + ((2 - line) * 238)) * unit));
+        s.X.MoveTo(from.X, from.Y);
+        Thread.Sleep(100);
+        s.X.Button(true);
+        for (var i = 1; i <= 10; i++)
+        {
+            s.X.MoveTo(from.X + ((to.X - from.X) * i / 10), from.Y + ((to.Y - from.Y) * i / 10));
+            Thread.Sleep(30);
+        }
+
+        Thread.Sleep(200);
     }
 
     // The front card (100, -840 from the centre) dragged in circles over the board, then back to its seat.
@@ -282,6 +339,12 @@ public static class DesktopSideBySideBench
 
     private const string RuntimeDiagnosticsVariable = "DOTNET_EnableDiagnostics";
 
+    // The game caps a software renderer's drawing threads unless the environment sets them; the bare program draws
+    // with the same number, as it opens with the game's window flags.
+    private static readonly Dictionary<string, string> BareEnvironment = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))
+        ? new() { ["LP_NUM_THREADS"] = Math.Min(4, Environment.ProcessorCount).ToString(Inv) }
+        : [];
+
     private static readonly Dictionary<string, string> DiagnosticsOff = new() { [RuntimeDiagnosticsVariable] = "0" };
 
     private static void Row(string name, double game, double bare, string unit, double ratio) =>
@@ -297,7 +360,7 @@ public static class DesktopSideBySideBench
     /// A data folder with a profile past the first game and a saved run, so Play resumes the same settled board
     /// every time: numbers 1 to 15 with no two equal neighbours, a hand of five cards.
     /// </summary>
-    internal static string Profile(string hand = "[1,-1,2,1,-2]", string more = "")
+    internal static string Profile(string hand = "[1,-1,2,1,-2]", string more = "", string? board = null)
     {
         var data = Directory.CreateTempSubdirectory("tallybloom-bench-").FullName;
         var columns = new List<string>();
@@ -310,6 +373,11 @@ public static class DesktopSideBySideBench
             }
 
             columns.Add("[" + string.Join(",", lines) + "]");
+        }
+
+        if (board is not null)
+        {
+            columns = [board];
         }
 
         var store = FileKeyValueStore.Open(data);
@@ -383,6 +451,11 @@ public static class DesktopSideBySideBench
     private static (double Cpu, double Fill) BareFrame(string bare, string font)
     {
         var info = new ProcessStartInfo(bare) { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var (key, value) in BareEnvironment)
+        {
+            info.Environment[key] = value;
+        }
+
         foreach (var a in new[] { "--warmup", "60", "--frames", "660", "--font", font })
         {
             info.ArgumentList.Add(a);

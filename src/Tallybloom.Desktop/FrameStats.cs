@@ -19,13 +19,15 @@ internal sealed class FrameStats
     private double fillSum;
     private double nextLine;
     private long drawnAtLine;
+    private long wholeDrawn;
     private bool quietLine;
 
     public static FrameStats? FromEnvironment() => Environment.GetEnvironmentVariable(Variable) == "1" ? new FrameStats() : null;
 
-    public void Drawn(double fill)
+    public void Drawn(double fill, bool whole)
     {
         drawn++;
+        wholeDrawn += whole ? 1 : 0;
         fillSum += fill;
     }
 
@@ -44,7 +46,7 @@ internal sealed class FrameStats
             quietLine = drawn == drawnAtLine;
             drawnAtLine = drawn;
             nextLine = now + 1.0;
-            Log.Info(string.Create(CultureInfo.InvariantCulture, $"frame stats: at {now:F3} s, {frames} frames, {drawn} drawn, {rests} rests, fill sum {fillSum:F2}"));
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"frame stats: at {now:F3} s, {frames} frames, {drawn} drawn, {rests} rests, fill sum {fillSum:F2}, {wholeDrawn} whole"));
         }
     }
 }

@@ -239,6 +239,7 @@ internal sealed class GpuTextures : IDisposable
 
             Release(entry);
             entry.Opaque = AllOpaque(pixels);
+            entry.Cover = entry.Opaque ? null : OpaqueBlocks.Of(pixels);
             entry.Gpu = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             entry.DecodedScale = entry.PendingScale;
             Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
@@ -270,6 +271,25 @@ internal sealed class GpuTextures : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Whether every texel that drawing the rectangle (texture coordinates, v from the bottom) can sample, the
+    /// bilinear neighbours too, is fully opaque.
+    /// </summary>
+    public static bool IsOpaque(EngineTexture texture, float u0, float v0, float u1, float v1)
+    {
+        if (texture.BackendHandle is not Entry { Failed: false } entry)
+        {
+            return false;
+        }
+
+        if (entry.Opaque)
+        {
+            return true;
+        }
+
+        return entry.Cover is { } cover && cover.AllOpaque(u0 * entry.Gpu.Width, (1f - v1) * entry.Gpu.Height, u1 * entry.Gpu.Width, (1f - v0) * entry.Gpu.Height);
+    }
+
     /// <summary>Whether <paramref name="texture"/>'s GPU copy has no pixel that lets anything through.</summary>
     public static bool IsOpaque(EngineTexture texture) => texture.BackendHandle is Entry { Opaque: true, Failed: false };
 
@@ -295,6 +315,7 @@ internal sealed class GpuTextures : IDisposable
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         entry.Gpu = gpu;
+        entry.Cover = null;
         entry.DecodedScale = 1f;
         if (texture.width == 0 || texture.height == 0)
         {
@@ -379,6 +400,9 @@ internal sealed class GpuTextures : IDisposable
 
         /// <summary>Whether every pixel of the GPU copy is fully opaque (drawn without blending then).</summary>
         public bool Opaque;
+
+        /// <summary>Where the GPU copy is opaque, for a picture partly so (a sheet of sprites); null when not known.</summary>
+        public OpaqueBlocks? Cover;
 
         /// <summary>A decode running in the background, and the size it decodes at.</summary>
         public Task<PngDecode.Pixels?>? Pending;

@@ -43,7 +43,7 @@ public sealed partial class RaylibBackend
             textures.Tick();
             LastFill = (meshArea + text.GlyphArea) / Math.Max(1, w * h);
             LastWhole = true;
-            stats?.Drawn(LastFill);
+            stats?.Drawn(LastFill, true);
             return;
         }
 
@@ -58,6 +58,7 @@ public sealed partial class RaylibBackend
             whole = true;
         }
 
+        FindCovers(list);
         Raylib.BeginTextureMode(kept);
         DrawInto(list, w, h, whole);
         Raylib.EndTextureMode();
@@ -104,9 +105,9 @@ public sealed partial class RaylibBackend
         Rlgl.BindFramebuffer(ReadFramebuffer, 0);
         Rlgl.BindFramebuffer(DrawFramebuffer, 0);
         textures.Tick();
-        LastFill = (whole ? meshArea + text.GlyphArea : partArea) / Math.Max(1, w * h);
+        LastFill = ((whole ? meshArea + text.GlyphArea : partArea) + coverArea) / Math.Max(1, w * h);
         LastWhole = whole;
-        stats?.Drawn(LastFill);
+        stats?.Drawn(LastFill, whole);
     }
 
     private const uint ReadFramebuffer = 0x8CA8;
@@ -179,12 +180,13 @@ public sealed partial class RaylibBackend
         text.GlyphArea = 0;
         meshArea = 0;
         partArea = 0;
+        coverArea = 0;
         wholePass = whole;
         scissorOn = false;
         if (whole)
         {
             Raylib.ClearBackground(clearColor);
-            DrawCommands(list, h, default, false);
+            DrawCommands(list, w, h, default, false);
         }
         else
         {
@@ -194,7 +196,7 @@ public sealed partial class RaylibBackend
                 // Clearing honours the scissor box: only the rectangle is cleared.
                 SetScissor(true, damage[r]);
                 Raylib.ClearBackground(clearColor);
-                DrawCommands(list, h, damage[r], true);
+                DrawCommands(list, w, h, damage[r], true);
             }
         }
 
@@ -205,15 +207,49 @@ public sealed partial class RaylibBackend
         Rlgl.EnableBackfaceCulling();
     }
 
-    // Every command in order; inside a damage rectangle only those that reach into it, cut to it.
-    private void DrawCommands(RenderList list, int h, in Tallybloom.Engine.Rect area, bool inArea)
+    // Every command in order; inside a damage rectangle only those that reach into it, cut to it; none where an
+    // opaque rectangle drawn later hides it.
+    private void DrawCommands(RenderList list, int w, int h, in Tallybloom.Engine.Rect area, bool inArea)
     {
         var commands = list.Commands;
         var bounds = list.Bounds;
-        var known = bounds.Length >= commands.Count;
+        var known = list.BoundsMade >= commands.Count;
+        var screen = new Tallybloom.Engine.Rect(0, 0, w, h);
         for (var i = 0; i < commands.Count; i++)
         {
             var cmd = commands[i];
+            if (known && covers.Count > 0)
+            {
+                var region = inArea ? area : screen;
+                if (cmd.clipped)
+                {
+                    region = RenderDamage.Intersect(region, cmd.clip);
+                }
+
+                var visible = RenderDamage.Intersect(bounds[i], region);
+                var around = visible.width > 0 && visible.height > 0 ? Around(i, visible) : -1;
+                if (around < 0)
+                {
+                    CoveredDraws++;
+                    continue;
+                }
+
+                if (around > 0 && cmd.kind == RenderCommandKind.Mesh)
+                {
+                    CoveredDraws++;
+                    // Drawn in the pieces its cover leaves.
+                    for (var p = 0; p < around; p++)
+                    {
+                        SetScissor(true, pieces[p]);
+                        var cut = RenderDamage.Intersect(bounds[i], pieces[p]);
+                        coverArea += cut.width * cut.height;
+                        DrawMesh(list, cmd, h, countArea: false);
+                    }
+
+                    continue;
+                }
+            }
+
             if (inArea)
             {
                 if (known && !RenderDamage.Overlap(bounds[i], area))
@@ -242,7 +278,7 @@ public sealed partial class RaylibBackend
 
             if (cmd.kind == RenderCommandKind.Mesh)
             {
-                DrawMesh(list, cmd, h);
+                DrawMesh(list, cmd, h, countArea: true);
             }
             else
             {
@@ -255,10 +291,11 @@ public sealed partial class RaylibBackend
     public double LastFill { get; private set; }
 
     private double meshArea;
+    private double coverArea;
     private double partArea;
     private bool wholePass;
 
-    private void DrawMesh(RenderList list, in RenderCommand cmd, float screenHeight)
+    private void DrawMesh(RenderList list, in RenderCommand cmd, float screenHeight, bool countArea)
     {
         var start = Math.Max(0, cmd.vertexStart);
         var end = Math.Min(list.VertexCount, start + Math.Max(0, cmd.vertexCount));
@@ -269,7 +306,7 @@ public sealed partial class RaylibBackend
         }
 
         var vertices = list.Vertices;
-        if (stats is not null && wholePass)
+        if (stats is not null && wholePass && countArea)
         {
             meshArea += AreaOf(vertices, start, end);
         }

@@ -356,6 +356,7 @@ public sealed partial class RaylibBackend : IHostBackend
         // frames (slowed down) so it hears about the pause at once. The window opens hidden: its size and place
         // come from the monitor, known only once the window exists.
         var asked = settings.Width is { } w && settings.Height is { } h ? (Math.Max(w, WindowSettings.MinimumWidth), Math.Max(h, WindowSettings.MinimumHeight)) : ((int, int)?)null;
+        SoftwareGl.CapThreads();
         using (probe)
         using (RaylibLog.Quiet())
         using (RaylibLog.Opening(OpenFailed))

@@ -24,7 +24,7 @@ public static class RenderDamage
         var damage = after.Damage;
         damage.Clear();
         FillBounds(after, width, height);
-        if (!before.ClearColor.Equals(after.ClearColor) || before.HasCamera != after.HasCamera || before.Bounds.Length < before.Commands.Count)
+        if (!before.ClearColor.Equals(after.ClearColor) || before.HasCamera != after.HasCamera || before.BoundsMade < before.Commands.Count)
         {
             return false;
         }

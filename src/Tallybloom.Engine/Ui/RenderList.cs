@@ -31,12 +31,17 @@ public sealed class RenderList
     /// <summary>Each command's pixels on screen (bottom-left origin), made with <see cref="Damage"/>.</summary>
     public Rect[] Bounds { get; private set; } = new Rect[512];
 
+    /// <summary>How many commands, from the first, have their <see cref="Bounds"/> made (none for a list nobody compared).</summary>
+    public int BoundsMade { get; private set; }
+
     internal void EnsureBounds(int count)
     {
         if (Bounds.Length < count)
         {
             Bounds = new Rect[Math.Max(count, Bounds.Length * 2)];
         }
+
+        BoundsMade = count;
     }
 
     /// <summary>Colour the screen is cleared to.</summary>
@@ -45,6 +50,7 @@ public sealed class RenderList
     public void Clear()
     {
         Commands.Clear();
+        BoundsMade = 0;
         VertexCount = 0;
         clipped = false;
     }
