@@ -8,9 +8,9 @@ using Xunit.Abstractions;
 namespace Tallybloom.Desktop.Tests;
 
 /// <summary>
-/// The run-end pop-ups, the keys page and the tips at 100 and 150 % in the real window, at the default size and at
-/// the smallest window, with the longest words the game writes into them: at 150 % their text is drawn half as
-/// large again, every text fits its box and stays on the panel, buttons stay on the panel and clear of each other,
+/// The run-end pop-ups, the keys page and the tips at 100, 125 and 150 % in the real window, at the default size and at
+/// the smallest window, with the longest words the game writes into them: their text is drawn 1.25 and 1.5 times as
+/// large, every text fits its box and stays on the panel, buttons stay on the panel and clear of each other,
 /// texts clear of each other, and the panel stays in the window. Each page is written as a PNG to look at.
 /// </summary>
 [Collection("Window")]
@@ -30,17 +30,17 @@ public sealed class PopUpReflowWindowTests(WindowFixture window, ITestOutputHelp
 
     [WindowTheory(NeedsFont = true)]
     [MemberData(nameof(Windows))]
-    public void At_150_percent_the_pop_ups_grow_with_the_text_and_are_laid_out_again_inside_the_window(int width, int height)
+    public void At_125_and_150_percent_the_pop_ups_grow_with_the_text_and_are_laid_out_again_inside_the_window(int width, int height)
     {
         var found = new List<string>();
-        var perUnit = new Dictionary<string, (float Pixels, bool Number)>[2];
+        var perUnit = new Dictionary<string, (float Pixels, bool Number)>[3];
         window.Run(b =>
         {
             using var resized = WindowResize.To(b, width, height);
             var atlases = new Dictionary<string, FontAtlas>();
             try
             {
-                foreach (var (level, scale) in new[] { (0, 1f), (1, 1.5f) })
+                foreach (var (level, scale) in new[] { (0, 1f), (1, 1.25f), (2, 1.5f) })
                 {
                     perUnit[level] = new Dictionary<string, (float, bool)>();
                     using var game = new GameInWindow(b, Board(), [1], gems: 99_999, uiScale: scale, beforeRun: LongScore);
@@ -72,21 +72,30 @@ public sealed class PopUpReflowWindowTests(WindowFixture window, ITestOutputHelp
 
         // The text grew by the level: each text's canvas units are drawn half as large again.
         // A number that does not wrap may be drawn smaller to stay in its box, never smaller than at 100 %.
-        foreach (var (key, large) in perUnit[1])
+        foreach (var (level, wanted) in new[] { (1, 1.25f), (2, 1.5f) })
         {
-            var ratio = large.Pixels / perUnit[0][key].Pixels;
-            if (large.Number ? ratio < 0.99f : MathF.Abs(ratio - 1.5f) > 0.02f)
+            foreach (var (key, large) in perUnit[level])
             {
-                found.Add($"{key} {width}x{height}: drawn {ratio:0.00} times its size at 100 %");
+                var ratio = large.Pixels / perUnit[0][key].Pixels;
+                if (large.Number ? ratio < 0.99f : MathF.Abs(ratio - wanted) > 0.02f)
+                {
+                    found.Add($"{key} {width}x{height} at {wanted:P0}: drawn {ratio:0.00} times its size at 100 %");
+                }
             }
         }
 
-        Assert.True(perUnit[1].Count > 40, $"only {perUnit[1].Count} texts were looked at");
+        Assert.True(perUnit[2].Count > 40, $"only {perUnit[2].Count} texts were looked at");
         Assert.True(found.Count == 0, string.Join("\n", found));
     }
 
-    // The run's score as the results show it, stored before the run starts.
-    private static void LongScore() => Persistence.GamePlayerPrefsManager.Instance.SaveData(Persistence.GamePlayerPrefsManager.GameScore, 123_456_789);
+    // The run's score as the results show it, and both revives still to use, stored before the run starts.
+    private static void LongScore()
+    {
+        var prefs = Persistence.GamePlayerPrefsManager.Instance;
+        prefs.SaveData(Persistence.GamePlayerPrefsManager.GameScore, 123_456_789);
+        prefs.SaveData(Persistence.GamePlayerPrefsManager.PlayerRevive, GameStaticData.ReviveCount);
+        prefs.SaveData(Persistence.GamePlayerPrefsManager.RewardDiamond, 0);
+    }
 
     // Each page with the longest words the game writes into it.
     private static IEnumerable<(string Name, string Page, Action Open)> States()
