@@ -1,7 +1,7 @@
 namespace Tallybloom.Desktop.Tests;
 
 /// <summary>
-/// The real program under openbox with saves failing (a folder stands where the store writes its temporary file):
+/// The real program under a window manager with saves failing (a folder stands where the store writes its temporary file):
 /// the window manager's close (Alt+F4) asks "Close anyway?" and the window stays; the question's Close button (a
 /// real click), its keys, a second close request or the game's own Ctrl+Q end the program, and Keep playing goes on.
 /// </summary>
@@ -16,14 +16,29 @@ public sealed class CloseQuestionWindowTests
         KeepPlayingThenControlQTwice,
     }
 
-    [WindowTheory(Needs = ["xdotool", "openbox", "Xvfb"])]
-    [InlineData(Answer.ClickClose)]
-    [InlineData(Answer.KeysToClose)]
-    [InlineData(Answer.SecondAltF4)]
-    [InlineData(Answer.KeepPlayingThenControlQTwice)]
-    public void A_close_while_saves_fail_asks_first_and_each_way_of_answering_works(Answer answer)
+    /// <summary>Every answer under openbox (CI installs it); under mutter, where it is installed, the keys and a second Alt+F4.</summary>
+    public static TheoryData<string, Answer> Answers()
     {
-        using var desktop = ManagedDesktop.Start("openbox");
+        var data = new TheoryData<string, Answer>();
+        foreach (var answer in Enum.GetValues<Answer>())
+        {
+            data.Add("openbox", answer);
+        }
+
+        if (DisplayServer.FindOnPath("mutter") is not null && DisplayServer.FindOnPath("dbus-run-session") is not null)
+        {
+            data.Add("mutter", Answer.KeysToClose);
+            data.Add("mutter", Answer.SecondAltF4);
+        }
+
+        return data;
+    }
+
+    [WindowTheory(Needs = ["xdotool", "openbox", "Xvfb"])]
+    [MemberData(nameof(Answers))]
+    public void A_close_while_saves_fail_asks_first_and_each_way_of_answering_works(string manager, Answer answer)
+    {
+        using var desktop = ManagedDesktop.Start(manager);
         var data = Path.Combine(Path.GetTempPath(), "tallybloom-ask-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(data, "store.json.tmp"));
         using var game = new GameProcess(["--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = desktop.Display });
