@@ -185,6 +185,43 @@ public sealed class ReplayTests
         p.Host.PressKey(Key.Escape);
         p.Host.RunFor(0.5f);
         Assert.True(Shown(nameof(UIGameStats)));
+
+        // The keys come back to the button that started the replay, not to the page's first one.
+        var stats = Page<UIGameStats>();
+        Assert.True(KeyDriver.Commands.KeysInUse);
+        Assert.NotSame(stats.closeBtn, stats.watchBestBtn);
+        Assert.Same(stats.watchBestBtn, KeyDriver.Commands.FocusedButton);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    [InlineData(1.5f)]
+    public void The_status_line_stays_left_of_the_tool_buttons_and_inside_the_window_at_every_text_size(float scale)
+    {
+        using var p = new PlayPageHost(seed: 6);
+        p.Host.FrameSeconds = 1f / 20f;
+        RunJournalPageTests.PlayWithEverything(p);
+        OpenStats(p);
+        GameOptions.UiScale = scale;
+        p.Host.Backend.ScreenWidth = 512;
+        p.Host.Backend.ScreenHeight = 870;
+        p.Host.Step(2);
+        p.Host.ClickPath(Stats + "Button_WatchBest");
+        p.Host.RunFor(0.3f);
+        var replay = Page<UIGameReplay>();
+        Assert.True(Shown(nameof(UIGameReplay)));
+        Assert.StartsWith("Replay of the run of", replay.Status);
+
+        var status = FocusWalk.ScreenRect((RectTransform)replay.transform!.Find(UIGameReplay.StatusPath)!);
+        var tools = new[] { PlayPageHosts.HammerButton, PlayPageHosts.RainbowButton, PlayPageHosts.FillButton }
+            .SelectMany(path => GameObject.Find(path)!.GetComponentsInChildren<Image>())
+            .Select(i => FocusWalk.ScreenRect((RectTransform)i.gameObject.transform))
+            .ToList();
+        Assert.NotEmpty(tools);
+        var toolsLeft = tools.Min(r => r.xMin);
+        Assert.True(status.xMax <= toolsLeft, $"the status line ends at {status.xMax:F0} px, the tool buttons start at {toolsLeft:F0} px");
+        Assert.True(status.xMin >= 0 && status.yMin >= 0 && status.yMax <= 870, $"the status line {status} leaves the window");
     }
 
     [Theory]

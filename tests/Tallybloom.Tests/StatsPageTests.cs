@@ -104,6 +104,43 @@ public sealed class StatsPageTests
         Assert.True(frames[0].Bottom > frames[1].Top && frames[1].Bottom > frames[2].Top, "the charts overlap");
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(1.25f)]
+    [InlineData(1.5f)]
+    public void On_the_default_window_every_chart_keeps_a_readable_height_and_no_figure_runs_into_the_next(float scale)
+    {
+        using var home = new HomeRig(width: 512, height: 870, beforeStart: () => GameOptions.UiScale = scale);
+        for (var i = 1; i <= 300; i++)
+        {
+            Add(new RunEntry { Score = 10_000 + (i * 7919 % 48_000), BestTile = 5 + (i % 6), Merges = 101, LongestChain = 31, GemsEarned = 2, Level = 5 + (i / 4), Tenths = 1_584 });
+        }
+
+        var page = Open(home, scale);
+
+        var body = Bounds(page.transform!.Find(UIGameStats.BodyPath)!.gameObject);
+        var bodyHeight = body.Top - body.Bottom;
+        var frames = page.Built.Where(g => g.Name == "Frame").Select(Bounds).ToArray();
+        Assert.Equal(3, frames.Length);
+        foreach (var f in frames)
+        {
+            Assert.True(f.Top - f.Bottom >= bodyHeight * 0.065f, $"a chart is {(f.Top - f.Bottom) / bodyHeight:P1} of the page's body at {scale}");
+        }
+
+        // The figures are not squeezed into each other either: side by side, each ends before the next begins.
+        var values = page.Built.Where(g => g.Name == "Value").Take(10).ToArray();
+        var labels = page.Built.Where(g => g.Name == "Label").Take(10).ToArray();
+        foreach (var t in values.Concat(labels).Select(g => g.GetComponent<Text>()!))
+        {
+            var metrics = FontMetrics.Of(t.font);
+            Assert.NotNull(metrics);
+            var room = ((RectTransform)t.gameObject.transform).sizeDelta.X;
+            Assert.True(metrics!.Measure(t.text, t.fontSize, false, room).Widest <= room + 0.5f, $"\"{t.text}\" is wider than its column at {scale}");
+        }
+
+        Assert.Equal((int)MathF.Round(58 * scale), values[0].GetComponent<Text>()!.fontSize);
+    }
+
     private static UIGameStats Page => (UIGameStats)UIManager.Instance.GetPage(nameof(UIGameStats))!;
 
     private static UIGameStats Open(HomeRig home, float scale = 1f)

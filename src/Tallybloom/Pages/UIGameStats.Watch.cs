@@ -13,6 +13,12 @@ public sealed partial class UIGameStats
     public Button? watchLastBtn;
     public Button? watchBestBtn;
 
+    // The Watch button whose replay is under way, where the keys come back to afterwards.
+    private Button? watchedFrom;
+
+    /// <summary>After a replay, the Watch button that started it; otherwise the first button.</summary>
+    public Button? KeyFocusStart => watchedFrom;
+
     /// <summary>The run the journal keeps with the highest score (the later of equal ones), or null.</summary>
     public static RunEntry? BestRun(RunJournal journal)
     {
@@ -66,6 +72,9 @@ public sealed partial class UIGameStats
         if (UIGameReplay.Watch(entry) is { } reason)
         {
             Say(reason);
+            return;
         }
+
+        watchedFrom = pressed;
     }
 }

@@ -13,7 +13,7 @@ namespace Tallybloom.Pages;
 /// each best tile was reached, the level run by run). Laid out on every showing at the chosen text size: the
 /// figures grow and the charts take the room that is left. Opened from home; closed by its button or Esc.
 /// </summary>
-public sealed partial class UIGameStats : BaseUIPage, IBackKeyPage
+public sealed partial class UIGameStats : BaseUIPage, IBackKeyPage, IKeyFocusStart
 {
     public const string PagePath = "Prefabs/UI/UIGameStats";
     public const string BodyPath = "Panel/Body";
@@ -135,6 +135,7 @@ public sealed partial class UIGameStats : BaseUIPage, IBackKeyPage
 
     private void OnCloseClick()
     {
+        watchedFrom = null;
         if (closeBtn is not null)
         {
             TestExtend.PlayAudio(closeBtn);
@@ -160,19 +161,36 @@ public sealed partial class UIGameStats : BaseUIPage, IBackKeyPage
             ("Gems earned", Number(f.GemsEarned)),
             ("Gems spent", Number(f.GemsSpent)),
         ];
-        var column = width / 2f;
+        // Larger text takes three columns, so the figures keep one row fewer and the charts keep their height.
+        var columns = scale > 1.1f ? 3 : 2;
+        var column = width / columns;
         var labelHeight = 44 * scale;
         var valueHeight = 66 * scale;
         var row = labelHeight + valueHeight + (10 * scale);
         for (var i = 0; i < cells.Length; i++)
         {
-            var x = (i % 2) * column;
-            var top = (i / 2) * row;
-            Label(cells[i].Label, x, top, column - Gap, labelHeight, TextAnchor.MiddleLeft);
-            Value(cells[i].Value, x, top + labelHeight, column - Gap, valueHeight);
+            var x = (i % columns) * column;
+            var top = (i / columns) * row;
+            Fit(Label(cells[i].Label, x, top, column - Gap, labelHeight, TextAnchor.MiddleLeft), column - Gap);
+            Fit(Value(cells[i].Value, x, top + labelHeight, column - Gap, valueHeight), column - Gap);
         }
 
-        return ((cells.Length + 1) / 2 * row) + Gap;
+        return ((cells.Length + columns - 1) / columns * row) + Gap;
+    }
+
+    // A figure too wide for its column gets a smaller size rather than running into the next one.
+    private static void Fit(Text t, float width)
+    {
+        if (FontMetrics.Of(t.font) is not { } metrics)
+        {
+            return;
+        }
+
+        var wide = metrics.Measure(t.text, t.fontSize, false, width).Widest;
+        if (wide > width)
+        {
+            t.fontSize = Math.Max(1, (int)MathF.Floor(t.fontSize * width / wide));
+        }
     }
 
     private static string Number(long value)
@@ -190,11 +208,12 @@ public sealed partial class UIGameStats : BaseUIPage, IBackKeyPage
         return t;
     }
 
-    private void Value(string text, float x, float y, float w, float h)
+    private Text Value(string text, float x, float y, float w, float h)
     {
         var t = Place(valueModel!, x, y, w, h).GetComponent<Text>()!;
         t.text = text;
         t.fontSize = (int)MathF.Round(58 * scale);
+        return t;
     }
 
     // A copy of a model piece at (x, y) from the body's top left, y downwards, w x h canvas units.
