@@ -2,7 +2,6 @@ using Tallybloom.Engine;
 using Tallybloom.History;
 using Tallybloom.Pages;
 using Tallybloom.Platform;
-using Tallybloom.Ui;
 
 namespace Tallybloom.Tests;
 
@@ -29,7 +28,7 @@ public sealed class FileChooserTests : IDisposable
     public void Export_writes_the_file_the_player_picks_in_the_dialog_offered_under_its_dated_name(string answer, string written)
     {
         using var home = Home(System.IO.Path.Combine(root, answer));
-        var page = OpenStats(home);
+        var page = home.OpenStats();
 
         home.Host.ClickPath(Path(UIGameStats.ExportButtonPath));
         Assert.Equal(UIGameStats.ChooseSaveText, page.Message);
@@ -50,7 +49,7 @@ public sealed class FileChooserTests : IDisposable
     public void A_dialog_closed_without_a_choice_exports_and_imports_nothing()
     {
         using var home = Home(answer: null);
-        var page = OpenStats(home);
+        var page = home.OpenStats();
         ProgressFile.Export(Documents, Clock.Now);
 
         home.Host.ClickPath(Path(UIGameStats.ExportButtonPath));
@@ -71,7 +70,7 @@ public sealed class FileChooserTests : IDisposable
         var picked = ProgressFile.Export(Directory.CreateDirectory(System.IO.Path.Combine(root, "usb")).FullName, Clock.Now);
         File.Move(picked, System.IO.Path.Combine(root, "usb", "from the old computer.tallybloom"));
         using var home = Home(System.IO.Path.Combine(root, "usb", "from the old computer.tallybloom"));
-        var page = OpenStats(home);
+        var page = home.OpenStats();
         ProgressFile.Export(Documents, Clock.Now);
 
         home.Host.ClickPath(Path(UIGameStats.ImportButtonPath));
@@ -121,14 +120,6 @@ public sealed class FileChooserTests : IDisposable
         home.Host.Step(2);
         Assert.Null(page.Chooser);
         File.Delete(go);
-    }
-
-    private static UIGameStats OpenStats(HomeRig home)
-    {
-        home.Host.Step(2);
-        home.Host.ClickPath(HomeRig.PagePath + "Anchors_UpLeft/Button_Stats");
-        home.Host.RunFor(0.3f);
-        return (UIGameStats)UIManager.Instance.GetPage(nameof(UIGameStats))!;
     }
 
     private static string Path(string inPage) => "UIRoot/NormalRoot/UIGameStats/" + inPage;

@@ -40,6 +40,15 @@ internal sealed class HomeRig : IDisposable
 
     public static string Gems => Element<Text>("Anchors_UpRight/Diamond/Text_Num").text;
 
+    /// <summary>Opens the statistics page from home's chart button.</summary>
+    public UIGameStats OpenStats()
+    {
+        Host.Step(2);
+        Host.ClickPath(PagePath + "Anchors_UpLeft/Button_Stats");
+        Host.RunFor(0.3f);
+        return (UIGameStats)UIManager.Instance.GetPage(nameof(UIGameStats))!;
+    }
+
     public static Button FreeButton => Element<Button>("Anchors_UpRight/Button_FreeDiamond");
 
     public static AttentionPulse FreeAnimation => Element<AttentionPulse>("Anchors_UpRight/Button_FreeDiamond/Button_Image");

@@ -30,7 +30,7 @@ public sealed class ProgressFileTests : IDisposable
         {
             AddRuns(3);
             GameOptions.ReducedMotion = true;
-            var page = OpenStats(home);
+            var page = home.OpenStats();
             home.Host.ClickPath(Path(UIGameStats.ExportButtonPath));
             exported = Assert.Single(ProgressFile.Found(documents));
             Assert.Contains(System.IO.Path.GetFileName(exported), page.Message);
@@ -38,7 +38,7 @@ public sealed class ProgressFileTests : IDisposable
 
         using var fresh = Home("{\"FirstLogin\":0,\"GiveToken\":1,\"GameCourse\":1,\"PlayerToken\":40,\"PlayerLevel\":1}");
         Assert.False(GameOptions.ReducedMotion);
-        var stats = OpenStats(fresh);
+        var stats = fresh.OpenStats();
         fresh.Host.ClickPath(Path(UIGameStats.ImportButtonPath));
         Assert.True(stats.IsAsking);
         var question = GameObject.Find(Path(UIGameStats.ConfirmPath + "/Box/Text_Question"))!.GetComponent<Text>()!.text;
@@ -114,7 +114,7 @@ public sealed class ProgressFileTests : IDisposable
         }
 
         File.WriteAllBytes(System.IO.Path.Combine(documents, "other" + ProgressFile.Extension), bytes);
-        var page = OpenStats(home);
+        var page = home.OpenStats();
         home.Host.ClickPath(Path(UIGameStats.ImportButtonPath));
 
         Assert.False(page.IsAsking);
@@ -171,14 +171,6 @@ public sealed class ProgressFileTests : IDisposable
             e.Accumulate(journal.Last);
             journal.Append(e);
         }
-    }
-
-    private static UIGameStats OpenStats(HomeRig home)
-    {
-        home.Host.Step(2);
-        home.Host.ClickPath(HomeRig.PagePath + "Anchors_UpLeft/Button_Stats");
-        home.Host.RunFor(0.3f);
-        return (UIGameStats)UIManager.Instance.GetPage(nameof(UIGameStats))!;
     }
 
     private static string Path(string inPage) => "UIRoot/NormalRoot/UIGameStats/" + inPage;
