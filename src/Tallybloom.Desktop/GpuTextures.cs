@@ -5,17 +5,17 @@ using EngineTexture = Tallybloom.Engine.Texture;
 namespace Tallybloom.Desktop;
 
 /// <summary>
-/// GPU copies of the engine's textures. A picture from a file is decoded at the size it is drawn (rounded up to an
-/// eighth of its own size, never above it), off the main thread when it was asked for ahead with
+/// GPU copies of the engine's textures. A picture from a file (or a part of one) is decoded at the size it is drawn
+/// (never above its own, nor below an eighth of it), off the main thread when it was asked for ahead with
 /// <see cref="Prepare"/>, and uploaded without mipmaps (nothing is drawn much smaller than it was decoded) band by
 /// band as the decoder gives them (<see cref="BandedDecode"/>), so its pixels never exist whole beside the GPU's copy. Drawn clearly larger later (a bigger window), it is decoded again in the
 /// background and swapped in when ready. Run-time pixels are uploaded as they are and again when their version
 /// changes. Copies of textures that were destroyed or dropped are released every few seconds.
 /// </summary>
-internal sealed class GpuTextures : IDisposable
+internal sealed partial class GpuTextures : IDisposable
 {
     private const int SweepEveryFrames = 300;
-    private const float ScaleStep = 1f / 8f;
+    private const float SmallestScale = 1f / 8f;
     private const float GrowBeyond = 1.3f;
 
     private static readonly Dictionary<string, (float Scale, Task<PngDecode.Pixels?> Decode)> Early = new(StringComparer.Ordinal);
@@ -39,7 +39,7 @@ internal sealed class GpuTextures : IDisposable
         {
             for (var i = 0; i < live.Count; i++)
             {
-                if ((live[i].Pending is not null || live[i].Banded is not null) && live[i].Gpu.Id != 0)
+                if (live[i].Gpu.Id != 0 && DecodingIn(live[i]))
                 {
                     return true;
                 }
@@ -66,9 +66,12 @@ internal sealed class GpuTextures : IDisposable
         }
     }
 
-    /// <summary>The decode size a drawing scale (screen pixels per texture pixel) asks for.</summary>
+    /// <summary>
+    /// The decode size a drawing scale (screen pixels per texture pixel) asks for: that scale itself, so that a
+    /// sprite drawn at its own size on the canvas is drawn texel for pixel, with nothing held that is never shown.
+    /// </summary>
     public static float DecodeScale(float drawScale) =>
-        float.IsFinite(drawScale) && drawScale > 0f ? Math.Clamp(MathF.Ceiling((drawScale / ScaleStep) - 1e-3f) * ScaleStep, ScaleStep, 1f) : 1f;
+        float.IsFinite(drawScale) && drawScale > 0f ? Math.Clamp(drawScale, SmallestScale, 1f) : 1f;
 
     /// <summary>Starts decoding a picture file before there is a window; the first texture of that file takes it over.</summary>
     public static void DecodeEarly(string file, float drawScale)
@@ -94,7 +97,38 @@ internal sealed class GpuTextures : IDisposable
         var entry = new Entry(new WeakReference<EngineTexture>(texture));
         texture.BackendHandle = entry;
         live.Add(entry);
-        StartDecode(entry, texture.FilePath, DecodeScale(drawScale));
+        StartDecode(entry, texture, DecodeScale(drawScale));
+    }
+
+    /// <summary>Whether decodes have ended since the heap last gave its free pages back, and none is running.</summary>
+    public bool HeapToTrim
+    {
+        get
+        {
+            if (!decodesEnded)
+            {
+                return false;
+            }
+
+            for (var i = 0; i < live.Count; i++)
+            {
+                if (DecodingIn(live[i]))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+    }
+
+    private bool decodesEnded;
+
+    /// <summary>Gives the C heap's free pages back to the system once the decodes have ended (their rows and inflaters freed).</summary>
+    public void TrimHeap()
+    {
+        decodesEnded = false;
+        NativeHeap.GiveBackFreePages();
     }
 
     /// <summary>Uploads the bands decoded since the last call; true when that swapped a sharper picture in.</summary>
@@ -104,10 +138,13 @@ internal sealed class GpuTextures : IDisposable
         for (var i = 0; i < live.Count; i++)
         {
             var e = live[i];
-            if (e.Banded is { HasWork: true } && e.Owner.TryGetTarget(out var owner) && !owner.IsDestroyed)
+            swapped |= PumpOne(e);
+            if (e.Parts is { Count: > 0 } parts)
             {
-                var had = e.Gpu.Id != 0;
-                swapped |= Pump(owner, e, wait: false) && had;
+                foreach (var part in parts.Values)
+                {
+                    swapped |= PumpOne(part);
+                }
             }
         }
 
@@ -115,8 +152,49 @@ internal sealed class GpuTextures : IDisposable
         return swapped;
     }
 
-    /// <summary>The GPU texture id for <paramref name="texture"/> drawn at <paramref name="drawScale"/>, or 0 when it cannot be drawn.</summary>
-    public uint Resolve(EngineTexture texture, float drawScale)
+    // True when the entry's decode ended with a picture that changes what the screen shows.
+    private bool PumpOne(Entry e)
+    {
+        if (e.Banded is not { HasWork: true } || !e.Owner.TryGetTarget(out var owner) || owner.IsDestroyed)
+        {
+            return false;
+        }
+
+        // A part's picture replaces quads drawn from its sheet: the screen shows the sheet's meanwhile.
+        var had = e.Gpu.Id != 0 || e.IsPart;
+        var ended = Pump(owner, e, wait: false);
+        decodesEnded |= ended;
+        return ended && had;
+    }
+
+    // Whether the entry, or a part of it, is still decoding.
+    private static bool DecodingIn(Entry e)
+    {
+        if (e.Pending is not null || e.Banded is not null)
+        {
+            return true;
+        }
+
+        if (e.Parts is { Count: > 0 } parts)
+        {
+            foreach (var part in parts.Values)
+            {
+                if (part.Banded is not null)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The GPU texture id for <paramref name="texture"/> drawn at <paramref name="drawScale"/>, or 0 when it cannot
+    /// be drawn. <paramref name="texelsShown"/> is how much of it the drawing shows: a small part drawn larger gets a
+    /// picture of its own (<see cref="FindParts"/>) rather than the whole decoded again.
+    /// </summary>
+    public uint Resolve(EngineTexture texture, float drawScale, float texelsShown = float.PositiveInfinity)
     {
         if (texture.BackendHandle is not Entry entry)
         {
@@ -125,7 +203,7 @@ internal sealed class GpuTextures : IDisposable
             live.Add(entry);
             if (texture.Rgb is null && !string.IsNullOrEmpty(texture.FilePath) && File.Exists(texture.FilePath))
             {
-                StartDecode(entry, texture.FilePath, DecodeScale(drawScale));
+                StartDecode(entry, texture, DecodeScale(drawScale));
             }
         }
 
@@ -155,15 +233,18 @@ internal sealed class GpuTextures : IDisposable
         {
             // The first picture is waited for, its bands uploaded as they come; a sharper one takes what is ready.
             var swapped = entry.Gpu.Id != 0;
-            BecameReady |= Pump(texture, entry, wait: !swapped) && swapped;
+            var ended = Pump(texture, entry, wait: !swapped);
+            decodesEnded |= ended;
+            BecameReady |= ended && swapped;
         }
         else if (entry.Gpu.Id == 0)
         {
             LoadWhole(texture, entry);
         }
-        else if (entry.Pending is null && entry.Banded is null && entry.DecodedScale < 1f && drawScale > entry.DecodedScale * GrowBeyond && texture.FilePath is { } file)
+        else if (entry.Pending is null && entry.Banded is null && entry.DecodedScale < 1f && drawScale > entry.DecodedScale * GrowBeyond && texture.FilePath is not null
+            && texelsShown * PartOfSheet > (float)texture.width * texture.height)
         {
-            StartDecode(entry, file, DecodeScale(drawScale));
+            StartDecode(entry, texture, DecodeScale(drawScale));
         }
 
         return entry.Failed ? 0 : entry.Gpu.Id;
@@ -172,6 +253,7 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Releases GPU copies whose engine texture is gone; call once a frame.</summary>
     public void Tick()
     {
+        frame++;
         if (++framesSinceSweep < SweepEveryFrames)
         {
             return;
@@ -183,6 +265,7 @@ internal sealed class GpuTextures : IDisposable
 
     internal void Sweep()
     {
+        DropStaleParts();
         for (var i = live.Count - 1; i >= 0; i--)
         {
             var e = live[i];
@@ -213,11 +296,13 @@ internal sealed class GpuTextures : IDisposable
         live.Clear();
     }
 
-    private void StartDecode(Entry entry, string path, float scale)
+    private void StartDecode(Entry entry, EngineTexture texture, float scale)
     {
+        var path = texture.FilePath!;
+        var region = RegionOf(texture);
         lock (Early)
         {
-            if (Early.Remove(path, out var early))
+            if (region is null && Early.Remove(path, out var early))
             {
                 entry.PendingScale = early.Scale;
                 entry.Pending = early.Decode;
@@ -225,8 +310,12 @@ internal sealed class GpuTextures : IDisposable
             }
         }
 
-        entry.Banded = new BandedDecode(path, scale, null, Decoded);
+        entry.Banded = new BandedDecode(path, scale, region, Decoded);
     }
+
+    // The part of its file a texture holds, in whole pixels; null for the whole file.
+    private static PngDecode.Region? RegionOf(EngineTexture texture) =>
+        texture.FileRegion is { } r ? new PngDecode.Region((int)r.x, (int)r.y, (int)r.width, (int)r.height) : null;
 
     // Uploads the bands ready (with wait, every band to the last); true once the decode has ended, its picture
     // swapped in, or, if there is none, the file loaded whole when nothing was shown yet.
@@ -294,7 +383,7 @@ internal sealed class GpuTextures : IDisposable
             return true;
         }
 
-        Release(entry);
+        ReleaseGpu(entry);
         entry.Opaque = cover!.AllOpaque;
         entry.Cover = entry.Opaque ? null : cover.Build();
         entry.Gpu = staged;
@@ -303,8 +392,7 @@ internal sealed class GpuTextures : IDisposable
         Raylib.SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
         if (texture.width == 0 || texture.height == 0)
         {
-            texture.width = decode.SourceWidth;
-            texture.height = decode.SourceHeight;
+            (texture.width, texture.height) = texture.FileRegion is { } r ? ((int)r.width, (int)r.height) : (decode.SourceWidth, decode.SourceHeight);
         }
 
         return true;
@@ -353,7 +441,7 @@ internal sealed class GpuTextures : IDisposable
                 return;
             }
 
-            Release(entry);
+            ReleaseGpu(entry);
             entry.Opaque = AllOpaque(pixels);
             entry.Cover = entry.Opaque ? null : OpaqueBlocks.Of(pixels);
             entry.Gpu = new Texture2D { Id = id, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -420,7 +508,7 @@ internal sealed class GpuTextures : IDisposable
             return;
         }
 
-        var gpu = Raylib.LoadTexture(path);
+        var gpu = LoadFile(path, RegionOf(texture));
         if (gpu.Id == 0)
         {
             Log.Error($"texture \"{texture.Name}\": \"{path}\" could not be loaded");
@@ -437,6 +525,30 @@ internal sealed class GpuTextures : IDisposable
         {
             texture.width = gpu.Width;
             texture.height = gpu.Height;
+        }
+    }
+
+    private static Texture2D LoadFile(string path, PngDecode.Region? region)
+    {
+        if (region is not { } part)
+        {
+            return Raylib.LoadTexture(path);
+        }
+
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            if (image.Width < part.X + part.Width || image.Height < part.Y + part.Height)
+            {
+                return default;
+            }
+
+            Raylib.ImageCrop(ref image, new Rectangle(part.X, part.Y, part.Width, part.Height));
+            return Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 
@@ -460,7 +572,7 @@ internal sealed class GpuTextures : IDisposable
                 return;
             }
 
-            Release(entry);
+            ReleaseGpu(entry);
             var id = Rlgl.LoadTexture(data, w, h, PixelFormat.UncompressedR8G8B8, 1);
             if (id == 0)
             {
@@ -477,7 +589,13 @@ internal sealed class GpuTextures : IDisposable
         Raylib.SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
     }
 
-    private static void Release(Entry e)
+    private void Release(Entry e)
+    {
+        ReleaseParts(e);
+        ReleaseGpu(e);
+    }
+
+    private static void ReleaseGpu(Entry e)
     {
         if (e.Pending is { } pending)
         {
@@ -531,6 +649,16 @@ internal sealed class GpuTextures : IDisposable
         /// <summary>A decode running in the background, and the size it decodes at.</summary>
         public Task<PngDecode.Pixels?>? Pending;
         public float PendingScale;
+
+        /// <summary>Pictures of their own for parts of this sheet drawn larger than it was decoded, by their rectangle in the file.</summary>
+        public Dictionary<PngDecode.Region, Entry>? Parts;
+
+        /// <summary>Whether this is such a part's picture, and the frame it was last drawn in.</summary>
+        public bool IsPart;
+        public int LastDrawn;
+
+        /// <summary>A part's own texture, held by the part (nothing else in the game refers to it).</summary>
+        public EngineTexture? Keep;
 
         /// <summary>A decode whose bands go into <see cref="Staged"/> as they come, swapped in once whole.</summary>
         public BandedDecode? Banded;

@@ -34,6 +34,33 @@ internal static partial class NativeHeap
         }
     }
 
+    /// <summary>
+    /// Gives the heap's free pages back to the system. Freed blocks below the mapping threshold (a decode's rows,
+    /// the inflater's window, the driver's upload staging) leave free pages inside the heap that glibc keeps
+    /// resident; call at a quiet moment, it walks the heap. Does nothing where the C library is not glibc.
+    /// </summary>
+    public static void GiveBackFreePages()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = MallocTrim(0);
+        }
+        catch (EntryPointNotFoundException)
+        {
+        }
+        catch (DllNotFoundException)
+        {
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int MallOpt(int param, int value);
 }

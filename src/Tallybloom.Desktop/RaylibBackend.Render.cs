@@ -156,6 +156,16 @@ public sealed partial class RaylibBackend
     /// <summary>A fault put in on purpose for the comparison's control: the first damage rectangle of each partly drawn frame is left out.</summary>
     internal bool LeaveOutFirstDamage { get; set; }
 
+    /// <summary>
+    /// Whether a part of a sheet drawn larger waits for its own picture rather than showing the sheet's meanwhile:
+    /// frames then do not depend on how fast a decode runs (tests comparing runs frame by frame).
+    /// </summary>
+    internal bool PartsWait
+    {
+        get => textures.PartsWait;
+        set => textures.PartsWait = value;
+    }
+
     /// <summary>Whether the last frame was drawn whole.</summary>
     public bool LastWhole { get; private set; }
 
@@ -311,8 +321,9 @@ public sealed partial class RaylibBackend
             meshArea += AreaOf(vertices, start, end);
         }
 
-        var dsc = cmd.texture is null ? 1f : DrawScale(vertices, start, end, cmd.texture);
-        var id = cmd.texture is null ? Rlgl.GetTextureIdDefault() : textures.Resolve(cmd.texture, dsc);
+        var shown = 0f;
+        var dsc = cmd.texture is null ? 1f : DrawScale(vertices, start, end, cmd.texture, out shown);
+        var id = cmd.texture is null ? Rlgl.GetTextureIdDefault() : textures.Resolve(cmd.texture, dsc, shown);
         if (id == 0)
         {
             return;
@@ -326,6 +337,33 @@ public sealed partial class RaylibBackend
             Rlgl.DisableColorBlend();
         }
 
+        // Quads drawn from a picture of their own are drawn in their place in the order.
+        var parts = cmd.texture is null ? 0 : textures.FindParts(cmd.texture, vertices, start, end, partDraws);
+        var at = start;
+        for (var p = 0; p < parts; p++)
+        {
+            var part = partDraws[p];
+            Submit(vertices, at, part.FirstVertex, id, screenHeight, 1f, 0f, 1f, 0f);
+            Submit(vertices, part.FirstVertex, part.FirstVertex + 6, part.Texture, screenHeight, part.UScale, part.UOffset, part.RowScale, part.RowOffset);
+            at = part.FirstVertex + 6;
+        }
+
+        Submit(vertices, at, end, id, screenHeight, 1f, 0f, 1f, 0f);
+
+        if (replace)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
+        Rlgl.SetTexture(0);
+    }
+
+    private readonly List<GpuTextures.PartDraw> partDraws = new(8);
+
+    // Texture coordinates go as u * uScale + uOffset and (1 - v) * rowScale + rowOffset (rows from the top).
+    private static void Submit(UiVertex[] vertices, int start, int end, uint id, float screenHeight, float uScale, float uOffset, float rowScale, float rowOffset)
+    {
         for (var chunk = start; chunk < end; chunk += TrianglesPerBatchCheck * 3)
         {
             var chunkEnd = Math.Min(end, chunk + (TrianglesPerBatchCheck * 3));
@@ -341,20 +379,12 @@ public sealed partial class RaylibBackend
                     Rlgl.Color4ub(ToByte(v.color.r), ToByte(v.color.g), ToByte(v.color.b), ToByte(v.color.a));
                 }
 
-                Rlgl.TexCoord2f(v.uv.X, 1f - v.uv.Y);
+                Rlgl.TexCoord2f((v.uv.X * uScale) + uOffset, ((1f - v.uv.Y) * rowScale) + rowOffset);
                 Rlgl.Vertex2f(v.position.X, screenHeight - v.position.Y);
             }
 
             Rlgl.End();
         }
-
-        if (replace)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
-
-        Rlgl.SetTexture(0);
     }
 
     private static bool AllOpaque(UiVertex[] vertices, int start, int end)
@@ -400,41 +430,42 @@ public sealed partial class RaylibBackend
 
     private static bool SameBox(in Tallybloom.Engine.Rect a, in Tallybloom.Engine.Rect b) =>
         a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
+
+    // A triangle drawn up to this much larger one way than the other counts as a sprite drawn at its size.
+    private const float EvenStretch = 1.25f;
+
     /// <summary>
     /// Screen pixels per texture pixel a command draws its texture at: each triangle's scale along its less
-    /// stretched axis (a nine-slice edge is stretched along one axis only), averaged over the triangles by how much
-    /// of the texture they show, so a stretched flat centre does not ask for a larger decode than the detail needs.
+    /// stretched axis, averaged by how much of the texture they show over the triangles drawn about as large both
+    /// ways (a nine-slice's stretched edges and middle hold no detail to keep), or over all when none is.
     /// </summary>
-    private static float DrawScale(UiVertex[] vertices, int start, int end, Tallybloom.Engine.Texture texture)
+    private static float DrawScale(UiVertex[] vertices, int start, int end, Tallybloom.Engine.Texture texture, out float texelsShown)
     {
         float tw = Math.Max(1, texture.width), th = Math.Max(1, texture.height);
-        float sum = 0f, weight = 0f;
+        float sum = 0f, weight = 0f, evenSum = 0f, evenWeight = 0f;
         for (var i = start; i + 2 < end; i += 3)
         {
             ref readonly var a = ref vertices[i];
             ref readonly var b = ref vertices[i + 1];
             ref readonly var c = ref vertices[i + 2];
-            var du1 = (b.uv.X - a.uv.X) * tw;
-            var dv1 = (b.uv.Y - a.uv.Y) * th;
-            var du2 = (c.uv.X - a.uv.X) * tw;
-            var dv2 = (c.uv.Y - a.uv.Y) * th;
-            var texels = MathF.Abs((du1 * dv2) - (dv1 * du2));
-            if (texels < 1f)
+            if (!GpuTextures.TexelScales(a, b, c, tw, th, out var scale, out var more))
             {
                 continue;
             }
 
-            // The screen change per texel along u and along v, from the triangle's two edges.
-            var p1 = b.position - a.position;
-            var p2 = c.position - a.position;
-            var alongU = ((p1 * dv2) - (p2 * dv1)) / ((du1 * dv2) - (dv1 * du2));
-            var alongV = ((p2 * du1) - (p1 * du2)) / ((du1 * dv2) - (dv1 * du2));
-            var scale = MathF.Min(alongU.Length(), alongV.Length());
+            var texels = MathF.Abs((((b.uv.X - a.uv.X) * tw) * ((c.uv.Y - a.uv.Y) * th)) - (((b.uv.Y - a.uv.Y) * th) * ((c.uv.X - a.uv.X) * tw)));
             sum += scale * texels;
             weight += texels;
+            if (more <= scale * EvenStretch)
+            {
+                evenSum += scale * texels;
+                evenWeight += texels;
+            }
         }
 
-        return weight > 0f ? sum / weight : 1f;
+        // Each triangle's weight is its parallelogram's: twice the texels it shows.
+        texelsShown = weight * 0.5f;
+        return evenWeight > 0f ? evenSum / evenWeight : weight > 0f ? sum / weight : 1f;
     }
 
     private static double AreaOf(UiVertex[] vertices, int start, int end)

@@ -245,6 +245,12 @@ public sealed partial class RaylibBackend : IHostBackend
             return;
         }
 
+        // At rest with every picture decoded: what the decodes left free in the C heap goes back to the system.
+        if (textures.HeapToTrim)
+        {
+            textures.TrimHeap();
+        }
+
         // A placement being watched settles a second after it last changed; the look that reports it must come.
         if (PlacementSettled is not null && lastPlacement != reportedPlacement)
         {

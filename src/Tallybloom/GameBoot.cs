@@ -118,8 +118,9 @@ public static class GameBoot
         }
     }
 
-    // The home page draws some of the UI sheet's icons at up to 1.6 times their own size.
-    private const float UiSheetLargestDraw = 1.6f;
+    // The home page draws its round buttons at 1.125 times their own size; what is drawn larger than that (a glow)
+    // gets a picture of its own from the drawing backend.
+    private const float UiSheetLargestDraw = 1.125f;
 
     private static readonly string[] PooledTemplates =
     [

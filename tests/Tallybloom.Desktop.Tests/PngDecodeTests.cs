@@ -125,14 +125,14 @@ public sealed unsafe class PngDecodeTests
     }
 
     [Theory]
-    [InlineData(0.346f, 0.375f)]
-    [InlineData(0.375f, 0.375f)]
-    [InlineData(0.69f, 0.75f)]
+    [InlineData(0.346f, 0.346f)]
+    [InlineData(0.415f, 0.415f)]
+    [InlineData(0.69f, 0.69f)]
     [InlineData(0.01f, 0.125f)]
     [InlineData(1.6f, 1f)]
     [InlineData(0f, 1f)]
     [InlineData(float.NaN, 1f)]
-    public void pictures_are_decoded_at_the_drawn_size_rounded_up_to_an_eighth_and_never_above_their_own(float drawn, float decoded) =>
+    public void pictures_are_decoded_at_the_drawn_size_never_above_their_own_nor_below_an_eighth(float drawn, float decoded) =>
         Assert.Equal(decoded, GpuTextures.DecodeScale(drawn));
 
     [Theory]

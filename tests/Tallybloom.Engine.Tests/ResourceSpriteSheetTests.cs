@@ -37,6 +37,25 @@ public sealed class ResourceSpriteSheetTests : ResourceFixture
     }
 
     [Fact]
+    public void a_sprite_with_a_texture_of_its_own_holds_just_its_part_of_the_sheets_file()
+    {
+        var sprite = Resources.LoadAllSprites("Sprites/Sheet")[2];
+        var own = sprite.WithOwnTexture();
+
+        Assert.NotSame(sprite.texture, own.texture);
+        Assert.Equal(sprite.texture.FilePath, own.texture.FilePath);
+        Assert.Equal(new Rect(32f, 16f, 32f, 16f), own.texture.FileRegion);
+        Assert.Equal((32, 16), (own.texture.width, own.texture.height));
+        Assert.Equal(new Rect(0f, 0f, 32f, 16f), own.rect);
+        Assert.Equal((sprite.Name, sprite.border), (own.Name, own.border));
+
+        // Already its own, or made at run time: nothing to cut out.
+        Assert.Same(own, own.WithOwnTexture());
+        var made = new Sprite("made", new Texture { Name = "made", width = 4, height = 4, Rgb = new byte[48] }, new Rect(0f, 0f, 2f, 2f));
+        Assert.Same(made, made.WithOwnTexture());
+    }
+
+    [Fact]
     public void a_sheet_path_alone_gives_its_first_sprite() =>
         Assert.Same(Resources.LoadAllSprites("Sprites/Sheet")[0], Resources.Load<Sprite>("Sprites/Sheet"));
 

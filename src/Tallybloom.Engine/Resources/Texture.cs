@@ -12,6 +12,12 @@ public class Texture : EngineObject
     /// <summary>File the pixels come from, or null for a picture made at run time.</summary>
     public string? FilePath { get; set; }
 
+    /// <summary>
+    /// The part of <see cref="FilePath"/>'s picture this texture holds, in the file's pixels from its top-left
+    /// corner; null for the whole picture.
+    /// </summary>
+    public Rect? FileRegion { get; set; }
+
     /// <summary>Pixels made at run time: RGB, 3 bytes each, rows from the top.</summary>
     public byte[]? Rgb { get; set; }
 

@@ -19,5 +19,5 @@ public sealed partial class UIGameStart
     private static string Digits(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static Sprite? NumberPicture(int number) =>
-        DynamicUISpriteManager.Instance.GetNumberSprite(DynamicUISpriteManager.BlockSpriteName(number));
+        DynamicUISpriteManager.Instance.GetNumberPicture(DynamicUISpriteManager.BlockSpriteName(number));
 }

@@ -111,10 +111,28 @@ public sealed class DynamicUISpriteManager
     /// <summary>Shorthand for a sprite of the <see cref="NumberIcon"/> group.</summary>
     public Sprite? GetNumberSprite(string spriteName) => BaseNameAndTypeGetSprite(NumberIcon, spriteName);
 
+    /// <summary>
+    /// The number picture with a texture of its own, for one drawn larger than the board draws its blocks (the
+    /// home page's best block): it is decoded at its own size, so it is not drawn enlarged from the sheet.
+    /// </summary>
+    public Sprite? GetNumberPicture(string spriteName)
+    {
+        if (!ownPictures.TryGetValue(spriteName, out var own) && GetNumberSprite(spriteName) is { } sprite)
+        {
+            own = sprite.WithOwnTexture();
+            ownPictures[spriteName] = own;
+        }
+
+        return own;
+    }
+
+    private readonly Dictionary<string, Sprite> ownPictures = new(StringComparer.Ordinal);
+
     /// <summary>Forgets every group, so the next lookup loads again.</summary>
     public void ClearSpriteDic()
     {
         spriteDic.Clear();
+        ownPictures.Clear();
         isLoaded = false;
     }
 

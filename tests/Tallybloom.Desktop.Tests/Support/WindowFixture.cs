@@ -31,6 +31,9 @@ public sealed class WindowFixture : IDisposable
         thread.Start();
         backend = Run(() => RaylibBackend.Open(new WindowSettings { Title = GameInfo.Title, Audio = false, Width = Width, Height = Height }));
         (OpenedDrawable, OpenedWindow) = Run(() => ((backend.ScreenWidth, backend.ScreenHeight), backend.WindowSize));
+
+        // What a frame shows must not depend on how fast a picture decodes on a loaded machine.
+        Run(() => backend.PartsWait = true);
     }
 
     /// <summary>The X display the window is on.</summary>
