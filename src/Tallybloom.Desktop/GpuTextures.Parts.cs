@@ -157,7 +157,12 @@ internal sealed partial class GpuTextures
                 }
             }
 
-            foreach (var rect in stale ?? [])
+            if (stale is null)
+            {
+                continue;
+            }
+
+            foreach (var rect in stale)
             {
                 ReleaseGpu(parts[rect]);
                 parts.Remove(rect);
