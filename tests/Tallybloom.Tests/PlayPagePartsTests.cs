@@ -1,6 +1,6 @@
 using System.Reflection;
 using Tallybloom.Board;
-using Tallybloom.Flow;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

@@ -1,7 +1,7 @@
 using Tallybloom.Board;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

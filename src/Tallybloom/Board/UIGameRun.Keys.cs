@@ -1,5 +1,5 @@
 using Tallybloom.Engine;
-using Tallybloom.Flow;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;

@@ -1,5 +1,5 @@
 using Tallybloom.Engine;
-using Tallybloom.Flow;
+using Tallybloom.Session;
 
 namespace Tallybloom.Board;
 

@@ -1,5 +1,5 @@
 
-using Tallybloom.Flow;
+using Tallybloom.Session;
 
 namespace Tallybloom.Board;
 

@@ -1,8 +1,8 @@
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;

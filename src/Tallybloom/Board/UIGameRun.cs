@@ -1,7 +1,10 @@
 using Tallybloom.Engine;
-using Tallybloom.Flow;
+using Tallybloom.Pages;
 using Tallybloom.Persistence;
+using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Board;
 
@@ -11,7 +14,7 @@ namespace Tallybloom.Board;
 /// its parts (<see cref="BoardView"/>, <see cref="HandView"/>, <see cref="RunTools"/>, <see cref="RunHud"/>,
 /// <see cref="DropPreview"/>, <see cref="BoardCursor"/>, <see cref="RunTimers"/>) show the answers.
 /// </summary>
-public sealed partial class UIGameRun : BaseUIPage
+public sealed partial class UIGameRun : BaseUIPage, IPlayPage
 {
     public const string CurLevelTextPath = "Anchors_Up/Level/Text_LevelNow";
     public const string NextLevelTextPath = "Anchors_Up/Level/Text_LevelNext";
@@ -183,6 +186,18 @@ public sealed partial class UIGameRun : BaseUIPage
         HideHint();
         Platform.GameSdkManager.Instance.SDKCallBack(PauseMessage);
         return true;
+    }
+
+    public GameObject? BlockObject(int column, int line) => board.BlockOrNull(column, line)?.gameObject;
+
+    public GameObject? FrontCardObject => hand.Cards.Count > 0 ? hand.Cards[0].gameObject : null;
+
+    public void Close()
+    {
+        if (isActive)
+        {
+            UIManager.Instance.ClosePage(this);
+        }
     }
 
     private void OnTokenClick()
