@@ -19,7 +19,7 @@ public sealed class ToolHammerRainbowTests
         Assert.False(PlayPageHost.Gm.isHammer);
         Assert.True(PlayPageHost.Gm.isDrag);
         Assert.Contains(UIGameRun.ShopPage, p.Rig.PagesShown);
-        Assert.False(p.Page.IsBoardLifted);
+        Assert.False(p.Page.Tools.IsBoardLifted);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class ToolHammerRainbowTests
         Assert.False(PlayPageHost.Gm.isHammer);
         Assert.True(PlayPageHost.Gm.isDrag);
         Assert.Equal(12, GameData.GameToken);
-        Assert.False(p.Page.IsBoardLifted);
+        Assert.False(p.Page.Tools.IsBoardLifted);
         Assert.Null(p.Page.hammerBtn!.gameObject.GetComponent<Canvas>());
     }
 
