@@ -5,6 +5,7 @@ using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Session;
 
 namespace Tallybloom.Bench;
 

@@ -1,6 +1,6 @@
 using Tallybloom.Board;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
+using Tallybloom.Session;
 
 namespace Tallybloom.Bench;
 

@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
+using Tallybloom.Session;
 
 namespace Tallybloom.Bench;
 

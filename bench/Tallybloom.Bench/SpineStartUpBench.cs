@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
+using Tallybloom.Session;
 
 namespace Tallybloom.Bench;
 

@@ -1,7 +1,7 @@
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Rules;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 using Xunit.Abstractions;
 

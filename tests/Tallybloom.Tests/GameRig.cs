@@ -2,8 +2,8 @@ using System.Text.Json.Nodes;
 using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

@@ -1,6 +1,7 @@
 using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

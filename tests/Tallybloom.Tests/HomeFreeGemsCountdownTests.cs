@@ -1,7 +1,8 @@
-using Tallybloom.Board;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
+using Tallybloom.Pages;
 using Tallybloom.Platform;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

@@ -1,9 +1,9 @@
-using Tallybloom.Board;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Platform;
+using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Tests;
 

@@ -1,5 +1,5 @@
-using Tallybloom.Board;
 using Tallybloom.Engine;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Tests;
 

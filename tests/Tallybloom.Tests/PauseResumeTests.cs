@@ -1,7 +1,8 @@
-using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
+using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Platform;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Tests;

@@ -1,9 +1,10 @@
 using System.Reflection;
 using Tallybloom.Board;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
+using Tallybloom.Pages;
 using Tallybloom.Rules;
 using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

@@ -4,6 +4,7 @@ using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Services;
 
 namespace Tallybloom.Tests;
 

@@ -1,6 +1,7 @@
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Platform;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 using static Tallybloom.Tests.EndingPages;
 

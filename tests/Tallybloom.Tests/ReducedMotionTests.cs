@@ -3,7 +3,9 @@ using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Rules;
+using Tallybloom.Services;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 using Xunit.Abstractions;
 
 namespace Tallybloom.Tests;

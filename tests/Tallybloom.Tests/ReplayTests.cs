@@ -1,10 +1,10 @@
 using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.History;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 using static Tallybloom.Tests.EndingPages;
 

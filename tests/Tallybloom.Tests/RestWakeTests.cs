@@ -1,8 +1,8 @@
-using Tallybloom.Board;
 using Tallybloom.Engine;
 using Tallybloom.Services;
 using Tallybloom.Tutorial;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Tests;
 

@@ -1,4 +1,5 @@
 using Tallybloom.Engine;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Board;
 

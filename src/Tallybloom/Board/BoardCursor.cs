@@ -1,6 +1,6 @@
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Rules;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;

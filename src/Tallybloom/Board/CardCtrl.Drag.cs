@@ -1,8 +1,8 @@
 using System.Numerics;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Rules;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;

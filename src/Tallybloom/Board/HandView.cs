@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tallybloom.Engine;
 using Tallybloom.Rules;
+using Tallybloom.Services;
 
 namespace Tallybloom.Board;
 

@@ -1,5 +1,6 @@
 using Tallybloom.Engine;
 using Tallybloom.Services;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Board;
 

@@ -1,7 +1,8 @@
 using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Session;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Board;
 

@@ -1,5 +1,5 @@
-using Tallybloom.Board;
 using Tallybloom.Engine;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
@@ -29,7 +29,7 @@ public sealed class UIGameMask : BaseUIPage, IBackKeyPage
 
     public bool OnBackKey()
     {
-        if (PageCatalog.Get(nameof(UIGameRun)) is not UIGameRun run)
+        if (GameLinks.PlayPage is not { } run)
         {
             return false;
         }

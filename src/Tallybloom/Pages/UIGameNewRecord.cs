@@ -1,8 +1,8 @@
 using System.Globalization;
 using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
@@ -45,7 +45,7 @@ public sealed class UIGameNewRecord : BaseUIPage, ICelebrationPage
         celebration!.Play(null, () =>
         {
             UIManager.Instance.ClosePage(this);
-            GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
+            GameLinks.EnterState(GameStateEnum.Over);
         });
     }
 }

@@ -1,7 +1,7 @@
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
@@ -67,7 +67,7 @@ public sealed class UIGamePause : BaseUIPage, IBackKeyPage, IKeyFocusStart
     {
         TestExtend.PlayAudio(homeBtn!);
         UIManager.Instance.ClosePage(this);
-        GameStateManager.Instance.EnterNextState(GameStateEnum.Start);
+        GameLinks.EnterState(GameStateEnum.Start);
     }
 
     // A restart records the bests as a finished run would, but shows no record or results page.
@@ -83,6 +83,6 @@ public sealed class UIGamePause : BaseUIPage, IBackKeyPage, IKeyFocusStart
         // A turn still settling belongs to the run being thrown away: what it earned is kept with the records.
         prefs.CommitTurn();
         UIManager.Instance.ClosePage(this);
-        GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
+        GameLinks.EnterState(GameStateEnum.Run);
     }
 }

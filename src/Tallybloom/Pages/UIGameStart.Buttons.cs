@@ -1,10 +1,10 @@
-using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.Platform;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Pages;
 
@@ -56,7 +56,7 @@ public sealed partial class UIGameStart
     {
         TestExtend.PlayAudio(playBtn!);
         GameManager.Instance.ChooseGame(GameType.Normal);
-        GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
+        GameLinks.EnterState(GameStateEnum.Run);
     }
 
     private void OnHelpClick()

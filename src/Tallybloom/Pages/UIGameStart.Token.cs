@@ -1,6 +1,6 @@
 using System.Globalization;
 using Tallybloom.Engine;
-using Tallybloom.Flow;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;

@@ -1,9 +1,9 @@
-using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Platform;
 using Tallybloom.Services;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Pages;
 

@@ -1,9 +1,9 @@
 using Tallybloom.Engine;
-using Tallybloom.Flow;
 using Tallybloom.History;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom.Pages;
 

@@ -1,6 +1,7 @@
 using Tallybloom.Board;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Shell;

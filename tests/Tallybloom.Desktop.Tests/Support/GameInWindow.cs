@@ -7,6 +7,7 @@ using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Desktop.Tests;

@@ -4,6 +4,7 @@ using System.Text.Json.Nodes;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Session;
 
 namespace Tallybloom.Desktop.Tests;
 

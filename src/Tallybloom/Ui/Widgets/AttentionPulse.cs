@@ -1,8 +1,7 @@
 using System.Numerics;
 using Tallybloom.Engine;
-using Tallybloom.Ui;
 
-namespace Tallybloom.Board;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>
 /// A looping pulse that draws the eye to a button: the object swells a little and its image warms, once per

@@ -1,8 +1,7 @@
 using Tallybloom.Engine;
-using Tallybloom.Services;
 using Tallybloom.Ui;
 
-namespace Tallybloom.Board;
+namespace Tallybloom.Services;
 
 /// <summary>The gem a diamond block pays, on its way from the block to the gem counter.</summary>
 public sealed class DiamondCtrl : BaseCtrl
