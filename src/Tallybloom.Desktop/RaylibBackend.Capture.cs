@@ -1,5 +1,5 @@
 using Raylib_cs;
-using EngineTexture = Tallybloom.Engine.Texture;
+using EngineTexture = Tallybloom.Engine.Assets.Texture;
 
 namespace Tallybloom.Desktop;
 

@@ -1,5 +1,4 @@
 using Tallybloom.Board;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Tests;
 

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Rules;
 using Tallybloom.Services;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Platform;
 using Tallybloom.Rules;

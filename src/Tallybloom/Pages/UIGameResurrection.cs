@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tallybloom.Board;
-using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;

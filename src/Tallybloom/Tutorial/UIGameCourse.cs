@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tallybloom.Board;
-using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Ui;
