@@ -117,7 +117,7 @@ public static class SpineSearchBench
     {
         if (scan)
         {
-            return page.GetMergeItemsBaseStart();
+            return page.Turn.GetMergeItemsBaseStart();
         }
 
         var any = false;
@@ -125,7 +125,7 @@ public static class SpineSearchBench
         {
             for (var l = 0; l < 5; l++)
             {
-                any |= page.GetMergeItemsBaseTarget(c, l);
+                any |= page.Turn.GetMergeItemsBaseTarget(c, l);
             }
         }
 

@@ -163,9 +163,6 @@ internal static class Program
     // Held for the life of the process: only one program writes a data folder.
     private static DataFolderLock? folderLock;
 
-    /// <summary>Environment variable of the kill suites' control (see <c>GamePlayerPrefsManager.WriteThroughTurns</c>).</summary>
-    public const string WriteThroughVariable = "TALLYBLOOM_WRITE_THROUGH_TURNS";
-
     private static DesktopKeeper desktop = null!;
     private static CommandLine? startOptions;
 
@@ -205,12 +202,6 @@ internal static class Program
         // A real window on a desktop: Export and Import may use the desktop's own file dialog.
         Platform.FileChooser.Enabled = true;
 
-        // The kill suites' control: turns written through as they happen, which they must catch.
-        if (Environment.GetEnvironmentVariable(WriteThroughVariable) == "1")
-        {
-            Persistence.GamePlayerPrefsManager.WriteThroughTurns = true;
-            Log.Warning($"{WriteThroughVariable}=1: turns are written through as they happen (a test control, not for play)");
-        }
         Log.Debug("data folder: " + folder);
     }
 

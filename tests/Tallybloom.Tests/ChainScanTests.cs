@@ -23,8 +23,8 @@ public sealed class ChainScanTests
         var page = new UIGameRun();
         page.Board.Install(BoardFixtures.With(cells));
 
-        Assert.True(page.GetMergeItemsBaseStart(), board);
-        Assert.Equal(target, BoardFixtures.Cell(page.detectionMergeList[0]));
+        Assert.True(page.Turn.GetMergeItemsBaseStart(), board);
+        Assert.Equal(target, BoardFixtures.Cell(page.Turn.Search.detectionMergeList[0]));
     }
 
     [Fact]
@@ -34,9 +34,9 @@ public sealed class ChainScanTests
         var page = new UIGameRun();
         page.Board.Install(BoardFixtures.With((0, 0, 7), (1, 0, 7), (3, 3, 2), (3, 4, 2)));
 
-        Assert.False(page.GetMergeItemsBaseStart());
+        Assert.False(page.Turn.GetMergeItemsBaseStart());
 
         // The last search was the bottom-right cell's.
-        Assert.Equal((4, 0), BoardFixtures.Cell(page.detectionMergeList[0]));
+        Assert.Equal((4, 0), BoardFixtures.Cell(page.Turn.Search.detectionMergeList[0]));
     }
 }

@@ -34,7 +34,7 @@ public sealed class DropHintTests
         }
 
         var card = PlayPageHost.Cards[0];
-        Assert.Equal(string.Empty, p.Page.HintShown);
+        Assert.Equal(string.Empty, p.Page.Hint.Shown);
         switch (release)
         {
             case Release.ClickOnTheCard:
@@ -50,13 +50,13 @@ public sealed class DropHintTests
                 break;
         }
 
-        Assert.Equal(said, p.Page.HintShown);
+        Assert.Equal(said, p.Page.Hint.Shown);
         Assert.True(PlayPageHost.Gm.isDrag);
 
-        p.Host.RunFor(UIGameRun.RefusalHintSeconds - 0.2f);
-        Assert.Equal(said, p.Page.HintShown);
+        p.Host.RunFor(HintLine.RefusalHintSeconds - 0.2f);
+        Assert.Equal(said, p.Page.Hint.Shown);
         p.Host.RunFor(0.3f);
-        Assert.Equal(string.Empty, p.Page.HintShown);
+        Assert.Equal(string.Empty, p.Page.Hint.Shown);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public sealed class DropHintTests
 
         p.Play(2, 2);
 
-        Assert.Equal(string.Empty, p.Page.HintShown);
+        Assert.Equal(string.Empty, p.Page.Hint.Shown);
         Assert.Equal(PlayPageHost.Filler(2, 2) + 1, p.Block(2, 2).Number);
     }
 
@@ -102,18 +102,18 @@ public sealed class DropHintTests
         var button = hammer ? PlayPageHosts.HammerButton : PlayPageHosts.RainbowButton;
 
         p.Host.ClickPath(button);
-        Assert.Equal(said, p.Page.HintShown);
+        Assert.Equal(said, p.Page.Hint.Shown);
 
         // It holds while armed, past the time a refusal's hint would have gone.
-        p.Host.RunFor(UIGameRun.RefusalHintSeconds + 0.5f);
-        Assert.Equal(said, p.Page.HintShown);
+        p.Host.RunFor(HintLine.RefusalHintSeconds + 0.5f);
+        Assert.Equal(said, p.Page.Hint.Shown);
 
         p.Host.ClickPath(button);
-        Assert.Equal(string.Empty, p.Page.HintShown);
+        Assert.Equal(string.Empty, p.Page.Hint.Shown);
 
         p.Host.ClickPath(button);
         p.Host.Click(TestHost.ScreenCenterOf(p.Block(2, 2).gameObject!));
-        Assert.Equal(string.Empty, p.Page.HintShown);
+        Assert.Equal(string.Empty, p.Page.Hint.Shown);
     }
 
     [Fact]
@@ -121,11 +121,11 @@ public sealed class DropHintTests
     {
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1]);
-        p.Page.ShowRefusal(CardCtrl.NoBlockHint);
+        p.Page.Hint.ShowRefusal(CardCtrl.NoBlockHint);
 
         p.Host.ClickPath(PlayPageHosts.ShopButton);
         p.Host.Step();
 
-        Assert.Equal(string.Empty, p.Page.HintShown);
+        Assert.Equal(string.Empty, p.Page.Hint.Shown);
     }
 }

@@ -88,10 +88,10 @@ public sealed class DropPreviewTests
 
             // The guide's first drop: the 1 at (1, 2) becomes a 2 and merges nothing, so nothing would glow anyway;
             // at the second drop, the 1 at (2, 2) joins the 2s on each side.
-            Assert.False(p.Page.IsDropPreviewOn);
+            Assert.False(p.Page.Preview!.IsOn);
             p.Play(1, 2);
             Assert.True(p.RunUntilSettled());
-            Assert.True(p.Page.IsDropPreviewOn);
+            Assert.True(p.Page.Preview!.IsOn);
             p.DragFrontCardOver(p.Block(2, 2).transform!.position);
             Assert.Equal(3, Glowing(p).Count);
         }
@@ -119,5 +119,5 @@ public sealed class DropPreviewTests
     }
 
     private static (int X, int Y) Centre(PlayPageHost p, (int Column, int Line) cell) =>
-        ((int)MathF.Round(p.Page.RestX(cell.Column)), (int)MathF.Round(p.Page.RestY(cell.Line)));
+        ((int)MathF.Round(p.Page.Board.RestX(cell.Column)), (int)MathF.Round(p.Page.Board.RestY(cell.Line)));
 }

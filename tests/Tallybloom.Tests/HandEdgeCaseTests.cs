@@ -100,7 +100,7 @@ public sealed class HandEdgeCaseTests
         p.StartSavedRun(PlayPageHost.Board(), [1, -1, 2, -2, 1]);
 
         p.Page.SupplyCardFull();
-        Assert.False(p.Page.SupplyCard());
+        Assert.False(p.Page.Turn.SupplyCard());
 
         Assert.Equal([1, -1, 2, -2, 1], PlayPageHost.Cards.Select(c => c.Number));
     }

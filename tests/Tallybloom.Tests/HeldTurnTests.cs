@@ -72,7 +72,7 @@ public sealed class HeldTurnTests
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(MergeCells), [1, 1, 1]);
         GameManager.Instance.StartFreeWait(0);
-        p.Host.RunFor(UIGameRun.DiamondMoveTime);
+        p.Host.RunFor(DiamondPickup.MoveTime);
         using var ads = new ToolProbeAds(ready: true);
         var gems = (int)GameRig.StoredProfileObject[GamePlayerPrefsManager.PlayerToken]!;
         var score = Stored(GamePlayerPrefsManager.GameScore);

@@ -193,7 +193,7 @@ public sealed partial class KeySnagTests
         home.Host.PressKey(Key.Tab);
         Assert.True(KeyInput.InUse);
         // The guided game keeps its own pair of hints; the play page turns the others.
-        var keyWords = turning.Skip(1).Select(UIGameRun.KeyWords).Append(UIGameCourse.KeysHint)
+        var keyWords = turning.Skip(1).Select(HintLine.KeyWords).Append(UIGameCourse.KeysHint)
             .Concat(tips.Select(UIGameTips.Words)).ToList();
         Assert.DoesNotContain(keyWords, t => MouseWords().IsMatch(t));
     }
@@ -210,12 +210,12 @@ public sealed partial class KeySnagTests
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1, 1], beforeRun: () => GameData.GameToken = 40);
         p.Host.ClickPath(PlayPageHosts.HammerButton);
-        Assert.Equal(UIGameRun.HammerHint, p.Page.HintShown);
+        Assert.Equal(UIGameRun.HammerHint, p.Page.Hint.Shown);
 
         p.Host.PressKey(Key.Up);
         p.Host.Step();
 
-        Assert.Equal(UIGameRun.HammerKeyHint, p.Page.HintShown);
+        Assert.Equal(UIGameRun.HammerKeyHint, p.Page.Hint.Shown);
     }
 
     [Fact]

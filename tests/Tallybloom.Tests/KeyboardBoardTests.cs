@@ -96,7 +96,7 @@ public sealed class KeyboardBoardTests
 
         keys.Play(2, 2);
 
-        Assert.Equal(said, p.Page.HintShown);
+        Assert.Equal(said, p.Page.Hint.Shown);
         Assert.True(PlayPageHost.Gm.isDrag);
         Assert.Equal(hand, PlayPageHost.Cards.Count);
         Assert.Equal(where == Refused.BlockOf50 ? 50 : 1, p.Block(2, 2).Number);
@@ -164,7 +164,7 @@ public sealed class KeyboardBoardTests
 
         keys.Press(Key.H);
         Assert.True(PlayPageHost.Gm.isHammer);
-        Assert.Equal(UIGameRun.HammerKeyHint, p.Page.HintShown);
+        Assert.Equal(UIGameRun.HammerKeyHint, p.Page.Hint.Shown);
         keys.Play(3, 1);
         Assert.False(PlayPageHost.Gm.isHammer);
         Assert.Equal(30, GameData.GameToken);

@@ -59,12 +59,12 @@ public sealed class MergeSearchTests
         var page = new UIGameRun();
         page.Board.Install(BoardFixtures.With(cells));
 
-        var found = page.GetMergeItemsBaseTarget(start.Item1, start.Item2);
+        var found = page.Turn.GetMergeItemsBaseTarget(start.Item1, start.Item2);
 
         Assert.True(result == found, board);
-        Assert.Equal(group, page.detectionMergeList.Select(BoardFixtures.Cell));
-        Assert.Equal(steps, Describe(page.mergetStepDataList));
-        Assert.Equal(stepCount, page.stepCount);
+        Assert.Equal(group, page.Turn.Search.detectionMergeList.Select(BoardFixtures.Cell));
+        Assert.Equal(steps, Describe(page.Turn.Search.mergetStepDataList));
+        Assert.Equal(stepCount, page.Turn.Search.stepCount);
     }
 
     [Fact]
@@ -76,12 +76,12 @@ public sealed class MergeSearchTests
         var page = new UIGameRun();
         page.Board.Install(board);
 
-        Assert.False(page.GetMergeItemsBaseTarget(2, 2));
+        Assert.False(page.Turn.GetMergeItemsBaseTarget(2, 2));
         Assert.Equal(numbers, board.SelectMany(c => c.Select(b => b.Number)));
 
-        Assert.True(page.GetMergeItemsBaseTarget(1, 4));
-        Assert.Equal([(1, 4), (2, 4), (0, 4)], page.detectionMergeList.Select(BoardFixtures.Cell));
-        Assert.Equal("(1,4)>(2,4)@1 (1,4)>(0,4)@1", Describe(page.mergetStepDataList));
+        Assert.True(page.Turn.GetMergeItemsBaseTarget(1, 4));
+        Assert.Equal([(1, 4), (2, 4), (0, 4)], page.Turn.Search.detectionMergeList.Select(BoardFixtures.Cell));
+        Assert.Equal("(1,4)>(2,4)@1 (1,4)>(0,4)@1", Describe(page.Turn.Search.mergetStepDataList));
     }
 
     [Theory]
@@ -101,12 +101,12 @@ public sealed class MergeSearchTests
             {
                 for (var l = 0; l < 5; l++)
                 {
-                    var found = page.GetMergeItemsBaseTarget(c, l);
+                    var found = page.Turn.GetMergeItemsBaseTarget(c, l);
 
                     var component = Component(board, c, l);
-                    Assert.Equal(component.Order(), page.detectionMergeList.Select(BoardFixtures.Cell).Order());
+                    Assert.Equal(component.Order(), page.Turn.Search.detectionMergeList.Select(BoardFixtures.Cell).Order());
                     Assert.Equal(component.Count >= 3, found);
-                    Assert.Same(board[c][l], page.detectionMergeList[0]);
+                    Assert.Same(board[c][l], page.Turn.Search.detectionMergeList[0]);
                     AssertSearchTree(page, board[c][l]);
                 }
             }
@@ -116,11 +116,11 @@ public sealed class MergeSearchTests
     private static void AssertSearchTree(UIGameRun page, MergeItemCtrl start)
     {
         var depth = new Dictionary<MergeItemCtrl, int> { [start] = 0 };
-        Assert.Equal(page.detectionMergeList.Count - 1, page.mergetStepDataList.Count);
-        for (var i = 0; i < page.mergetStepDataList.Count; i++)
+        Assert.Equal(page.Turn.Search.detectionMergeList.Count - 1, page.Turn.Search.mergetStepDataList.Count);
+        for (var i = 0; i < page.Turn.Search.mergetStepDataList.Count; i++)
         {
-            var step = page.mergetStepDataList[i];
-            Assert.Same(page.detectionMergeList[i + 1], step.merge);
+            var step = page.Turn.Search.mergetStepDataList[i];
+            Assert.Same(page.Turn.Search.detectionMergeList[i + 1], step.merge);
             Assert.True(depth.TryGetValue(step.target!, out var parentDepth), "a block slides into a block found before it");
             Assert.Equal(parentDepth + 1, step.StepNumber);
             var (tc, tl) = BoardFixtures.Cell(step.target!);
@@ -129,7 +129,7 @@ public sealed class MergeSearchTests
             depth[step.merge!] = step.StepNumber;
         }
 
-        Assert.Equal(depth.Values.Max(), page.stepCount);
+        Assert.Equal(depth.Values.Max(), page.Turn.Search.stepCount);
     }
 
     private static List<(int, int)> Component(List<List<MergeItemCtrl>> board, int column, int line)

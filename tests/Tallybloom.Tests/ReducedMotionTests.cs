@@ -209,7 +209,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
                 moved = frame;
             }
 
-            if (y is not null && landed is null && y == p.Page.RestY(4))
+            if (y is not null && landed is null && y == p.Page.Board.RestY(4))
             {
                 landed = frame;
             }

@@ -43,7 +43,7 @@ public sealed class RefillDealTests
         using var p = new PlayPageHost();
         p.StartSavedRun(PlayPageHost.Board(), [1, 1], settle: false);
         var page = p.Page;
-        Assert.All(PlayPageHost.Blocks.SelectMany(c => c), b => Assert.Equal(page.EntryY(b.LineIndex), b.transform!.localPosition.Y, 3));
+        Assert.All(PlayPageHost.Blocks.SelectMany(c => c), b => Assert.Equal(page.Board.EntryY(b.LineIndex), b.transform!.localPosition.Y, 3));
 
         var settle = p.FramesUntil(() => PlayPageHost.Gm.isDrag);
         Assert.Equal(PlayPageHost.FramesFor(0.5f), settle);
@@ -54,8 +54,8 @@ public sealed class RefillDealTests
         {
             foreach (var b in column)
             {
-                Assert.Equal(page.RestX(b.ColumnIndex), b.transform!.localPosition.X, 3);
-                Assert.Equal(page.RestY(b.LineIndex), b.transform.localPosition.Y, 3);
+                Assert.Equal(page.Board.RestX(b.ColumnIndex), b.transform!.localPosition.X, 3);
+                Assert.Equal(page.Board.RestY(b.LineIndex), b.transform.localPosition.Y, 3);
             }
         }
     }

@@ -103,7 +103,7 @@ public sealed class RefillMendTests
         var page = p.Page;
         foreach (var b in PlayPageHost.Blocks.SelectMany(c => c))
         {
-            Assert.Equal((page.RestX(b.ColumnIndex), page.RestY(b.LineIndex)), (b.transform!.localPosition.X, b.transform.localPosition.Y));
+            Assert.Equal((page.Board.RestX(b.ColumnIndex), page.Board.RestY(b.LineIndex)), (b.transform!.localPosition.X, b.transform.localPosition.Y));
             Assert.Equal(1f, b.transform.localScale.X);
             Assert.Equal(1f, b.gameObject!.GetComponent<CanvasGroup>()!.alpha);
             Assert.False(b.isDiamond);

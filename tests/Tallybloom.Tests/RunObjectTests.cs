@@ -16,6 +16,15 @@ public sealed class RunObjectTests
         typeof(Board.BoardView),
         typeof(Board.HandView),
         typeof(Board.RunTools),
+        typeof(Board.RunTurn),
+        typeof(Board.MergeSearch),
+        typeof(Board.RunScope),
+        typeof(Board.RunTimers),
+        typeof(Board.HintLine),
+        typeof(Board.DiamondPickup),
+        typeof(Board.RunHud),
+        typeof(Board.DropPreview),
+        typeof(Board.BoardCursor),
     };
 
     [Theory]

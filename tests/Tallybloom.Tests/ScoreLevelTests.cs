@@ -29,7 +29,7 @@ public sealed class ScoreLevelTests
         Assert.Equal(0, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.PlayerExp));
         Assert.Equal(new PlatformCall("OnTDLevel", "2"), PlatformUtil.RecentCalls[^1]);
 
-        p.Host.Step(PlayPageHost.FramesFor(UIGameRun.UpdateLevelTimes) - 1);
+        p.Host.Step(PlayPageHost.FramesFor(RunHud.LevelRollTime) - 1);
         Assert.InRange(page.levelBar.fillAmount, 0.99f, 1f);
         Assert.Equal(("1", "2"), (page.curLevelText!.text, page.nextLevelText!.text));
         Assert.DoesNotContain(UIGameRun.LevelUpPage, p.Rig.PagesShown);
@@ -72,10 +72,10 @@ public sealed class ScoreLevelTests
 
         p.Play(2, 4);
         p.FramesUntil(() => PlayPageHost.Gm.curScore > 0);
-        var half = PlayPageHost.FramesFor(UIGameRun.UpdateLevelTimes / 2f);
+        var half = PlayPageHost.FramesFor(RunHud.LevelRollTime / 2f);
         p.Host.Step(half);
         Assert.InRange(bar.fillAmount, 0.06f, 0.09f);
-        p.Host.Step(PlayPageHost.FramesFor(UIGameRun.UpdateLevelTimes) - half);
+        p.Host.Step(PlayPageHost.FramesFor(RunHud.LevelRollTime) - half);
 
         Assert.Equal(0.15f, bar.fillAmount, 5);
         Assert.Equal(150, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.PlayerExp));

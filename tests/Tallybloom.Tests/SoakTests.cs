@@ -269,7 +269,7 @@ public sealed class SoakTests(ITestOutputHelper output)
         var entities = GameEntityManager.Instance.entitys;
         Assert.True(entities.Count == 25 + PlayPageHost.Cards.Count, $"run {run}, turn {turn}: {entities.Count} live entities for 25 blocks and {PlayPageHost.Cards.Count} cards");
         Assert.True(TimeReckonManager.Instance.reckonDic.Count == 0, $"run {run}, turn {turn}: {TimeReckonManager.Instance.reckonDic.Count} timers left");
-        Assert.Equal(0, p.Page.PendingRunTimers);
+        Assert.Equal(0, p.Page.Scope.Pending);
         Assert.Equal(0, DOTween.ActiveCount);
         Assert.Equal(PlayPageHost.Blocks.SelectMany(c => c).Count(b => b.isDiamond), gm.isHaveDiamond ? 1 : 0);
     }

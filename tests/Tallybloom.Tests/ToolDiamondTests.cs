@@ -80,7 +80,7 @@ public sealed class ToolDiamondTests
 
         // The gem pops up, then flies 0.5 s to the counter; the counter moves when it lands.
         var landed = p.FramesUntil(() => GameData.GameToken == gems + 1);
-        Assert.InRange(landed, PlayPageHost.FramesFor(0.35f + UIGameRun.DiamondMoveTime), PlayPageHost.FramesFor(0.35f + UIGameRun.DiamondMoveTime) + 2);
+        Assert.InRange(landed, PlayPageHost.FramesFor(0.35f + DiamondPickup.MoveTime), PlayPageHost.FramesFor(0.35f + DiamondPickup.MoveTime) + 2);
         Assert.Equal(gems.ToString(System.Globalization.CultureInfo.InvariantCulture), tokenText.text);
         p.Host.Step();
         Assert.Equal((gems + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), tokenText.text);

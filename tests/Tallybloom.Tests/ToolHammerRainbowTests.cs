@@ -18,7 +18,7 @@ public sealed class ToolHammerRainbowTests
         Assert.False(PlayPageHost.Gm.isHammer);
         Assert.True(PlayPageHost.Gm.isDrag);
         Assert.Contains(UIGameRun.ShopPage, p.Rig.PagesShown);
-        Assert.False(p.Page.IsBoardLifted);
+        Assert.False(p.Page.Tools.IsBoardLifted);
     }
 
     [Fact]
@@ -74,7 +74,7 @@ public sealed class ToolHammerRainbowTests
         Assert.False(PlayPageHost.Gm.isHammer);
         Assert.True(PlayPageHost.Gm.isDrag);
         Assert.Equal(12, GameData.GameToken);
-        Assert.False(p.Page.IsBoardLifted);
+        Assert.False(p.Page.Tools.IsBoardLifted);
         Assert.Null(p.Page.hammerBtn!.gameObject.GetComponent<Canvas>());
     }
 

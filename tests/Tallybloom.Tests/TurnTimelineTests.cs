@@ -17,7 +17,7 @@ public sealed class TurnTimelineTests
 
         p.Play(2, 4);
         p.FramesUntil(() => PlayPageHost.Gm.curScore > 0);
-        Assert.Equal(1, p.Page.stepCount);
+        Assert.Equal(1, p.Page.Turn.Search.stepCount);
         Assert.Equal(5, target.Number);
 
         var slideStart = p.FramesUntil(() => !InBoard(left) && !InBoard(right));
@@ -46,7 +46,7 @@ public sealed class TurnTimelineTests
         var target = p.Block(0, 1);
 
         p.FramesUntil(() => PlayPageHost.Gm.curScore > 0);
-        Assert.Equal(3, p.Page.stepCount);
+        Assert.Equal(3, p.Page.Turn.Search.stepCount);
 
         var leave3 = p.FramesUntil(() => !InBoard(depth3));
         var leave2 = leave3 + p.FramesUntil(() => !InBoard(depth2));
@@ -73,12 +73,12 @@ public sealed class TurnTimelineTests
         p.FramesUntil(() => PlayPageHost.BoardCount() == 25);
         var page = p.Page;
         var entering = p.Block(1, 4);
-        Assert.Equal(page.EntryY(0), entering.transform!.localPosition.Y, 3);
-        Assert.Equal(page.RestX(1), entering.transform.localPosition.X, 3);
+        Assert.Equal(page.Board.EntryY(0), entering.transform!.localPosition.Y, 3);
+        Assert.Equal(page.Board.RestX(1), entering.transform.localPosition.X, 3);
 
         // Column 1 is the first short column: its block waits 0.025 s, then falls for 0.3 s.
         p.Host.Step(PlayPageHost.FramesFor(0.025f) + PlayPageHost.FramesFor(BoardView.MergeItemDropTimes));
-        Assert.Equal(page.RestY(4), entering.transform.localPosition.Y, 3);
+        Assert.Equal(page.Board.RestY(4), entering.transform.localPosition.Y, 3);
     }
 
     private static bool InBoard(MergeItemCtrl block) => PlayPageHost.Blocks.Any(c => c.Contains(block));

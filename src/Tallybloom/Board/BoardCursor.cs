@@ -1,5 +1,6 @@
 using Tallybloom.Flow;
 using Tallybloom.Rules;
+using Tallybloom.Ui;
 
 namespace Tallybloom.Board;
 
@@ -35,6 +36,39 @@ public sealed class BoardCursor
 
     /// <summary>The block in the cursor's cell, or null while that cell is empty (a column falling).</summary>
     public MergeItemCtrl? Block => board.BlockOrNull(Column, Line);
+
+    /// <summary>The cursor's cell as a rectangle under the board's frame, where its block rests.</summary>
+    public Rect Cell => new(
+        board.RestX(Column) - (MergeItemCtrl.size.X / 2f), board.RestY(Line) - (MergeItemCtrl.size.Y / 2f), MergeItemCtrl.size.X, MergeItemCtrl.size.Y);
+
+    /// <summary>
+    /// Enter on the board: with a tool armed, the cursor's block is the tool's target, as a click on it; otherwise
+    /// the front card is dropped there, refused for the same reasons and with the same words as a mouse drop.
+    /// False when nothing could be done now (the turn still resolving, no card).
+    /// </summary>
+    public bool Press()
+    {
+        var gm = GameManager.Instance;
+        var block = Block;
+        if (gm.isHammer || gm.isRainbow)
+        {
+            return PressLikeAClick(block?.button);
+        }
+
+        return hand.Playable is { } card && card.KeyDrop(block?.Raycast);
+    }
+
+    /// <summary>Presses <paramref name="button"/> as a click on it would, so not where a click could not reach it.</summary>
+    public static bool PressLikeAClick(Button? button)
+    {
+        if (!FocusWalk.Reachable(button))
+        {
+            return false;
+        }
+
+        button!.onClick.Invoke();
+        return true;
+    }
 
     /// <summary>Moves the cursor by whole cells (lines count up); it stops at the edges.</summary>
     public void Move(int columns, int lines)

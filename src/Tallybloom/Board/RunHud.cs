@@ -1,5 +1,6 @@
 using Tallybloom.Common;
 using Tallybloom.Flow;
+using Tallybloom.Persistence;
 
 namespace Tallybloom.Board;
 
@@ -10,9 +11,9 @@ namespace Tallybloom.Board;
 public sealed class RunHud(Text? curLevel, Text? nextLevel, Image? levelBar, Text? maxScore, Text? score, Text? token)
 {
     /// <summary>Seconds of a level bar roll-up.</summary>
-    public const float LevelRollTime = UIGameRun.UpdateLevelTimes;
+    public const float LevelRollTime = 0.5f;
 
-    private readonly Func<int, int> required = UIGameRun.RequiredExp;
+    private readonly Func<int, int> required = RequiredExp;
     private int shownMaxScore = int.MinValue;
     private int shownScore = int.MinValue;
     private int shownToken = int.MinValue;
@@ -24,6 +25,9 @@ public sealed class RunHud(Text? curLevel, Text? nextLevel, Image? levelBar, Tex
     private float targetValue;
     private float increaseValue;
     private bool isUpdateLevel;
+
+    /// <summary>Experience that completes level <paramref name="level"/>, or 0 when the table has no row for it.</summary>
+    public static int RequiredExp(int level) => GameStaticDataManager.GetLevelDataBaseIndex(level)?.Exp ?? 0;
 
     /// <summary>Every counter at its value at once, as a run starts: a resumed run's score rolls in from nothing.</summary>
     public void ShowAtOnce()

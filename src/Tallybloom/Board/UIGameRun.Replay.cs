@@ -1,7 +1,6 @@
 using Tallybloom.Flow;
 using Tallybloom.History;
 using Tallybloom.Rules;
-using Tallybloom.Services;
 
 namespace Tallybloom.Board;
 
@@ -49,18 +48,18 @@ public sealed partial class UIGameRun : IReplayBoard
         }
 
         replaying = false;
-        CancelRun();
+        scope.Cancel();
         ClearViews();
         ShowPlayersOwn(true);
     }
 
     void IReplayBoard.SetUp(RunState state)
     {
-        CancelRun();
-        SetUpPreview();
-        HideHint();
-        ResetCursor();
         var gm = GameManager.Instance;
+        scope.Cancel();
+        preview?.StartRun(gm.isCourse);
+        hint.Hide();
+        cursor.Reset();
         ClearViews();
         state.ApplyTo(gm.boardModel);
         gm.SetUpReplay(state.Score, state.RevivesLeft, state.FillsLeft, state.Diamonds);
@@ -68,10 +67,7 @@ public sealed partial class UIGameRun : IReplayBoard
 
         // The free gems and the best score are the player's now, and the replay's controls take the pause button's corner.
         ShowPlayersOwn(false);
-        board.Build(gm.boardModel);
-        hand.Show(gm.boardModel);
-        SetToolAttention();
-        StartRunTimer(InitDetectionTimeName, board.OpeningFall(), settleCheck!);
+        turn.ShowAndFall();
     }
 
     bool IReplayBoard.Play(ReplayAction action, int cell)
@@ -104,7 +100,7 @@ public sealed partial class UIGameRun : IReplayBoard
                 return true;
             case ReplayAction.Revive:
                 gm.ReviveInReplay();
-                SupplyCardFull();
+                turn.SupplyCardFull();
                 gm.GiveTurnBack();
                 return true;
             case ReplayAction.Discard:
@@ -113,20 +109,11 @@ public sealed partial class UIGameRun : IReplayBoard
                     return false;
                 }
 
-                DiscardFront();
+                turn.DiscardFront();
                 return true;
             default:
                 return false;
         }
-    }
-
-    // The hand ran out in a replay: the run ends as it did, and what followed (a revive, the end) is the session's
-    // to show; the revive offer and the results belong to the run that was played, not to its replay.
-    private void RunOutInReplay()
-    {
-        SoundManage.Instance.PlayMusic(SoundManage.Failure);
-        GameManager.Instance.Finish();
-        Persistence.GamePlayerPrefsManager.Instance.CommitTurn();
     }
 
     private void ShowPlayersOwn(bool shown)

@@ -1,16 +1,21 @@
+using System.Globalization;
+using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Rules;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;
 
 /// <summary>
 /// The play page: the board, the hand, the counters and the tools of a run. Made once and shown at the start of
-/// every run; each showing sets up the run's board and hand. It calls the model's steps in the order of a turn;
-/// its parts (<see cref="BoardView"/>, <see cref="HandView"/>, <see cref="RunTools"/>, <see cref="RunHud"/>,
-/// <see cref="DropPreview"/>, <see cref="BoardCursor"/>, <see cref="RunTimers"/>) show the answers.
+/// every run; each showing sets up the run's board and hand. It wires its parts and keeps none of their state:
+/// <see cref="RunTurn"/> calls the model's steps in the order of a turn, and <see cref="BoardView"/>,
+/// <see cref="HandView"/>, <see cref="RunHud"/>, <see cref="DiamondPickup"/>, <see cref="RunTools"/>,
+/// <see cref="DropPreview"/>, <see cref="BoardCursor"/> and <see cref="HintLine"/> show the answers, all within
+/// the <see cref="RunScope"/>.
 /// </summary>
-public sealed partial class UIGameRun : BaseUIPage
+public sealed partial class UIGameRun : BaseUIPage, IToolTurn
 {
     public const string CurLevelTextPath = "Anchors_Up/Level/Text_LevelNow";
     public const string NextLevelTextPath = "Anchors_Up/Level/Text_LevelNext";
@@ -32,6 +37,35 @@ public sealed partial class UIGameRun : BaseUIPage
     public const string MergeFramePath = "Anchors_Center/MergeFrame";
     public const string CardFramePath = "Anchors_Center/CardFrame";
     public const string MergeEffectFramePath = "Anchors_Center/MergeEffectFrame";
+    public const string HintTextPath = "Anchors_Center/Text_Hint";
+    public const string PreviewFramePath = "Anchors_Center/PreviewFrame";
+    public const string PreviewOutlinePath = PreviewFramePath + "/Image_Outline";
+    public const string PreviewAwardPath = "Anchors_Center/PreviewAwardFrame/Text_PreviewAward";
+
+    public const string TipsPage = "UIGameTips";
+    public const string CoursePage = "UIGameCourse";
+    public const string RevivePage = "UIGameResurrection";
+    public const string ShopPage = "UIGameShop";
+    public const string MaskPage = "UIGameMask";
+    public const string PausePage = "UIGamePause";
+    public const string LevelUpPage = "UIGameLevelUp";
+
+    /// <summary>Name of the host option that turns the drop preview on for every run.</summary>
+    public const string DropPreviewOption = DropPreview.Option;
+
+    /// <summary>The armed hammer's hint.</summary>
+    public const string HammerHint = RunTools.HammerHint;
+
+    /// <summary>The armed rainbow's hint.</summary>
+    public const string RainbowHint = RunTools.RainbowHint;
+
+    /// <summary>The armed hammer's hint when it was armed from the keys.</summary>
+    public const string HammerKeyHint = HintLine.HammerKeyHint;
+
+    /// <summary>The armed rainbow's hint when it was armed from the keys.</summary>
+    public const string RainbowKeyHint = HintLine.RainbowKeyHint;
+
+    private static readonly string PauseMessage = string.Format(CultureInfo.InvariantCulture, "{0} {1}", "Interstitial", "Pause");
 
     /// <summary>Every path the page looks up in its template.</summary>
     public static readonly IReadOnlyList<string> WidgetPaths =
@@ -65,19 +99,66 @@ public sealed partial class UIGameRun : BaseUIPage
     public Transform? CardFrame { get; private set; }
     public Transform? MergeEffectFrame { get; private set; }
 
+    private readonly BoardView board;
+    private readonly HandView hand;
+    private readonly BoardCursor cursor;
+    private readonly HintLine hint;
+    private readonly DiamondPickup gems = new();
+    private readonly RunScope scope;
+    private readonly RunTurn turn;
+    private RunTools? tools;
+    private RunHud? hud;
+    private DropPreview? preview;
+    private FreeGemsButton? freeGems;
+
     public UIGameRun()
         : base(UIPageType.Normal, UIPageMode.HideOther, UIPageCollider.None)
     {
-        board = new BoardView(runTimers, MergeClick);
-        hand = new HandView(ShowRefusal, OnDropTargetChanged, DropCard);
+        var timers = new RunTimers();
+        hint = new HintLine(this);
+        board = new BoardView(timers, MergeClick);
+        hand = new HandView(hint.ShowRefusal, OnDropTargetChanged, DropCard);
         cursor = new BoardCursor(board, hand);
+        scope = new RunScope(timers, this, board, hand, gems);
+        turn = new RunTurn(board, hand, scope, gems);
     }
 
     public override string PrefabPathName => PrefabFolder + nameof(UIGameRun);
 
+    /// <summary>The board's block views.</summary>
+    public BoardView Board => board;
+
+    /// <summary>The hand's card views, front card first.</summary>
+    public HandView Hand => hand;
+
+    /// <summary>The hammer, the rainbow and the fill.</summary>
+    public RunTools Tools => tools!;
+
+    /// <summary>The order of the turn, and the last search's group.</summary>
+    public RunTurn Turn => turn;
+
+    /// <summary>The run's timers and leftovers.</summary>
+    public RunScope Scope => scope;
+
+    /// <summary>The hint line under the hand.</summary>
+    public HintLine Hint => hint;
+
+    /// <summary>The drop preview, once the template is loaded.</summary>
+    public DropPreview? Preview => preview;
+
+    /// <summary>Told of every merge the page starts, with its search tree; for checks that hold the page to the board model.</summary>
+    internal ITurnObserver? TurnObserver
+    {
+        get => turn.Observer;
+        set => turn.Observer = value;
+    }
+
+    /// <summary>Experience that completes level <paramref name="level"/>, or 0 when the table has no row for it.</summary>
+    public static int RequiredExp(int level) => RunHud.RequiredExp(level);
+
     public override void OnCreate()
     {
-        GamePlayerPrefsManager.Instance.TurnLeft += CancelRun;
+        GamePlayerPrefsManager.Instance.TurnLeft += scope.Cancel;
         curLevelText = Find<Text>(CurLevelTextPath);
         nextLevelText = Find<Text>(NextLevelTextPath);
         levelBar = Find<Image>(LevelBarPath);
@@ -103,16 +184,20 @@ public sealed partial class UIGameRun : BaseUIPage
         MergeEffectFrame = transform?.Find(MergeEffectFramePath);
         board.Attach(MergeFrame, MergeEffectFrame);
         hand.Attach(CardFrame);
-        tools = new RunTools((hammerBtn, rainbowBtn, fillBtn), (hammerAni, rainbowAni), MergeFrame?.gameObject, MergeEffectFrame, transform, pageObject, board, runTimers, this);
-        FindHint();
-        FindPreview();
-        SetUpKeys();
+        gems.Attach(MergeEffectFrame, diamondIcon);
+        tools = new RunTools((hammerBtn, rainbowBtn, fillBtn), (hammerAni, rainbowAni), MergeFrame?.gameObject, MergeEffectFrame, transform, pageObject, board, scope.Timers, this);
+        scope.Attach(tools, hud);
+        turn.Attach(hud, tools, MergeEffectFrame);
+        hint.Attach(Find<Text>(HintTextPath));
+        preview = new DropPreview(Find<Image>(PreviewOutlinePath), Find<Text>(PreviewAwardPath), board);
+
+        // The board's blocks are the cursor's, not stops of the focus walk over the page's buttons.
+        MergeFrame?.gameObject.AddComponent<KeyFocusSkip>();
 
         pauseBtn?.onClick.AddListener(OnPauseClick);
         deleteBtn?.onClick.AddListener(OnDeleteClick);
         tokenBtn?.onClick.AddListener(OnTokenClick);
         freeBtn?.onClick.AddListener(OnFreeClick);
-        CacheCallbacks();
     }
 
     public override void OnShow()
@@ -125,41 +210,72 @@ public sealed partial class UIGameRun : BaseUIPage
         }
 
         freeGems?.Refresh(force: true);
-        HideHint();
-        ResetCursor();
+        hint.Hide();
+        cursor.Reset();
 
         // A replay's session sets its board up itself.
         if (!replaying)
         {
-            SetMergeAndCardInfo();
+            scope.Cancel();
+            preview?.StartRun(GameManager.Instance.isCourse);
+            turn.StartRun();
         }
     }
 
     public override void OnTick()
     {
         hud?.Tick();
-        UpdateTime();
+        freeGems?.Refresh();
         hud?.UpdateToken();
-        TickHint();
+        hint.Tick();
         CardCtrl.TickWaiting();
     }
+
+    /// <summary>Every block and card back to its pool: the run has ended and its board is left.</summary>
+    public void ClearViews()
+    {
+        board.Clear();
+        hand.Clear();
+    }
+
+    /// <summary>Tops the hand up to five cards (fill, revive) and saves it.</summary>
+    public void SupplyCardFull() => turn.SupplyCardFull();
+
+    /// <summary>A block was tapped: with a tool armed it is the tool's target.</summary>
+    public void MergeClick(MergeItemCtrl block) => tools!.Click(block);
+
+    /// <summary>Puts an armed tool down for free (a click beside the board, the back key, a pause).</summary>
+    public void DisarmTool() => tools!.Disarm();
+
+    /// <summary>The cursor's cell: column from the left, line from the bottom.</summary>
+    public (int Column, int Line) Cursor => (cursor.Column, cursor.Line);
+
+    /// <summary>The cursor's cell as a rectangle under <see cref="MergeFrame"/>, where its block rests.</summary>
+    public Rect CursorCell => cursor.Cell;
+
+    /// <summary>Moves the cursor by whole cells (lines count up); it stops at the edges.</summary>
+    public void MoveCursor(int columns, int lines) => cursor.Move(columns, lines);
+
+    /// <summary>Enter on the board: the armed tool's target, or the front card dropped on the cursor's block.</summary>
+    public bool CursorPress() => cursor.Press();
+
+    /// <summary>Keeps the front card lit over the cursor's block while the cursor shows and the player may act.</summary>
+    public void SyncCursorHover(bool cursorShown) => cursor.SyncHover(cursorShown);
+
+    /// <summary>H: the hammer button, pressed as a click on it would be; armed this way, its hint speaks of the keys.</summary>
+    public bool KeyHammer() => BoardCursor.PressLikeAClick(hammerBtn) && KeyHint(GameManager.Instance.isHammer, HammerKeyHint);
+
+    /// <summary>R: the rainbow button, as a click on it.</summary>
+    public bool KeyRainbow() => BoardCursor.PressLikeAClick(rainbowBtn) && KeyHint(GameManager.Instance.isRainbow, RainbowKeyHint);
+
+    /// <summary>F: the fill button, as a click on it.</summary>
+    public bool KeyFill() => BoardCursor.PressLikeAClick(fillBtn);
 
     /// <summary>Marks the run paused: board entities stop getting their frame calls. Nothing in the game calls it.</summary>
     public void OpenPause()
     {
         GameManager.Instance.Pause();
         GameEntityManager.Instance.AllPause();
-    }
-
-    private void OnPauseClick()
-    {
-        Services.TestExtend.PlayAudio(pauseBtn!);
-        if (GameManager.Instance.isCourse)
-        {
-            return;
-        }
-
-        Platform.GameSdkManager.Instance.SDKCallBack(PauseMessage);
     }
 
     /// <summary>
@@ -179,15 +295,67 @@ public sealed partial class UIGameRun : BaseUIPage
         }
 
         DisarmTool();
-        HideHint();
+        hint.Hide();
         Platform.GameSdkManager.Instance.SDKCallBack(PauseMessage);
         return true;
+    }
+
+    void IToolTurn.HoldHint(string words) => hint.Hold(words);
+
+    void IToolTurn.ReleaseHint() => hint.Release();
+
+    void IToolTurn.Eliminate(MergeItemCtrl block) => turn.Eliminate(block);
+
+    void IToolTurn.CollectDiamond(MergeItemCtrl block, int column, int line) => gems.Check(block, column, line);
+
+    void IToolTurn.FallAndRefill() => turn.SurplusMergeItemsDrop();
+
+    void IToolTurn.TopUpHand() => turn.SupplyCardFull();
+
+    private void DropCard(MergeItemCtrl block) => turn.Drop(block);
+
+    private void OnDropTargetChanged(MergeItemCtrl? block, int step) => preview?.Follow(block, step);
+
+    private bool KeyHint(bool armed, string words)
+    {
+        if (armed)
+        {
+            hint.Hold(words);
+        }
+
+        return true;
+    }
+
+    private void OnPauseClick()
+    {
+        Services.TestExtend.PlayAudio(pauseBtn!);
+        if (GameManager.Instance.isCourse)
+        {
+            return;
+        }
+
+        Platform.GameSdkManager.Instance.SDKCallBack(PauseMessage);
     }
 
     private void OnTokenClick()
     {
         Services.TestExtend.PlayAudio(tokenBtn!);
         PageCatalog.Show(ShopPage);
+    }
+
+    private void OnFreeClick() => freeGems?.Press();
+
+    // Developer button: throws the front card away.
+    private void OnDeleteClick()
+    {
+        Services.TestExtend.PlayAudio(deleteBtn!);
+        var gm = GameManager.Instance;
+        if (!DebugSwitch.isDebug || gm.isCourse || !gm.isDrag || gm.boardModel.HandCount == 0)
+        {
+            return;
+        }
+
+        turn.DiscardFront();
     }
 
     private T? Find<T>(string path)

@@ -340,7 +340,8 @@ public static class KillStorm
             start = 0;
         }
 
-        var exe = Path.Combine(AppContext.BaseDirectory, "Tallybloom.Desktop");
+        // The control is the same program started with a turn's writes let through as they happen.
+        var exe = Path.Combine(AppContext.BaseDirectory, control ? "Tallybloom.WriteThrough" : "Tallybloom.Desktop");
         var info = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "--data-dir", folder, "--window", $"{Width}x{Height}" })
         {
@@ -348,7 +349,6 @@ public static class KillStorm
         }
 
         info.Environment["DISPLAY"] = display;
-        info.Environment[Desktop.Program.WriteThroughVariable] = control ? "1" : null;
         return new GameRun(Process.Start(info)!, start);
     }
 
