@@ -6,8 +6,8 @@ namespace Tallybloom.Desktop;
 /// <summary>
 /// GPU copies of the engine's textures. A picture from a file is decoded at the size it is drawn (rounded up to an
 /// eighth of its own size, never above it), off the main thread when it was asked for ahead with
-/// <see cref="Prepare"/>, and uploaded without mipmaps (nothing is drawn much smaller than it was decoded); the
-/// decoded pixels are freed once uploaded. Drawn clearly larger later (a bigger window), it is decoded again in the
+/// <see cref="Prepare"/>, and uploaded without mipmaps (nothing is drawn much smaller than it was decoded) band by
+/// band as the decoder gives them (<see cref="BandedDecode"/>), so its pixels never exist whole beside the GPU's copy. Drawn clearly larger later (a bigger window), it is decoded again in the
 /// background and swapped in when ready. Run-time pixels are uploaded as they are and again when their version
 /// changes. Copies of textures that were destroyed or dropped are released every few seconds.
 /// </summary>
@@ -28,6 +28,9 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Set when a texture decoded again in the background has been swapped in: the screen shows the old one.</summary>
     public bool BecameReady { get; set; }
 
+    /// <summary>Called on a decoding worker when it has a band for a main thread that may be waiting for events.</summary>
+    public Action? Decoded { get; set; }
+
     /// <summary>Whether a picture is being decoded again in the background (the screen shows a smaller one meanwhile).</summary>
     public bool Decoding
     {
@@ -35,7 +38,7 @@ internal sealed class GpuTextures : IDisposable
         {
             for (var i = 0; i < live.Count; i++)
             {
-                if (live[i].Pending is not null && live[i].Gpu.Id != 0)
+                if ((live[i].Pending is not null || live[i].Banded is not null) && live[i].Gpu.Id != 0)
                 {
                     return true;
                 }
@@ -93,6 +96,24 @@ internal sealed class GpuTextures : IDisposable
         StartDecode(entry, texture.FilePath, DecodeScale(drawScale));
     }
 
+    /// <summary>Uploads the bands decoded since the last call; true when that swapped a sharper picture in.</summary>
+    public bool PumpDecodes()
+    {
+        var swapped = false;
+        for (var i = 0; i < live.Count; i++)
+        {
+            var e = live[i];
+            if (e.Banded is { HasWork: true } && e.Owner.TryGetTarget(out var owner) && !owner.IsDestroyed)
+            {
+                var had = e.Gpu.Id != 0;
+                swapped |= Pump(owner, e, wait: false) && had;
+            }
+        }
+
+        BecameReady |= swapped;
+        return swapped;
+    }
+
     /// <summary>The GPU texture id for <paramref name="texture"/> drawn at <paramref name="drawScale"/>, or 0 when it cannot be drawn.</summary>
     public uint Resolve(EngineTexture texture, float drawScale)
     {
@@ -129,11 +150,17 @@ internal sealed class GpuTextures : IDisposable
             FinishDecode(texture, entry);
             BecameReady |= swapped;
         }
+        else if (entry.Banded is { } banded && (entry.Gpu.Id == 0 || banded.HasWork))
+        {
+            // The first picture is waited for, its bands uploaded as they come; a sharper one takes what is ready.
+            var swapped = entry.Gpu.Id != 0;
+            BecameReady |= Pump(texture, entry, wait: !swapped) && swapped;
+        }
         else if (entry.Gpu.Id == 0)
         {
             LoadWhole(texture, entry);
         }
-        else if (entry.Pending is null && entry.DecodedScale < 1f && drawScale > entry.DecodedScale * GrowBeyond && texture.FilePath is { } file)
+        else if (entry.Pending is null && entry.Banded is null && entry.DecodedScale < 1f && drawScale > entry.DecodedScale * GrowBeyond && texture.FilePath is { } file)
         {
             StartDecode(entry, file, DecodeScale(drawScale));
         }
@@ -185,7 +212,7 @@ internal sealed class GpuTextures : IDisposable
         live.Clear();
     }
 
-    private static void StartDecode(Entry entry, string path, float scale)
+    private void StartDecode(Entry entry, string path, float scale)
     {
         lock (Early)
         {
@@ -197,8 +224,97 @@ internal sealed class GpuTextures : IDisposable
             }
         }
 
-        entry.PendingScale = scale;
-        entry.Pending = Task.Run(() => PngDecode.Load(path, scale));
+        entry.Banded = new BandedDecode(path, scale, null, Decoded);
+    }
+
+    // Uploads the bands ready (with wait, every band to the last); true once the decode has ended, its picture
+    // swapped in, or, if there is none, the file loaded whole when nothing was shown yet.
+    private static unsafe bool Pump(EngineTexture texture, Entry entry, bool wait)
+    {
+        var decode = entry.Banded!;
+        while (decode.TryTake(out var band, wait))
+        {
+            try
+            {
+                if (entry.Staged.Id == 0 && !entry.StagedFailed)
+                {
+                    var made = Rlgl.LoadTexture(null, decode.Width, decode.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+                    entry.StagedFailed = made == 0;
+                    entry.Staged = new Texture2D { Id = made, Width = decode.Width, Height = decode.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                    entry.StagedCover = new OpaqueBlocks.Builder(decode.Width, decode.Height);
+                }
+
+                if (entry.Staged.Id != 0)
+                {
+                    Rlgl.UpdateTexture(entry.Staged.Id, 0, band.FirstRow, decode.Width, band.Rows, PixelFormat.UncompressedR8G8B8A8, band.Data);
+                    entry.StagedCover!.Add(band.Data, band.FirstRow, band.Rows);
+                }
+            }
+            finally
+            {
+                BandedDecode.Free(band);
+            }
+        }
+
+        if (!decode.IsCompleted)
+        {
+            return false;
+        }
+
+        entry.Banded = null;
+        var staged = entry.Staged;
+        var cover = entry.StagedCover;
+        var refused = entry.StagedFailed;
+        (entry.Staged, entry.StagedCover, entry.StagedFailed) = (default, null, false);
+        if (decode.Error is { } error || decode.Unsupported || refused || staged.Id == 0)
+        {
+            UnloadStaged(staged);
+            if (decode.Error is { } e)
+            {
+                if (e is not (IOException or InvalidDataException or UnauthorizedAccessException or EndOfStreamException))
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e);
+                }
+
+                Log.Error($"texture \"{texture.Name}\": \"{texture.FilePath}\" could not be decoded ({e.Message})");
+            }
+            else if (refused)
+            {
+                Log.Error($"texture \"{texture.Name}\": the GPU refused {decode.Width} x {decode.Height} pixels");
+                entry.Failed = entry.Gpu.Id == 0;
+                return true;
+            }
+
+            if (entry.Gpu.Id == 0)
+            {
+                LoadWhole(texture, entry);
+            }
+
+            return true;
+        }
+
+        Release(entry);
+        entry.Opaque = cover!.AllOpaque;
+        entry.Cover = entry.Opaque ? null : cover.Build();
+        entry.Gpu = staged;
+        entry.DecodedScale = decode.Scale;
+        Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(entry.Gpu, TextureWrap.Clamp);
+        if (texture.width == 0 || texture.height == 0)
+        {
+            texture.width = decode.SourceWidth;
+            texture.height = decode.SourceHeight;
+        }
+
+        return true;
+    }
+
+    private static void UnloadStaged(Texture2D staged)
+    {
+        if (staged.Id != 0)
+        {
+            Rlgl.UnloadTexture(staged.Id);
+        }
     }
 
     private static unsafe void FinishDecode(EngineTexture texture, Entry entry)
@@ -375,6 +491,14 @@ internal sealed class GpuTextures : IDisposable
             }, TaskScheduler.Default);
         }
 
+        if (e.Banded is { } banded)
+        {
+            e.Banded = null;
+            banded.Cancel();
+            UnloadStaged(e.Staged);
+            (e.Staged, e.StagedCover, e.StagedFailed) = (default, null, false);
+        }
+
         if (e.Gpu.Id != 0)
         {
             // Quads queued this frame may still name the texture.
@@ -406,5 +530,11 @@ internal sealed class GpuTextures : IDisposable
         /// <summary>A decode running in the background, and the size it decodes at.</summary>
         public Task<PngDecode.Pixels?>? Pending;
         public float PendingScale;
+
+        /// <summary>A decode whose bands go into <see cref="Staged"/> as they come, swapped in once whole.</summary>
+        public BandedDecode? Banded;
+        public Texture2D Staged;
+        public OpaqueBlocks.Builder? StagedCover;
+        public bool StagedFailed;
     }
 }

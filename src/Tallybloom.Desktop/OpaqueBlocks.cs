@@ -26,42 +26,74 @@ internal sealed class OpaqueBlocks
     /// <summary>The blocks of RGBA pixels (rows from the top); null for a picture with no opaque block at all.</summary>
     public static unsafe OpaqueBlocks? Of(in PngDecode.Pixels pixels)
     {
-        int w = pixels.Width, h = pixels.Height;
-        int columns = (w + Side - 1) / Side, rows = (h + Side - 1) / Side;
-        if (columns == 0 || rows == 0)
+        var builder = new Builder(pixels.Width, pixels.Height);
+        builder.Add(pixels.Data, 0, pixels.Height);
+        return builder.Build();
+    }
+
+    /// <summary>Gathers a picture's blocks from bands of its rows, given in any order.</summary>
+    internal sealed class Builder
+    {
+        private readonly int width;
+        private readonly int height;
+        private readonly int columns;
+        private readonly int rows;
+        private readonly bool[] clear;
+
+        public Builder(int width, int height)
         {
-            return null;
+            this.width = width;
+            this.height = height;
+            columns = (width + Side - 1) / Side;
+            rows = (height + Side - 1) / Side;
+            clear = new bool[columns * rows];
         }
 
-        var clear = new bool[columns * rows];
-        for (var y = 0; y < h; y++)
+        /// <summary>Whether every pixel given so far is fully opaque.</summary>
+        public bool AllOpaque { get; private set; } = true;
+
+        /// <summary>Takes <paramref name="count"/> rows of RGBA pixels, the first of them row <paramref name="firstRow"/>.</summary>
+        public unsafe void Add(byte* pixels, int firstRow, int count)
         {
-            var row = pixels.Data + ((long)y * w * 4) + 3;
-            var blockRow = (y / Side) * columns;
-            for (var x = 0; x < w; x++)
+            for (var y = firstRow; y < Math.Min(height, firstRow + count); y++)
             {
-                if (row[x * 4] != 255)
+                var row = pixels + ((long)(y - firstRow) * width * 4) + 3;
+                var blockRow = (y / Side) * columns;
+                for (var x = 0; x < width; x++)
                 {
-                    clear[blockRow + (x / Side)] = true;
+                    if (row[x * 4] != 255)
+                    {
+                        clear[blockRow + (x / Side)] = true;
+                        AllOpaque = false;
+                    }
                 }
             }
         }
 
-        var see = new int[(columns + 1) * (rows + 1)];
-        var anyOpaque = false;
-        for (var r = 0; r < rows; r++)
+        /// <summary>The blocks; null when none is opaque.</summary>
+        public OpaqueBlocks? Build()
         {
-            var line = 0;
-            for (var c = 0; c < columns; c++)
+            if (columns == 0 || rows == 0)
             {
-                var seeThrough = clear[(r * columns) + c];
-                anyOpaque |= !seeThrough;
-                line += seeThrough ? 1 : 0;
-                see[((r + 1) * (columns + 1)) + c + 1] = see[(r * (columns + 1)) + c + 1] + line;
+                return null;
             }
-        }
 
-        return anyOpaque ? new OpaqueBlocks(columns, rows, see) : null;
+            var see = new int[(columns + 1) * (rows + 1)];
+            var anyOpaque = false;
+            for (var r = 0; r < rows; r++)
+            {
+                var line = 0;
+                for (var c = 0; c < columns; c++)
+                {
+                    var seeThrough = clear[(r * columns) + c];
+                    anyOpaque |= !seeThrough;
+                    line += seeThrough ? 1 : 0;
+                    see[((r + 1) * (columns + 1)) + c + 1] = see[(r * (columns + 1)) + c + 1] + line;
+                }
+            }
+
+            return anyOpaque ? new OpaqueBlocks(columns, rows, see) : null;
+        }
     }
 
     /// <summary>

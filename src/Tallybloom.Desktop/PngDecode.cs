@@ -20,81 +20,18 @@ internal static unsafe class PngDecode
     /// least 1 pixel), in memory from <see cref="NativeMemory"/> that the caller frees with <see cref="Free"/>.
     /// Null when the file is not a PNG this decoder reads.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Pixels? Load(string path, float scale)
     {
-        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
-        Span<byte> head = stackalloc byte[8];
-        file.ReadExactly(head);
-        if (!head.SequenceEqual(Signature))
+        using var decoder = Open(path, scale);
+        if (decoder is null)
         {
             return null;
         }
 
-        var chunks = new ChunkReader(file);
-        if (!chunks.Next() || chunks.Type != Tag("IHDR") || chunks.Length < 13)
-        {
-            return null;
-        }
-
-        Span<byte> ihdr = stackalloc byte[13];
-        chunks.ReadBody(ihdr);
-        var width = BinaryPrimitives.ReadInt32BigEndian(ihdr);
-        var height = BinaryPrimitives.ReadInt32BigEndian(ihdr[4..]);
-        int depth = ihdr[8], colour = ihdr[9], interlace = ihdr[12];
-        var channels = colour switch
-        {
-            6 => 4,
-            2 => 3,
-            4 => 2,
-            0 => 1,
-            _ => 0,
-        };
-        if (width <= 0 || height <= 0 || depth != 8 || channels == 0 || interlace != 0)
-        {
-            return null;
-        }
-
-        scale = Math.Clamp(scale, 0f, 1f);
-        var outW = Math.Clamp((int)MathF.Round(width * scale), 1, width);
-        var outH = Math.Clamp((int)MathF.Round(height * scale), 1, height);
-        var stride = width * channels;
-        var output = (byte*)NativeMemory.Alloc((nuint)((long)outW * outH * 4));
-        var rows = new byte[2 * (stride + 1)];
-        var sums = new int[outW * 5];
-        var columnOf = new int[width];
-        for (var x = 0; x < width; x++)
-        {
-            columnOf[x] = (int)((long)x * outW / width);
-        }
-
+        var output = (byte*)NativeMemory.Alloc((nuint)((long)decoder.Width * decoder.Height * 4));
         try
         {
-            using var idat = new IdatStream(chunks);
-            using var z = new ZLibStream(idat, CompressionMode.Decompress);
-            var previous = rows.AsSpan(0, stride + 1);
-            var current = rows.AsSpan(stride + 1, stride + 1);
-            var outRow = 0;
-            for (var y = 0; y < height; y++)
-            {
-                z.ReadExactly(current);
-                Unfilter(current[0], current[1..], previous[1..], channels);
-                Accumulate(current[1..], channels, columnOf, sums);
-
-                // The last source row of this target row: write it out.
-                var target = (int)((long)y * outH / height);
-                var next = y + 1 < height ? (int)((long)(y + 1) * outH / height) : outH;
-                if (next != target)
-                {
-                    Emit(sums, output + ((long)outRow * outW * 4), outW);
-                    Array.Clear(sums);
-                    outRow++;
-                }
-
-                var swap = previous;
-                previous = current;
-                current = swap;
-            }
+            decoder.Next(output, decoder.Height);
         }
         catch
         {
@@ -102,7 +39,32 @@ internal static unsafe class PngDecode
             throw;
         }
 
-        return new Pixels(output, outW, outH, width, height);
+        return new Pixels(output, decoder.Width, decoder.Height, decoder.SourceWidth, decoder.SourceHeight);
+    }
+
+    /// <summary>
+    /// A decoder that gives the picture at <paramref name="path"/> (only <paramref name="region"/> of it, in the
+    /// file's pixels, when given) scaled by <paramref name="scale"/> a few rows at a time; null when the file is
+    /// not a PNG this decoder reads.
+    /// </summary>
+    public static Decoder? Open(string path, float scale, Region? region = null)
+    {
+        var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        try
+        {
+            var decoder = Decoder.Start(file, scale, region);
+            if (decoder is null)
+            {
+                file.Dispose();
+            }
+
+            return decoder;
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Frees pixels from <see cref="Load"/>.</summary>
@@ -243,6 +205,149 @@ internal static unsafe class PngDecode
             to[(x * 4) + 1] = (byte)((sums[s + 1] + half) / alpha);
             to[(x * 4) + 2] = (byte)((sums[s + 2] + half) / alpha);
             to[(x * 4) + 3] = (byte)((alpha + (count / 2)) / count);
+        }
+    }
+
+    /// <summary>A rectangle of a picture in its file's pixels.</summary>
+    internal readonly record struct Region(int X, int Y, int Width, int Height);
+
+    /// <summary>Decodes one picture from the top, target row by target row; see <see cref="Open"/>.</summary>
+    internal sealed class Decoder : IDisposable
+    {
+        private readonly Stream file;
+        private readonly ZLibStream z;
+        private readonly int channels;
+        private readonly int sourceTop;
+        private readonly int sourceBottom;
+        private readonly int left;
+        private readonly byte[] rows;
+        private readonly int[] sums;
+        private readonly int[] columnOf;
+        private int y;
+
+        private Decoder(Stream file, ChunkReader chunks, int width, int height, int channels, Region area, float scale)
+        {
+            this.file = file;
+            this.channels = channels;
+            SourceWidth = width;
+            SourceHeight = height;
+            left = area.X;
+            sourceTop = area.Y;
+            sourceBottom = area.Y + area.Height;
+            Width = Math.Clamp((int)MathF.Round(area.Width * scale), 1, area.Width);
+            Height = Math.Clamp((int)MathF.Round(area.Height * scale), 1, area.Height);
+            rows = new byte[2 * ((width * channels) + 1)];
+            sums = new int[Width * 5];
+            columnOf = new int[area.Width];
+            for (var x = 0; x < area.Width; x++)
+            {
+                columnOf[x] = (int)((long)x * Width / area.Width);
+            }
+
+            z = new ZLibStream(new IdatStream(chunks), CompressionMode.Decompress);
+        }
+
+        /// <summary>Size of the decoded picture.</summary>
+        public int Width { get; }
+
+        public int Height { get; }
+
+        /// <summary>Size of the whole picture in the file.</summary>
+        public int SourceWidth { get; }
+
+        public int SourceHeight { get; }
+
+        /// <summary>Target rows given so far.</summary>
+        public int RowsDone { get; private set; }
+
+        internal static Decoder? Start(Stream file, float scale, Region? region)
+        {
+            Span<byte> head = stackalloc byte[8];
+            file.ReadExactly(head);
+            if (!head.SequenceEqual(Signature))
+            {
+                return null;
+            }
+
+            var chunks = new ChunkReader(file);
+            if (!chunks.Next() || chunks.Type != Tag("IHDR") || chunks.Length < 13)
+            {
+                return null;
+            }
+
+            Span<byte> ihdr = stackalloc byte[13];
+            chunks.ReadBody(ihdr);
+            var width = BinaryPrimitives.ReadInt32BigEndian(ihdr);
+            var height = BinaryPrimitives.ReadInt32BigEndian(ihdr[4..]);
+            int depth = ihdr[8], colour = ihdr[9], interlace = ihdr[12];
+            var channels = colour switch
+            {
+                6 => 4,
+                2 => 3,
+                4 => 2,
+                0 => 1,
+                _ => 0,
+            };
+            if (width <= 0 || height <= 0 || depth != 8 || channels == 0 || interlace != 0)
+            {
+                return null;
+            }
+
+            var area = region ?? new Region(0, 0, width, height);
+            if (area.Width <= 0 || area.Height <= 0 || area.X < 0 || area.Y < 0 || area.X + area.Width > width || area.Y + area.Height > height)
+            {
+                throw new ArgumentOutOfRangeException(nameof(region), $"{area} is not inside the {width} x {height} picture");
+            }
+
+            return new Decoder(file, chunks, width, height, channels, area, Math.Clamp(scale, 0f, 1f));
+        }
+
+        /// <summary>Writes the next target rows (at most <paramref name="count"/>) as RGBA to <paramref name="into"/>; answers how many.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public int Next(byte* into, int count)
+        {
+            var stride = SourceWidth * channels;
+            var areaRows = sourceBottom - sourceTop;
+            var done = 0;
+            // The two row buffers take turns: the row read last is the one above the next.
+            var previous = rows.AsSpan((y & 1) * (stride + 1), stride + 1);
+            var current = rows.AsSpan((1 - (y & 1)) * (stride + 1), stride + 1);
+
+            while (done < count && RowsDone < Height)
+            {
+                z.ReadExactly(current);
+                Unfilter(current[0], current[1..], previous[1..], channels);
+                var swap = previous;
+                previous = current;
+                current = swap;
+                var row = y++;
+                if (row < sourceTop)
+                {
+                    continue;
+                }
+
+                Accumulate(previous.Slice(1 + (left * channels), columnOf.Length * channels), channels, columnOf, sums);
+
+                // The last source row of this target row: write it out.
+                var inArea = row - sourceTop;
+                var target = (int)((long)inArea * Height / areaRows);
+                var next = inArea + 1 < areaRows ? (int)((long)(inArea + 1) * Height / areaRows) : Height;
+                if (next != target)
+                {
+                    Emit(sums, into + ((long)done * Width * 4), Width);
+                    Array.Clear(sums);
+                    done++;
+                    RowsDone++;
+                }
+            }
+
+            return done;
+        }
+
+        public void Dispose()
+        {
+            z.Dispose();
+            file.Dispose();
         }
     }
 

@@ -41,6 +41,7 @@ public sealed partial class RaylibBackend : IHostBackend
         Audio = audio;
         ownerThread = Environment.CurrentManagedThreadId;
         lastActive = true;
+        textures.Decoded = Wake;
     }
 
     /// <summary>
@@ -196,6 +197,7 @@ public sealed partial class RaylibBackend : IHostBackend
     {
         CheckThread();
         Show();
+        textures.PumpDecodes();
         stats?.Ran(false, MonotonicSeconds);
         PumpInput();
         pumpedSincePoll = true;
@@ -235,7 +237,9 @@ public sealed partial class RaylibBackend : IHostBackend
         CheckThread();
         Show();
         stats?.Ran(true, MonotonicSeconds);
-        if (closeAsked)
+
+        // A picture decoding in bands is uploaded as they come; one made whole is drawn before any wait.
+        if (closeAsked || textures.PumpDecodes())
         {
             return;
         }

@@ -136,6 +136,123 @@ public sealed unsafe class PngDecodeTests
     public void pictures_are_decoded_at_the_drawn_size_rounded_up_to_an_eighth_and_never_above_their_own(float drawn, float decoded) =>
         Assert.Equal(decoded, GpuTextures.DecodeScale(drawn));
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.415f)]
+    public void decoded_a_few_rows_at_a_time_it_gives_the_same_pixels_as_whole(float scale)
+    {
+        var whole = PngDecode.Load(UiSheet, scale) ?? throw new InvalidOperationException("not decoded");
+        using var decoder = PngDecode.Open(UiSheet, scale) ?? throw new InvalidOperationException("not opened");
+        var rows = new byte[whole.Width * whole.Height * 4];
+        try
+        {
+            Assert.Equal((whole.Width, whole.Height), (decoder.Width, decoder.Height));
+            fixed (byte* into = rows)
+            {
+                // Uneven counts, so bands end in the middle of the source rows a target row gathers.
+                var step = 1;
+                while (decoder.RowsDone < decoder.Height)
+                {
+                    var before = decoder.RowsDone;
+                    Assert.Equal(Math.Min(step, decoder.Height - before), decoder.Next(into + ((long)before * decoder.Width * 4), step));
+                    step = (step % 7) + 2;
+                }
+
+                Assert.Equal(0, decoder.Next(into, 5));
+            }
+
+            Assert.True(new ReadOnlySpan<byte>(whole.Data, rows.Length).SequenceEqual(rows));
+        }
+        finally
+        {
+            PngDecode.Free(whole);
+        }
+    }
+
+    [Fact]
+    public void a_region_decodes_to_the_same_pixels_as_that_part_of_the_whole()
+    {
+        var full = PngDecode.Load(UiSheet, 1f) ?? throw new InvalidOperationException("not decoded");
+        var region = new PngDecode.Region(301, 117, 250, 133);
+        using var decoder = PngDecode.Open(UiSheet, 1f, region) ?? throw new InvalidOperationException("not opened");
+        var part = new byte[region.Width * region.Height * 4];
+        try
+        {
+            Assert.Equal((region.Width, region.Height, full.Width, full.Height), (decoder.Width, decoder.Height, decoder.SourceWidth, decoder.SourceHeight));
+            fixed (byte* into = part)
+            {
+                Assert.Equal(region.Height, decoder.Next(into, region.Height + 10));
+            }
+
+            for (var y = 0; y < region.Height; y++)
+            {
+                var expected = new ReadOnlySpan<byte>(full.Data + ((((long)(region.Y + y) * full.Width) + region.X) * 4), region.Width * 4);
+                Assert.True(expected.SequenceEqual(part.AsSpan(y * region.Width * 4, region.Width * 4)), $"row {y} differs");
+            }
+
+            Assert.Throws<ArgumentOutOfRangeException>(() => PngDecode.Open(UiSheet, 1f, new PngDecode.Region(full.Width - 10, 0, 11, 5)));
+        }
+        finally
+        {
+            PngDecode.Free(full);
+        }
+    }
+
+    [Fact]
+    public void a_banded_decode_hands_over_every_row_once_in_order_and_a_cancelled_one_ends()
+    {
+        var whole = PngDecode.Load(UiSheet, 0.5f) ?? throw new InvalidOperationException("not decoded");
+        try
+        {
+            using var woken = new SemaphoreSlim(0);
+            var decode = new BandedDecode(UiSheet, 0.5f, null, () => woken.Release());
+            var next = 0;
+            var same = true;
+            while (decode.TryTake(out var band, wait: true))
+            {
+                Assert.Equal(next, band.FirstRow);
+                same &= new ReadOnlySpan<byte>(whole.Data + ((long)band.FirstRow * whole.Width * 4), band.Rows * whole.Width * 4)
+                    .SequenceEqual(new ReadOnlySpan<byte>(band.Data, band.Rows * whole.Width * 4));
+                next += band.Rows;
+                BandedDecode.Free(band);
+            }
+
+            Assert.True(same);
+            Assert.True(decode.IsCompleted);
+            Assert.Null(decode.Error);
+            Assert.Equal((whole.Width, whole.Height, next), (decode.Width, decode.Height, whole.Height));
+            Assert.True(woken.CurrentCount > 0);
+
+            // Nothing taken: the worker fills its few bands and waits; a cancel frees them and lets it end.
+            var cancelled = new BandedDecode(UiSheet, 1f, null, null);
+            Assert.True(SpinWait.SpinUntil(() => cancelled.HasWork, TimeSpan.FromSeconds(30)));
+            cancelled.Cancel();
+            Assert.True(SpinWait.SpinUntil(() => cancelled.IsCompleted, TimeSpan.FromSeconds(30)));
+        }
+        finally
+        {
+            PngDecode.Free(whole);
+        }
+    }
+
+    [Fact]
+    public void a_file_the_band_decoder_does_not_read_ends_its_decode_as_unsupported()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "tallybloom-notpng-" + Guid.NewGuid().ToString("N") + ".png");
+        File.WriteAllText(file, "not a picture at all");
+        try
+        {
+            var decode = new BandedDecode(file, 1f, null, null);
+            Assert.False(decode.TryTake(out _, wait: true));
+            Assert.True(decode.Unsupported);
+            Assert.Null(decode.Error);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
     // The reference box: the source pixels whose column and row fall into target pixel (ox, oy).
     private static (int R, int G, int B, int A) BoxAverage(PngDecode.Pixels full, int outW, int outH, int ox, int oy)
     {
