@@ -161,13 +161,13 @@ public sealed class RunTurn
     }
 
     /// <summary>Merge search from one cell of a full board: true when it started an elimination or a merge.</summary>
-    public bool GetMergeItemsBaseTarget(int column, int line) => Begin(search.From(column, line));
+    internal bool GetMergeItemsBaseTarget(int column, int line) => Begin(search.From(column, line));
 
     /// <summary>Chain scan: lines from the top down, columns from the left; stops at the first search that starts something.</summary>
-    public bool GetMergeItemsBaseStart() => Begin(search.Scan());
+    internal bool GetMergeItemsBaseStart() => Begin(search.Scan());
 
     /// <summary>The settle check: a chain merge goes on; otherwise the turn closes.</summary>
-    public void SettleCheck()
+    private void SettleCheck()
     {
         if (GetMergeItemsBaseStart())
         {
@@ -191,7 +191,7 @@ public sealed class RunTurn
     public void SurplusMergeItemsDrop() => scope.Start(PageObject, board.CloseGaps(), supplyMergeItem);
 
     /// <summary>New blocks enter every short column from the top; the diamond comes with them when it is due; then the settle check.</summary>
-    public void SupplyMergeItem()
+    private void SupplyMergeItem()
     {
         var gm = GameManager.Instance;
         gm.boardModel.Refill(RandomTool.Draws, refillPlan);
@@ -205,7 +205,7 @@ public sealed class RunTurn
     }
 
     /// <summary>The card a merge earns, when the hand has room: made in the last slot and kept hidden until its star has flown to it. False with a full hand.</summary>
-    public bool SupplyCard()
+    internal bool SupplyCard()
     {
         if (!GameManager.Instance.boardModel.SupplyCard(RandomTool.Draws, out var step))
         {
@@ -250,10 +250,10 @@ public sealed class RunTurn
     }
 
     /// <summary>Pulses the hammer and rainbow buttons while the hand holds two cards or fewer.</summary>
-    public void SetToolAttention() => tools?.SetAttention(GameManager.Instance.boardModel.HandCount <= 2);
+    private void SetToolAttention() => tools?.SetAttention(GameManager.Instance.boardModel.HandCount <= 2);
 
     /// <summary>The end of a run: records, then the revive page while revives are left, else the results.</summary>
-    public void OpenRevive()
+    private void OpenRevive()
     {
         var gm = GameManager.Instance;
         var prefs = GamePlayerPrefsManager.Instance;
@@ -285,7 +285,7 @@ public sealed class RunTurn
     }
 
     /// <summary>The award of one merge: score and experience; the bar moves and a full bar raises the level.</summary>
-    public void ApplyMergeAward(int award)
+    private void ApplyMergeAward(int award)
     {
         var gm = GameManager.Instance;
         var prefs = GamePlayerPrefsManager.Instance;
