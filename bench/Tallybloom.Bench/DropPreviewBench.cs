@@ -4,6 +4,7 @@ using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Session;
 
 namespace Tallybloom.Bench;
 

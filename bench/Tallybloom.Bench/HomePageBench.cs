@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.Pages;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Bench;

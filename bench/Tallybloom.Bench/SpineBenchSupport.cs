@@ -1,5 +1,5 @@
 using Tallybloom.Board;
-using Tallybloom.Flow;
+using Tallybloom.Session;
 
 namespace Tallybloom.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
+using Tallybloom.Session;
 
 namespace Tallybloom.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tallybloom.Board;
-using Tallybloom.Flow;
 using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom.Bench;
 

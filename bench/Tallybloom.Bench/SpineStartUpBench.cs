@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tallybloom.Flow;
+using Tallybloom.Session;
 
 namespace Tallybloom.Bench;
 

@@ -31,12 +31,16 @@ public static class GameBoot
         Ui.BaseUIPage.PageChanged = Ui.CelebrationQueue.OnPageChanged;
         Board.MergeItemCtrl.NewNumberDetector = Pages.UIGameMaxBox.DetectionNewNumber;
         EngineStatics.Register(GameStatics.ResetAll);
-        Flow.GameLogic.Entities = static () => Board.GameEntityManager.Instance;
+        Flow.GameLogic.Entities = static () => Services.GameEntityManager.Instance;
+        Session.GameLinks.Connect(
+            static next => Flow.GameStateManager.Instance.EnterNextState(next),
+            static () => Ui.PageCatalog.Get(nameof(Board.UIGameRun)) as Board.UIGameRun,
+            Board.UIGameRun.ShowReplay);
         EngineStatics.Register(Pages.UIGameUnsaved.ForgetChoice);
         ComponentRegistry.Register<Platform.AdsRewardBreak>();
         ComponentRegistry.Register<Persistence.SaveNotice>();
         ComponentRegistry.Register<Ui.KeyToast>();
-        ComponentRegistry.Register<Board.AttentionPulse>();
+        ComponentRegistry.Register<Ui.Widgets.AttentionPulse>();
         ComponentRegistry.Register<Pages.KeyListView>();
     }
 

@@ -1,9 +1,9 @@
-using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom;
 

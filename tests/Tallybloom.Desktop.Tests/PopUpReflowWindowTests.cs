@@ -1,6 +1,6 @@
-using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Rules;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 using Xunit.Abstractions;
 

@@ -112,7 +112,7 @@ public sealed class CelebrationPageTests
         var sounds = p.Host.Backend.NullAudio.Log;
         PlayPageHost.Gm.SetCurScore(4321);
 
-        Flow.GameStateManager.Instance.EnterNextState(Flow.GameStateEnum.Over);
+        Flow.GameStateManager.Instance.EnterNextState(Session.GameStateEnum.Over);
         var page = Page<UIGameNewRecord>();
 
         Assert.True(page.isActive);

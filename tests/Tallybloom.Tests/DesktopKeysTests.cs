@@ -5,6 +5,7 @@ using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Tutorial;
 using Tallybloom.Ui;
 

@@ -4,6 +4,7 @@ using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Tests;

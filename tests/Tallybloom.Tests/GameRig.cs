@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

@@ -1,5 +1,6 @@
 using Tallybloom.Common;
 using Tallybloom.Flow;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

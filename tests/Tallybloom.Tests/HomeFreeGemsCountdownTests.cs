@@ -1,6 +1,7 @@
-using Tallybloom.Board;
 using Tallybloom.Flow;
+using Tallybloom.Pages;
 using Tallybloom.Platform;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

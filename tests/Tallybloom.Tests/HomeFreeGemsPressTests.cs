@@ -1,9 +1,10 @@
-using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Flow;
+using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

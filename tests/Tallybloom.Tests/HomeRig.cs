@@ -1,8 +1,8 @@
-using Tallybloom.Board;
-using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Platform;
+using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Tests;
 

@@ -1,4 +1,4 @@
-using Tallybloom.Board;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Tests;
 

@@ -12,7 +12,7 @@ public sealed class KeptTweenTests
     [Fact]
     public void No_field_of_the_game_or_the_engine_keeps_a_tween_itself()
     {
-        var kept = KeptTweens(typeof(Flow.GameManager).Assembly).Concat(KeptTweens(typeof(Tween).Assembly)).ToList();
+        var kept = KeptTweens(typeof(Session.GameManager).Assembly).Concat(KeptTweens(typeof(Tween).Assembly)).ToList();
 
         Assert.True(kept.Count == 0, "fields keeping a tween (keep its Handle instead):\n" + string.Join("\n", kept));
     }

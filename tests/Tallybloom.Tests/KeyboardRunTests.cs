@@ -2,6 +2,7 @@ using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

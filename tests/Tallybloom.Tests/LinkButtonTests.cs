@@ -228,7 +228,7 @@ public sealed class LinkButtonTests : IDisposable
         return p;
     }
 
-    private static void GameStateManagerHome() => Flow.GameStateManager.Instance.EnterNextState(Flow.GameStateEnum.Start);
+    private static void GameStateManagerHome() => Flow.GameStateManager.Instance.EnterNextState(Session.GameStateEnum.Start);
 
     // Width, height and pixels of a PNG written with no filter, as the share file is.
     private static (int, int, byte[]) ReadPng(string file)

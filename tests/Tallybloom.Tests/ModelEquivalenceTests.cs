@@ -6,6 +6,7 @@ using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Xunit.Abstractions;
 using static Tallybloom.Tests.ModelFixtures;
 

@@ -25,10 +25,15 @@ public sealed class NamespaceCycleTests(ITestOutputHelper output)
         var graph = GameGraph();
 
         // The play page plays the rules; the rules, a project without the engine, use nothing of the game.
-        // The board asks the run (Flow) for its values; the run knows nothing of the board's views.
+        // The board and the pages ask the run (Session); the run knows neither, and the pages know neither the
+        // play page nor the flow that shows them.
         Assert.True(graph.HasEdge("Tallybloom.Board", "Tallybloom.Rules"), graph.Describe());
-        Assert.True(graph.HasEdge("Tallybloom.Board", "Tallybloom.Flow"), graph.Describe());
-        Assert.False(graph.HasEdge("Tallybloom.Flow", "Tallybloom.Board"), graph.Describe());
+        Assert.True(graph.HasEdge("Tallybloom.Board", "Tallybloom.Session"), graph.Describe());
+        Assert.True(graph.HasEdge("Tallybloom.Pages", "Tallybloom.Session"), graph.Describe());
+        Assert.False(graph.HasEdge("Tallybloom.Pages", "Tallybloom.Board"), graph.Describe());
+        Assert.False(graph.HasEdge("Tallybloom.Pages", "Tallybloom.Flow"), graph.Describe());
+        Assert.False(graph.HasEdge("Tallybloom.Tutorial", "Tallybloom.Board"), graph.Describe());
+        Assert.False(graph.HasEdge("Tallybloom.Flow", "Tallybloom.Board") && graph.HasEdge("Tallybloom.Board", "Tallybloom.Flow"), graph.Describe());
         Assert.False(graph.HasEdge("Tallybloom.Rules", "Tallybloom.Board"), graph.Describe());
         Assert.False(graph.HasEdge("Tallybloom.Rules", "Tallybloom.Common"), graph.Describe());
     }
@@ -47,5 +52,5 @@ public sealed class NamespaceCycleTests(ITestOutputHelper output)
         Assert.Equal(["A", "B", "C"], cycle);
     }
 
-    private static NamespaceGraph GameGraph() => NamespaceGraph.Of(typeof(Flow.GameManager).Assembly, typeof(Rules.BoardModel).Assembly);
+    private static NamespaceGraph GameGraph() => NamespaceGraph.Of(typeof(Session.GameManager).Assembly, typeof(Rules.BoardModel).Assembly);
 }

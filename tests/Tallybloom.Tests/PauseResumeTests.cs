@@ -1,6 +1,7 @@
-using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Flow;
+using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

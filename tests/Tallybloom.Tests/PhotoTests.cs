@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tallybloom.Flow;
 using Tallybloom.Platform;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Tests;

@@ -1,8 +1,9 @@
 using System.Reflection;
 using Tallybloom.Board;
-using Tallybloom.Flow;
+using Tallybloom.Pages;
 using Tallybloom.Rules;
 using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

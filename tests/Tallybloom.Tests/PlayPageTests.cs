@@ -3,6 +3,7 @@ using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Services;
 
 namespace Tallybloom.Tests;
 

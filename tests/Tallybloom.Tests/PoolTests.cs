@@ -1,6 +1,6 @@
 using Tallybloom.Board;
-using Tallybloom.Flow;
 using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 
@@ -132,6 +132,7 @@ public sealed class PoolTests
     public void An_entity_made_during_a_fan_out_is_called_in_the_same_pass_and_a_paused_run_still_makes_and_releases()
     {
         using var rig = new GameRig();
+        rig.StartGame();
         var manager = GameEntityManager.Instance;
         var late = new ProbeEntity();
         var early = new ProbeEntity { OnFrame = () => { if (!manager.entitys.Contains(late)) manager.entitys.Add(late); } };
@@ -140,15 +141,19 @@ public sealed class PoolTests
         manager.Update();
         Assert.Equal((1, 1), (early.Frames, late.Frames));
 
+        // The game's frame reaches the entities of a run that is not paused...
+        rig.Host.Step();
+        Assert.Equal((2, 1), (early.Frames, early.LateSteps));
+        var before = (early.Frames, early.FixedSteps, early.LateSteps);
+
+        // ...and none of a paused one, which still makes and releases them.
         GameRig.Gm.Pause();
-        GamePoolManager.LoadAllPrefabs();
         var block = manager.CreateMergeItem(null, 4, null)!;
-        manager.Update();
-        manager.FixedUpdate();
-        manager.LateUpdate();
+        rig.Host.Step();
+        rig.Host.Step();
         manager.RecoveryMergeItem(block);
 
-        Assert.Equal((1, 0, 0), (early.Frames, early.FixedSteps, early.LateSteps));
+        Assert.Equal(before, (early.Frames, early.FixedSteps, early.LateSteps));
         Assert.DoesNotContain(block, manager.entitys);
         Assert.Equal(25, GamePoolManager.mergeItemPool!.pool.Count);
     }

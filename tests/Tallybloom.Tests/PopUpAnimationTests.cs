@@ -1,5 +1,6 @@
 using Tallybloom.Flow;
 using Tallybloom.Platform;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 using static Tallybloom.Tests.EndingPages;
 

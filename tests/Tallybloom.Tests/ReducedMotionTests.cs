@@ -2,7 +2,9 @@ using System.Text;
 using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Rules;
+using Tallybloom.Services;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 using Xunit.Abstractions;
 
 namespace Tallybloom.Tests;

@@ -4,6 +4,7 @@ using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

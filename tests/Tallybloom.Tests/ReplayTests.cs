@@ -1,9 +1,9 @@
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.History;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 using static Tallybloom.Tests.EndingPages;
 

@@ -1,7 +1,7 @@
-using Tallybloom.Board;
 using Tallybloom.Services;
 using Tallybloom.Tutorial;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Tests;
 

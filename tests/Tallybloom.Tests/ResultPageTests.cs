@@ -3,6 +3,7 @@ using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

@@ -4,6 +4,7 @@ using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
+using Tallybloom.Session;
 using static Tallybloom.Tests.EndingPages;
 
 namespace Tallybloom.Tests;

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Services;
 using Tallybloom.Ui;
 using static Tallybloom.Tests.EndingPages;
 

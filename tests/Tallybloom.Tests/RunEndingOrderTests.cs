@@ -64,8 +64,8 @@ public sealed class RunEndingOrderTests
 
         // The end comes while the gem is on its way to the counter.
         p.Play(2, 4);
-        Assert.True(p.Host.RunUntil(() => Board.GameEntityManager.Instance.entitys.Any(e => e is Board.DiamondCtrl), PlayPageHost.FramesFor(1f)), "no gem collected");
-        Flow.GameStateManager.Instance.EnterNextState(Flow.GameStateEnum.Over);
+        Assert.True(p.Host.RunUntil(() => Services.GameEntityManager.Instance.entitys.Any(e => e is Services.DiamondCtrl), PlayPageHost.FramesFor(1f)), "no gem collected");
+        Flow.GameStateManager.Instance.EnterNextState(Session.GameStateEnum.Over);
 
         Assert.True(Shown("UIGameMoreGems"), "no double-gems offer");
         Assert.Equal(7, PlayPageHost.Gm.rewardDiamond);

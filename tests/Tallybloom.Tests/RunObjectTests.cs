@@ -1,5 +1,5 @@
 using System.Reflection;
-using Tallybloom.Flow;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

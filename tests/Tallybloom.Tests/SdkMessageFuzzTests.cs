@@ -5,6 +5,7 @@ using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

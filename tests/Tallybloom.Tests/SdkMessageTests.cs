@@ -2,6 +2,7 @@ using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

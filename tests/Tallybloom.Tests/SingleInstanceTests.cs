@@ -1,7 +1,7 @@
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

@@ -1,9 +1,8 @@
 using System.Diagnostics;
-using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.Rules;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 using Xunit.Abstractions;
 

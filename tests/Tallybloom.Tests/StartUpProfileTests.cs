@@ -1,6 +1,7 @@
 using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Platform;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

@@ -1,5 +1,5 @@
-using Tallybloom.Board;
 using Tallybloom.Common;
+using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Rules;

@@ -55,7 +55,7 @@ public sealed class ToolHammerRainbowTests
         Assert.Same(block, p.Block(2, 2));
         p.Host.Step();
         Assert.Same(above, p.Block(2, 2));
-        Assert.Contains(Board.GameEntityManager.Instance.entitys, e => e is EliminateEffectCtrl);
+        Assert.Contains(Services.GameEntityManager.Instance.entitys, e => e is EliminateEffectCtrl);
 
         Assert.True(p.RunUntilSettled());
         Assert.Null(block.gameObject);

@@ -1,5 +1,6 @@
 using Tallybloom.Board;
 using Tallybloom.Rules;
+using Tallybloom.Services;
 
 namespace Tallybloom.Tests;
 

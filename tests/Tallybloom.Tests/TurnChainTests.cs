@@ -1,4 +1,5 @@
 using Tallybloom.Board;
+using Tallybloom.Services;
 
 namespace Tallybloom.Tests;
 

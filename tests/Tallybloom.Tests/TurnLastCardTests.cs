@@ -4,6 +4,8 @@ using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
+using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom.Tests;
 

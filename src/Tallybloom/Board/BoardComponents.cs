@@ -1,3 +1,4 @@
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Board;
 

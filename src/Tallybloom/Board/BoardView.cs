@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallybloom.Rules;
+using Tallybloom.Services;
 
 namespace Tallybloom.Board;
 

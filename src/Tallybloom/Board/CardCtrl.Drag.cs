@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tallybloom.Flow;
 using Tallybloom.Rules;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;

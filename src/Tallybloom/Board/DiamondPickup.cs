@@ -1,6 +1,7 @@
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.Rules;
+using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom.Board;
 

@@ -1,4 +1,5 @@
 using Tallybloom.Services;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Board;
 

@@ -1,5 +1,5 @@
-using Tallybloom.Flow;
 using Tallybloom.Rules;
+using Tallybloom.Session;
 
 namespace Tallybloom.Board;
 

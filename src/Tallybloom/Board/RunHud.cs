@@ -1,6 +1,7 @@
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Session;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Board;
 

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Board;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;

@@ -1,6 +1,7 @@
-using Tallybloom.Flow;
 using Tallybloom.History;
 using Tallybloom.Rules;
+using Tallybloom.Session;
+using Tallybloom.Ui;
 
 namespace Tallybloom.Board;
 
@@ -38,6 +39,13 @@ public sealed partial class UIGameRun : IReplayBoard
 
     /// <summary>The next showing of the page is a replay's: its session sets the board up.</summary>
     public static void EnterReplay() => replaying = true;
+
+    /// <summary>Shows the page for a replay, whose session then sets its board up.</summary>
+    public static UIGameRun? ShowReplay()
+    {
+        EnterReplay();
+        return PageCatalog.Show(nameof(UIGameRun)) as UIGameRun;
+    }
 
     /// <summary>The replay is over: its board, hand and everything still moving are let go.</summary>
     public void LeaveReplay()

@@ -1,9 +1,12 @@
 using System.Globalization;
 using Tallybloom.Common;
-using Tallybloom.Flow;
+using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
+using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Board;
 
@@ -15,7 +18,7 @@ namespace Tallybloom.Board;
 /// <see cref="DropPreview"/>, <see cref="BoardCursor"/> and <see cref="HintLine"/> show the answers, all within
 /// the <see cref="RunScope"/>.
 /// </summary>
-public sealed partial class UIGameRun : BaseUIPage, IToolTurn
+public sealed partial class UIGameRun : BaseUIPage, IPlayPage, IToolTurn
 {
     public const string CurLevelTextPath = "Anchors_Up/Level/Text_LevelNow";
     public const string NextLevelTextPath = "Anchors_Up/Level/Text_LevelNext";
@@ -298,6 +301,18 @@ public sealed partial class UIGameRun : BaseUIPage, IToolTurn
         hint.Hide();
         Platform.GameSdkManager.Instance.SDKCallBack(PauseMessage);
         return true;
+    }
+
+    public GameObject? BlockObject(int column, int line) => board.BlockOrNull(column, line)?.gameObject;
+
+    public GameObject? FrontCardObject => hand.Cards.Count > 0 ? hand.Cards[0].gameObject : null;
+
+    public void Close()
+    {
+        if (isActive)
+        {
+            UIManager.Instance.ClosePage(this);
+        }
     }
 
     void IToolTurn.HoldHint(string words) => hint.Hold(words);

@@ -1,3 +1,5 @@
+using Tallybloom.Session;
+
 namespace Tallybloom.Flow;
 
 /// <summary>A game state; the manager calls these as it switches.</summary>

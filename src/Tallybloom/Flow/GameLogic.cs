@@ -3,6 +3,7 @@ using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;
@@ -135,12 +136,15 @@ public sealed class GameLogic : Behaviour
     protected override void Update()
     {
         GameStateManager.Instance.curGameState?.UpdateState();
-        Entities?.Invoke().Update();
+        EntityFrames()?.Update();
     }
 
-    protected override void FixedUpdate() => Entities?.Invoke().FixedUpdate();
+    protected override void FixedUpdate() => EntityFrames()?.FixedUpdate();
 
-    protected override void LateUpdate() => Entities?.Invoke().LateUpdate();
+    protected override void LateUpdate() => EntityFrames()?.LateUpdate();
+
+    // A paused run holds its entities still: none of them is given the frame.
+    private static IFrameCalls? EntityFrames() => Entities is { } entities && !GameManager.Instance.isPause ? entities() : null;
 
     protected override void OnApplicationPause(bool pauseStatus)
     {

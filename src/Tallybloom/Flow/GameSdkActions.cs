@@ -1,6 +1,7 @@
 using Tallybloom.Common;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;

@@ -1,4 +1,5 @@
 using Tallybloom.Common;
+using Tallybloom.Session;
 
 namespace Tallybloom.Flow;
 

@@ -1,5 +1,6 @@
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;

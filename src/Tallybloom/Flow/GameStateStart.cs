@@ -1,3 +1,4 @@
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Flow;

@@ -1,4 +1,4 @@
-using Tallybloom.Board;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
@@ -28,7 +28,7 @@ public sealed class UIGameMask : BaseUIPage, IBackKeyPage
 
     public bool OnBackKey()
     {
-        if (PageCatalog.Get(nameof(UIGameRun)) is not UIGameRun run)
+        if (GameLinks.PlayPage is not { } run)
         {
             return false;
         }

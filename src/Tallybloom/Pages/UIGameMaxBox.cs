@@ -1,6 +1,6 @@
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Tallybloom.Flow;
 using Tallybloom.Platform;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
@@ -70,7 +70,7 @@ public sealed class UIGameMoreGems : BaseUIPage, IBackKeyPage
     {
         TestExtend.PlayAudio(refuseBtn!);
         GameManager.Instance.ClearRewardDiamond();
-        GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
+        GameLinks.EnterState(GameStateEnum.Over);
         UIManager.Instance.ClosePage(this);
     }
 }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
@@ -44,7 +44,7 @@ public sealed class UIGameNewRecord : BaseUIPage, ICelebrationPage
         celebration!.Play(null, () =>
         {
             UIManager.Instance.ClosePage(this);
-            GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
+            GameLinks.EnterState(GameStateEnum.Over);
         });
     }
 }

@@ -1,6 +1,6 @@
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
@@ -66,7 +66,7 @@ public sealed class UIGamePause : BaseUIPage, IBackKeyPage, IKeyFocusStart
     {
         TestExtend.PlayAudio(homeBtn!);
         UIManager.Instance.ClosePage(this);
-        GameStateManager.Instance.EnterNextState(GameStateEnum.Start);
+        GameLinks.EnterState(GameStateEnum.Start);
     }
 
     // A restart records the bests as a finished run would, but shows no record or results page.
@@ -82,6 +82,6 @@ public sealed class UIGamePause : BaseUIPage, IBackKeyPage, IKeyFocusStart
         // A turn still settling belongs to the run being thrown away: what it earned is kept with the records.
         prefs.CommitTurn();
         UIManager.Instance.ClosePage(this);
-        GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
+        GameLinks.EnterState(GameStateEnum.Run);
     }
 }

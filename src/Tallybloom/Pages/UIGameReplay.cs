@@ -1,8 +1,7 @@
-using Tallybloom.Board;
-using Tallybloom.Flow;
 using Tallybloom.History;
 using Tallybloom.Persistence;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
@@ -68,8 +67,7 @@ public sealed class UIGameReplay : BaseUIPage, IBackKeyPage, IKeyFocusStart
         // The scope is open before the play page shows, so nothing the page does on showing reaches the store.
         var snapshot = Snapshot.Take();
         var session = ReplaySession.Open(entry);
-        UIGameRun.EnterReplay();
-        var run = (UIGameRun)PageCatalog.Show(nameof(UIGameRun))!;
+        var run = GameLinks.ShowReplayPage()!;
         var page = (UIGameReplay)PageCatalog.Show(nameof(UIGameReplay))!;
         page.before = snapshot;
         page.Session = session;
@@ -145,15 +143,12 @@ public sealed class UIGameReplay : BaseUIPage, IBackKeyPage, IKeyFocusStart
         Click(leaveBtn);
         Session?.Dispose();
         Session = null;
-        var run = PageCatalog.Get(nameof(UIGameRun)) as UIGameRun;
+        var run = GameLinks.PlayPage;
         run?.LeaveReplay();
         before?.Restore();
         before = null;
         UIManager.Instance.ClosePage(this);
-        if (run is { isActive: true })
-        {
-            UIManager.Instance.ClosePage(run);
-        }
+        run?.Close();
 
         if (PageCatalog.Get(StatsPage) is not { isActive: true })
         {

@@ -1,10 +1,9 @@
 using System.Globalization;
-using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;
@@ -136,8 +135,8 @@ public sealed class UIGameResult : BaseUIPage, IBackKeyPage
     {
         TestExtend.PlayAudio(pressed!);
         UIManager.Instance.ClosePage(this);
-        UIManager.Instance.GetPage<UIGameRun>()?.ClearViews();
-        GameStateManager.Instance.EnterNextState(next);
+        GameLinks.PlayPage?.ClearViews();
+        GameLinks.EnterState(next);
     }
 
     private T? Find<T>(string path)

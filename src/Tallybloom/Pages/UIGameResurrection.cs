@@ -1,11 +1,11 @@
 using System.Globalization;
-using Tallybloom.Board;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Pages;
 
@@ -118,7 +118,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
             prefs.SaveData(GamePlayerPrefsManager.HaveGame, 1);
             gm.UseRevive();
             History.RunHistory.Revive();
-            UIManager.Instance.GetPage<UIGameRun>()?.SupplyCardFull();
+            GameLinks.PlayPage?.SupplyCardFull();
         }
 
         gm.GiveTurnBack();

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Pages;
 

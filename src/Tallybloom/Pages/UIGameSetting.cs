@@ -82,8 +82,8 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         motionClose?.onClick.AddListener(() => SetHostSwitch(motionClose, static on => GameOptions.ReducedMotion = on, on: true));
         glyphsOpen?.onClick.AddListener(() => SetHostSwitch(glyphsOpen, static on => GameOptions.NumberGlyphs = on, on: false));
         glyphsClose?.onClick.AddListener(() => SetHostSwitch(glyphsClose, static on => GameOptions.NumberGlyphs = on, on: true));
-        dropPreviewOpen?.onClick.AddListener(() => SetHostSwitch(dropPreviewOpen, static on => HostOptions.SetFlag(Board.UIGameRun.DropPreviewOption, on), on: false));
-        dropPreviewClose?.onClick.AddListener(() => SetHostSwitch(dropPreviewClose, static on => HostOptions.SetFlag(Board.UIGameRun.DropPreviewOption, on), on: true));
+        dropPreviewOpen?.onClick.AddListener(() => SetHostSwitch(dropPreviewOpen, static on => HostOptions.SetFlag(GameOptions.DropPreviewFlag, on), on: false));
+        dropPreviewClose?.onClick.AddListener(() => SetHostSwitch(dropPreviewClose, static on => HostOptions.SetFlag(GameOptions.DropPreviewFlag, on), on: true));
         textSizeBtn?.onClick.AddListener(OnTextSize);
         gameSpeedBtn = Find("Button_GameSpeed");
         gameSpeedText = gameSpeedBtn?.transform.Find("Text")?.gameObject.GetComponent<Text>();
@@ -133,7 +133,7 @@ public sealed class UIGameSetting : BaseUIPage, IBackKeyPage
         Show(glyphsOpen, glyphsClose, GameOptions.NumberGlyphs);
         if (HostOptions.KeepsValues)
         {
-            Show(dropPreviewOpen, dropPreviewClose, HostOptions.GetFlag(Board.UIGameRun.DropPreviewOption, false));
+            Show(dropPreviewOpen, dropPreviewClose, HostOptions.GetFlag(GameOptions.DropPreviewFlag, false));
         }
 
         if (textSizeText is not null)

@@ -1,9 +1,9 @@
-using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.Platform;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Pages;
 
@@ -55,7 +55,7 @@ public sealed partial class UIGameStart
     {
         TestExtend.PlayAudio(playBtn!);
         GameManager.Instance.ChooseGame(GameType.Normal);
-        GameStateManager.Instance.EnterNextState(GameStateEnum.Run);
+        GameLinks.EnterState(GameStateEnum.Run);
     }
 
     private void OnHelpClick()

@@ -1,4 +1,3 @@
-using Tallybloom.Board;
 
 namespace Tallybloom.Pages;
 

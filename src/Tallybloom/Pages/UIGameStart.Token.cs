@@ -1,5 +1,5 @@
 using System.Globalization;
-using Tallybloom.Flow;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Pages;

@@ -1,8 +1,8 @@
-using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Platform;
 using Tallybloom.Services;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Pages;
 

@@ -1,8 +1,8 @@
-using Tallybloom.Flow;
 using Tallybloom.History;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Services;
+using Tallybloom.Session;
 
 namespace Tallybloom.Pages;
 

@@ -1,5 +1,6 @@
 using Tallybloom.Board;
 using Tallybloom.Flow;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Shell;

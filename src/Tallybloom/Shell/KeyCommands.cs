@@ -1,11 +1,11 @@
 using System.Numerics;
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Services;
+using Tallybloom.Session;
 using Tallybloom.Tutorial;
 using Tallybloom.Ui;
 

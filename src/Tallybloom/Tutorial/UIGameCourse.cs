@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tallybloom.Board;
-using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Tutorial;
@@ -131,12 +130,12 @@ public sealed class UIGameCourse : BaseUIPage
 
     private void ShowStep(GameObject? finger, (int Column, int Line) cell)
     {
-        if (UIManager.Instance.GetPage<UIGameRun>() is not { } run)
+        if (GameLinks.PlayPage is not { } run)
         {
             return;
         }
 
-        if (run.Board.BlockOrNull(cell.Column, cell.Line)?.gameObject is { } blockObject)
+        if (run.BlockObject(cell.Column, cell.Line) is { } blockObject)
         {
             Lift(blockObject);
             if (finger is not null)
@@ -146,7 +145,7 @@ public sealed class UIGameCourse : BaseUIPage
             }
         }
 
-        if (run.Hand.Cards.Count > 0 && run.Hand.Cards[0].gameObject is { } card)
+        if (run.FrontCardObject is { } card)
         {
             Lift(card);
         }

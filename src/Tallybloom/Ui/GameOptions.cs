@@ -11,6 +11,9 @@ public static class GameOptions
     /// <summary>The interface scale as designed.</summary>
     public const float DesignScale = 1f;
 
+    /// <summary>The host's named switch for the drop preview, set on the settings page and read by the play page.</summary>
+    public const string DropPreviewFlag = "dropPreview";
+
     private static bool? pauseOnFocusLoss;
     private static bool reducedMotion;
     private static float uiScale = DesignScale;

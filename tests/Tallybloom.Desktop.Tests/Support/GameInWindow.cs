@@ -6,6 +6,7 @@ using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Session;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Desktop.Tests;

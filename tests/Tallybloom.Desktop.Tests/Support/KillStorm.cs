@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
+using Tallybloom.Session;
 
 namespace Tallybloom.Desktop.Tests;
 

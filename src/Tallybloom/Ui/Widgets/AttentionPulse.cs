@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tallybloom.Ui;
 
-namespace Tallybloom.Board;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>
 /// A looping pulse that draws the eye to a button: the object swells a little and its image warms, once per

@@ -1,7 +1,7 @@
 using Tallybloom.Common;
 using Tallybloom.Persistence;
 
-namespace Tallybloom.Flow;
+namespace Tallybloom.Session;
 
 /// <summary>
 /// Every change of the gem balance. A credit, spend or landing saves "PlayerToken" under the store's turn rules

@@ -1,4 +1,4 @@
-namespace Tallybloom.Flow;
+namespace Tallybloom.Session;
 
 /// <summary>Ids of the game states; nothing is registered under <see cref="Pause"/>.</summary>
 public enum GameStateEnum

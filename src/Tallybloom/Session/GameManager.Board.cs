@@ -1,7 +1,7 @@
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 
-namespace Tallybloom.Flow;
+namespace Tallybloom.Session;
 
 public sealed partial class GameManager
 {

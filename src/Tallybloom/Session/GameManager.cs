@@ -2,7 +2,7 @@ using Tallybloom.Common;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 
-namespace Tallybloom.Flow;
+namespace Tallybloom.Session;
 
 /// <summary>The run's values and flags, the shown counters and the board model. Lives for the process.</summary>
 public sealed partial class GameManager : Singletion<GameManager>

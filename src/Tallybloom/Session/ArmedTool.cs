@@ -1,4 +1,4 @@
-namespace Tallybloom.Flow;
+namespace Tallybloom.Session;
 
 /// <summary>The tool waiting for the player to tap its block.</summary>
 public enum ArmedTool

@@ -3,7 +3,7 @@ using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
 
-namespace Tallybloom.Flow;
+namespace Tallybloom.Session;
 
 public sealed partial class GameManager
 {

@@ -1,10 +1,11 @@
 using System.Globalization;
-using Tallybloom.Flow;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
 using Tallybloom.Services;
+using Tallybloom.Session;
+using Tallybloom.Ui.Widgets;
 
-namespace Tallybloom.Board;
+namespace Tallybloom.Pages;
 
 /// <summary>
 /// The free-gems button of the home and play pages: its "m:ss" countdown until the next free gem, whether it can be

@@ -1,6 +1,6 @@
 using Tallybloom.Common;
 
-namespace Tallybloom.Flow;
+namespace Tallybloom.Session;
 
 public sealed partial class GameManager
 {

@@ -1,7 +1,6 @@
-using Tallybloom.Services;
 using Tallybloom.Ui;
 
-namespace Tallybloom.Board;
+namespace Tallybloom.Services;
 
 /// <summary>The gem a diamond block pays, on its way from the block to the gem counter.</summary>
 public sealed class DiamondCtrl : BaseCtrl

@@ -1,4 +1,4 @@
-namespace Tallybloom.Flow;
+namespace Tallybloom.Session;
 
 // A replay plays a past run on the play page with these values; the player's own come back when it ends.
 public sealed partial class GameManager

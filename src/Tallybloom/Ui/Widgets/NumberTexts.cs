@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tallybloom.Board;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>Texts of small whole numbers, made once, so counters and popups do not build a string per frame.</summary>
 public static class NumberTexts

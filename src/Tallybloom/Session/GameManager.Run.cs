@@ -1,7 +1,7 @@
 using Tallybloom.Common;
 using Tallybloom.Persistence;
 
-namespace Tallybloom.Flow;
+namespace Tallybloom.Session;
 
 // Every change of the run's values: the pages and the board ask for it by name.
 public sealed partial class GameManager

@@ -1,4 +1,4 @@
-namespace Tallybloom.Flow;
+namespace Tallybloom.Services;
 
 /// <summary>Something that is given the scene's frame calls by the game's entry object.</summary>
 public interface IFrameCalls

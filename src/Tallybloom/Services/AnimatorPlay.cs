@@ -1,6 +1,6 @@
 using Tallybloom.Ui;
 
-namespace Tallybloom.Board;
+namespace Tallybloom.Services;
 
 /// <summary>Plays a named animation of an entity's animator; an entity without one goes on at once.</summary>
 internal static class AnimatorPlay
