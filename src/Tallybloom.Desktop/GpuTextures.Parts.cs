@@ -1,5 +1,5 @@
-using Tallybloom.Engine;
-using EngineTexture = Tallybloom.Engine.Texture;
+using Tallybloom.Engine.Mathx;
+using EngineTexture = Tallybloom.Engine.Assets.Texture;
 
 namespace Tallybloom.Desktop;
 

@@ -1,6 +1,5 @@
 using Raylib_cs;
-using Tallybloom.Engine;
-using EngineTexture = Tallybloom.Engine.Texture;
+using EngineTexture = Tallybloom.Engine.Assets.Texture;
 
 namespace Tallybloom.Desktop;
 
@@ -124,10 +123,14 @@ internal sealed partial class GpuTextures : IDisposable
 
     private bool decodesEnded;
 
-    /// <summary>Gives the C heap's free pages back to the system once the decodes have ended (their rows and inflaters freed).</summary>
+    /// <summary>
+    /// Once the decodes have ended, at rest: the managed heap is collected and compacted (what reading the tables,
+    /// templates and profile left), and the C heap gives its free pages back (the decodes' rows and inflaters).
+    /// </summary>
     public void TrimHeap()
     {
         decodesEnded = false;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.GiveBackFreePages();
     }
 

@@ -1,6 +1,5 @@
 using Raylib_cs;
-using Tallybloom.Engine;
-using EngineColor = Tallybloom.Engine.Color;
+using EngineColor = Tallybloom.Engine.Mathx.Color;
 
 namespace Tallybloom.Desktop;
 
@@ -219,12 +218,12 @@ public sealed partial class RaylibBackend
 
     // Every command in order; inside a damage rectangle only those that reach into it, cut to it; none where an
     // opaque rectangle drawn later hides it.
-    private void DrawCommands(RenderList list, int w, int h, in Tallybloom.Engine.Rect area, bool inArea)
+    private void DrawCommands(RenderList list, int w, int h, in Tallybloom.Engine.Mathx.Rect area, bool inArea)
     {
         var commands = list.Commands;
         var bounds = list.Bounds;
         var known = list.BoundsMade >= commands.Count;
-        var screen = new Tallybloom.Engine.Rect(0, 0, w, h);
+        var screen = new Tallybloom.Engine.Mathx.Rect(0, 0, w, h);
         for (var i = 0; i < commands.Count; i++)
         {
             var cmd = commands[i];
@@ -401,10 +400,10 @@ public sealed partial class RaylibBackend
     }
 
     private bool scissorOn;
-    private Tallybloom.Engine.Rect scissor;
+    private Tallybloom.Engine.Mathx.Rect scissor;
 
     // The engine's clip is in drawable pixels from the bottom-left, which is how GL counts scissor boxes.
-    private void SetScissor(bool on, in Tallybloom.Engine.Rect clip)
+    private void SetScissor(bool on, in Tallybloom.Engine.Mathx.Rect clip)
     {
         if (on == scissorOn && (!on || SameBox(clip, scissor)))
         {
@@ -428,7 +427,7 @@ public sealed partial class RaylibBackend
         Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private static bool SameBox(in Tallybloom.Engine.Rect a, in Tallybloom.Engine.Rect b) =>
+    private static bool SameBox(in Tallybloom.Engine.Mathx.Rect a, in Tallybloom.Engine.Mathx.Rect b) =>
         a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
 
     // A triangle drawn up to this much larger one way than the other counts as a sprite drawn at its size.
@@ -439,7 +438,7 @@ public sealed partial class RaylibBackend
     /// stretched axis, averaged by how much of the texture they show over the triangles drawn about as large both
     /// ways (a nine-slice's stretched edges and middle hold no detail to keep), or over all when none is.
     /// </summary>
-    private static float DrawScale(UiVertex[] vertices, int start, int end, Tallybloom.Engine.Texture texture, out float texelsShown)
+    private static float DrawScale(UiVertex[] vertices, int start, int end, Tallybloom.Engine.Assets.Texture texture, out float texelsShown)
     {
         float tw = Math.Max(1, texture.width), th = Math.Max(1, texture.height);
         float sum = 0f, weight = 0f, evenSum = 0f, evenWeight = 0f;
@@ -482,7 +481,7 @@ public sealed partial class RaylibBackend
     private static float Cross(System.Numerics.Vector2 u, System.Numerics.Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
 
     /// <summary>Starts loading <paramref name="texture"/>'s pixels off the main thread for drawing at about <paramref name="drawScale"/> screen pixels per texture pixel.</summary>
-    public void Prepare(Tallybloom.Engine.Texture texture, float drawScale)
+    public void Prepare(Tallybloom.Engine.Assets.Texture texture, float drawScale)
     {
         CheckThread();
         textures.Prepare(texture, drawScale);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Tallybloom.Engine;
 using static Tallybloom.Desktop.Tests.ListMaker;
 
 namespace Tallybloom.Desktop.Tests;
