@@ -3,6 +3,7 @@ using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
 using Tallybloom.Flow;
+using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Services;
 
@@ -82,7 +83,7 @@ public sealed class PlayPageTests
 
         p.Host.ClickPath(PlayPageHosts.ShopButton);
 
-        Assert.Equal(UIGameRun.ShopPage, p.Rig.PagesShown[^1]);
+        Assert.Equal(nameof(UIGameShop), p.Rig.PagesShown[^1]);
     }
 
     [Fact]

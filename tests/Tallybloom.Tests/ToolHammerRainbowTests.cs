@@ -1,6 +1,7 @@
 using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Engine;
+using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 
@@ -18,7 +19,7 @@ public sealed class ToolHammerRainbowTests
 
         Assert.False(PlayPageHost.Gm.isHammer);
         Assert.True(PlayPageHost.Gm.isDrag);
-        Assert.Contains(UIGameRun.ShopPage, p.Rig.PagesShown);
+        Assert.Contains(nameof(UIGameShop), p.Rig.PagesShown);
         Assert.False(p.Page.Tools.IsBoardLifted);
     }
 
@@ -31,7 +32,7 @@ public sealed class ToolHammerRainbowTests
         p.Host.ClickPath(PlayPageHosts.HammerButton);
         Assert.True(PlayPageHost.Gm.isHammer);
         Assert.False(PlayPageHost.Gm.isDrag);
-        Assert.Contains(UIGameRun.MaskPage, p.Rig.PagesShown);
+        Assert.Contains(nameof(UIGameMask), p.Rig.PagesShown);
         foreach (var lifted in new[] { page.MergeFrame!.gameObject, page.hammerBtn!.gameObject })
         {
             var canvas = lifted.GetComponent<Canvas>()!;

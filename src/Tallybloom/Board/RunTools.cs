@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tallybloom.Engine;
+using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 using Tallybloom.Services;
@@ -248,7 +249,7 @@ public sealed class RunTools
 
         if (!GemLedger.CanCover(GameStaticData.HammerPrice))
         {
-            PageCatalog.Show(UIGameRun.ShopPage);
+            PageCatalog.Show<UIGameShop>();
             return;
         }
 
@@ -268,7 +269,7 @@ public sealed class RunTools
 
         if (!GemLedger.CanCover(GameStaticData.RainbowPrice))
         {
-            PageCatalog.Show(UIGameRun.ShopPage);
+            PageCatalog.Show<UIGameShop>();
             return;
         }
 
@@ -288,7 +289,7 @@ public sealed class RunTools
 
         if (!gm.boardModel.HasRoomInHand)
         {
-            PageCatalog.Show(UIGameRun.TipsPage, GameStaticData.FillTips);
+            PageCatalog.Show<UIGameTips>(GameStaticData.FillTips);
             return;
         }
 
@@ -301,7 +302,7 @@ public sealed class RunTools
     {
         if (armed)
         {
-            PageCatalog.Show(UIGameRun.MaskPage);
+            PageCatalog.Show<UIGameMask>();
             lifts.Lift(button);
             lifts.Lift(boardFrame!);
             turn.HoldHint(hint);
@@ -316,7 +317,7 @@ public sealed class RunTools
     {
         if (lifts.DropAll())
         {
-            PageCatalog.Close(UIGameRun.MaskPage);
+            PageCatalog.Close<UIGameMask>();
             turn.ReleaseHint();
         }
     }
