@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Text.RegularExpressions;
-using Tallybloom.Engine;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Tests;
