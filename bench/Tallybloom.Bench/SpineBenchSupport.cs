@@ -1,5 +1,4 @@
 using Tallybloom.Board;
-using Tallybloom.Engine;
 using Tallybloom.Session;
 
 namespace Tallybloom.Bench;

@@ -22,8 +22,8 @@ public static class SpineSearchBench
         using var host = SpineBenchSupport.NewGame();
 
         // Awards are saved as they are given; the file store's flush is not what is measured here.
-        Tallybloom.Engine.PlayerPrefs.Store = new Tallybloom.Engine.MemoryKeyValueStore();
-        Tallybloom.Engine.Log.MinimumLevel = Tallybloom.Engine.LogLevel.Warning;
+        Tallybloom.Engine.Storage.PlayerPrefs.Store = new Tallybloom.Engine.Storage.MemoryKeyValueStore();
+        Tallybloom.Engine.Core.Log.MinimumLevel = Tallybloom.Engine.Core.LogLevel.Warning;
         var random = new Random(4);
         var page = new UIGameRun();
         Measure("scan of a dealt board (25 searches, no merge)", page, Make(random, dealt: true, top: 5), scan: true);
@@ -108,7 +108,7 @@ public static class SpineSearchBench
         {
             foreach (var block in column)
             {
-                Tallybloom.Engine.DOTween.Kill(block.gameObject!);
+                Tallybloom.Engine.Tweening.DOTween.Kill(block.gameObject!);
             }
         }
     }

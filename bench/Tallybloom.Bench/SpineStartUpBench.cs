@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Session;
 

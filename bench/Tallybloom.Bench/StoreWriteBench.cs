@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Bench;
 

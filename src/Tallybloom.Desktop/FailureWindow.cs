@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Tallybloom.Engine;
 using Color = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
 

@@ -4,7 +4,7 @@ using RayFont = Raylib_cs.Font;
 namespace Tallybloom.Desktop;
 
 /// <summary>The glyphs of one font rasterised at one pixel size, in one texture.</summary>
-internal sealed unsafe class FontAtlas : Tallybloom.Engine.IGlyphAdvances, IDisposable
+internal sealed unsafe class FontAtlas : Tallybloom.Engine.Ui.IGlyphAdvances, IDisposable
 {
     private readonly int[] asciiIndex = new int[128];
     private readonly Dictionary<int, int> otherIndex = new();

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Desktop;
 

@@ -1,6 +1,5 @@
 using Raylib_cs;
-using Tallybloom.Engine;
-using EngineTexture = Tallybloom.Engine.Texture;
+using EngineTexture = Tallybloom.Engine.Assets.Texture;
 
 namespace Tallybloom.Desktop;
 

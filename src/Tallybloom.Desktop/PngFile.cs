@@ -1,5 +1,6 @@
 using Raylib_cs;
-using EngineTexture = Tallybloom.Engine.Texture;
+using EngineTexture = Tallybloom.Engine.Assets.Texture;
+using Image = Raylib_cs.Image;
 
 namespace Tallybloom.Desktop;
 

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using EngineTexture = Tallybloom.Engine.Texture;
+using EngineTexture = Tallybloom.Engine.Assets.Texture;
 
 namespace Tallybloom.Desktop;
 

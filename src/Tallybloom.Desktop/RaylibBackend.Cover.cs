@@ -1,5 +1,4 @@
-using Tallybloom.Engine;
-using EngineRect = Tallybloom.Engine.Rect;
+using EngineRect = Tallybloom.Engine.Mathx.Rect;
 
 namespace Tallybloom.Desktop;
 

@@ -1,6 +1,5 @@
 using Raylib_cs;
-using Tallybloom.Engine;
-using EngineColor = Tallybloom.Engine.Color;
+using EngineColor = Tallybloom.Engine.Mathx.Color;
 
 namespace Tallybloom.Desktop;
 
@@ -209,12 +208,12 @@ public sealed partial class RaylibBackend
 
     // Every command in order; inside a damage rectangle only those that reach into it, cut to it; none where an
     // opaque rectangle drawn later hides it.
-    private void DrawCommands(RenderList list, int w, int h, in Tallybloom.Engine.Rect area, bool inArea)
+    private void DrawCommands(RenderList list, int w, int h, in Tallybloom.Engine.Mathx.Rect area, bool inArea)
     {
         var commands = list.Commands;
         var bounds = list.Bounds;
         var known = list.BoundsMade >= commands.Count;
-        var screen = new Tallybloom.Engine.Rect(0, 0, w, h);
+        var screen = new Tallybloom.Engine.Mathx.Rect(0, 0, w, h);
         for (var i = 0; i < commands.Count; i++)
         {
             var cmd = commands[i];
@@ -371,10 +370,10 @@ public sealed partial class RaylibBackend
     }
 
     private bool scissorOn;
-    private Tallybloom.Engine.Rect scissor;
+    private Tallybloom.Engine.Mathx.Rect scissor;
 
     // The engine's clip is in drawable pixels from the bottom-left, which is how GL counts scissor boxes.
-    private void SetScissor(bool on, in Tallybloom.Engine.Rect clip)
+    private void SetScissor(bool on, in Tallybloom.Engine.Mathx.Rect clip)
     {
         if (on == scissorOn && (!on || SameBox(clip, scissor)))
         {
@@ -398,14 +397,14 @@ public sealed partial class RaylibBackend
         Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private static bool SameBox(in Tallybloom.Engine.Rect a, in Tallybloom.Engine.Rect b) =>
+    private static bool SameBox(in Tallybloom.Engine.Mathx.Rect a, in Tallybloom.Engine.Mathx.Rect b) =>
         a.x == b.x && a.y == b.y && a.width == b.width && a.height == b.height;
     /// <summary>
     /// Screen pixels per texture pixel a command draws its texture at: each triangle's scale along its less
     /// stretched axis (a nine-slice edge is stretched along one axis only), averaged over the triangles by how much
     /// of the texture they show, so a stretched flat centre does not ask for a larger decode than the detail needs.
     /// </summary>
-    private static float DrawScale(UiVertex[] vertices, int start, int end, Tallybloom.Engine.Texture texture)
+    private static float DrawScale(UiVertex[] vertices, int start, int end, Tallybloom.Engine.Assets.Texture texture)
     {
         float tw = Math.Max(1, texture.width), th = Math.Max(1, texture.height);
         float sum = 0f, weight = 0f;
@@ -451,7 +450,7 @@ public sealed partial class RaylibBackend
     private static float Cross(System.Numerics.Vector2 u, System.Numerics.Vector2 v) => (u.X * v.Y) - (u.Y * v.X);
 
     /// <summary>Starts loading <paramref name="texture"/>'s pixels off the main thread for drawing at about <paramref name="drawScale"/> screen pixels per texture pixel.</summary>
-    public void Prepare(Tallybloom.Engine.Texture texture, float drawScale)
+    public void Prepare(Tallybloom.Engine.Assets.Texture texture, float drawScale)
     {
         CheckThread();
         textures.Prepare(texture, drawScale);

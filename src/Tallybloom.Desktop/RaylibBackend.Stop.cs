@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Desktop;
 

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Tallybloom.Engine;
-using EngineColor = Tallybloom.Engine.Color;
-using EngineFont = Tallybloom.Engine.Font;
+using EngineColor = Tallybloom.Engine.Mathx.Color;
+using EngineFont = Tallybloom.Engine.Assets.Font;
 
 namespace Tallybloom.Desktop;
 

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Desktop;
 

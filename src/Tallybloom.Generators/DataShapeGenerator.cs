@@ -15,7 +15,8 @@ namespace Tallybloom.Generators;
 [Generator(LanguageNames.CSharp)]
 public sealed class DataShapeGenerator : IIncrementalGenerator
 {
-    private const string Engine = "Tallybloom.Engine";
+    // The scene objects and the member tables they read live in the engine's scene namespace.
+    private const string Scene = "Tallybloom.Engine.Scene";
 
     private static readonly DiagnosticDescriptor Unnameable = new(
         "TB0001",
@@ -32,7 +33,7 @@ public sealed class DataShapeGenerator : IIncrementalGenerator
 
     private static void Emit(SourceProductionContext spc, Compilation compilation)
     {
-        var component = compilation.GetTypeByMetadataName(Engine + ".Component");
+        var component = compilation.GetTypeByMetadataName(Scene + ".Component");
         if (component is null)
         {
             return;
@@ -117,8 +118,8 @@ public sealed class DataShapeGenerator : IIncrementalGenerator
         {
             this.compilation = compilation;
             this.component = component;
-            engineObject = compilation.GetTypeByMetadataName(Engine + ".EngineObject")!;
-            serializeField = compilation.GetTypeByMetadataName(Engine + ".SerializeFieldAttribute");
+            engineObject = compilation.GetTypeByMetadataName(Scene + ".EngineObject")!;
+            serializeField = compilation.GetTypeByMetadataName(Scene + ".SerializeFieldAttribute");
         }
 
         public List<TypeTable> Types { get; } = new();
@@ -373,12 +374,12 @@ public sealed class DataShapeGenerator : IIncrementalGenerator
                 "@ctor" => "static () => " + CtorAccessor(t.Type, name) + "()",
                 var e => "static () => " + e,
             };
-            var calls = t.Calls.Count == 0 ? "global::Tallybloom.Engine.ComponentCalls.None" : string.Join(" | ", t.Calls.Select(c => "global::Tallybloom.Engine.ComponentCalls." + c));
+            var calls = t.Calls.Count == 0 ? "global::Tallybloom.Engine.Scene.ComponentCalls.None" : string.Join(" | ", t.Calls.Select(c => "global::Tallybloom.Engine.Scene.ComponentCalls." + c));
             // A project's table of its own type wins over another's, which sees only the type's public members.
             var own = SymbolEqualityComparer.Default.Equals(t.Type.OriginalDefinition.ContainingAssembly, compilation.Assembly) ? "true" : "false";
-            body.Append("        global::Tallybloom.Engine.DataShapes.Add(typeof(").Append(name).Append("), ").Append(own).Append(", static () => new global::Tallybloom.Engine.DataShape(")
+            body.Append("        global::Tallybloom.Engine.Scene.DataShapes.Add(typeof(").Append(name).Append("), ").Append(own).Append(", static () => new global::Tallybloom.Engine.Scene.DataShape(")
                 .Append(create).Append(", ").Append(calls).AppendLine(",");
-            body.AppendLine("            new global::Tallybloom.Engine.DataMember[]");
+            body.AppendLine("            new global::Tallybloom.Engine.Scene.DataMember[]");
             body.AppendLine("            {");
             foreach (var f in t.Fields)
             {
@@ -399,7 +400,7 @@ public sealed class DataShapeGenerator : IIncrementalGenerator
             }
 
             body.AppendLine("            },");
-            body.AppendLine("            new global::Tallybloom.Engine.DataMember[]");
+            body.AppendLine("            new global::Tallybloom.Engine.Scene.DataMember[]");
             body.AppendLine("            {");
             foreach (var p in t.Properties)
             {
@@ -424,7 +425,7 @@ public sealed class DataShapeGenerator : IIncrementalGenerator
             if (t is IArrayTypeSymbol { Rank: 1 } a)
             {
                 var e = a.ElementType.ToDisplayString(Full);
-                return $"new global::Tallybloom.Engine.ValueShape(typeof({name}), {Shape(a.ElementType)}, newArray: static n => new {ArrayOf(e)}, newList: null, enumShape: null)";
+                return $"new global::Tallybloom.Engine.Scene.ValueShape(typeof({name}), {Shape(a.ElementType)}, newArray: static n => new {ArrayOf(e)}, newList: null, enumShape: null)";
             }
 
             if (t is INamedTypeSymbol { IsGenericType: true } g && g.TypeArguments.Length == 1)
@@ -432,21 +433,21 @@ public sealed class DataShapeGenerator : IIncrementalGenerator
                 if (g.OriginalDefinition.ToDisplayString() == "System.Collections.Generic.List<T>")
                 {
                     var e = g.TypeArguments[0].ToDisplayString(Full);
-                    return $"new global::Tallybloom.Engine.ValueShape(typeof({name}), {Shape(g.TypeArguments[0])}, newArray: null, newList: static n => new global::System.Collections.Generic.List<{e}>(n), enumShape: null)";
+                    return $"new global::Tallybloom.Engine.Scene.ValueShape(typeof({name}), {Shape(g.TypeArguments[0])}, newArray: null, newList: static n => new global::System.Collections.Generic.List<{e}>(n), enumShape: null)";
                 }
 
                 if (g.OriginalDefinition.SpecialType == SpecialType.System_Nullable_T && g.TypeArguments[0].TypeKind == TypeKind.Enum)
                 {
-                    return $"new global::Tallybloom.Engine.ValueShape(typeof({name}), null, newArray: null, newList: null, enumShape: {EnumShape((INamedTypeSymbol)g.TypeArguments[0])})";
+                    return $"new global::Tallybloom.Engine.Scene.ValueShape(typeof({name}), null, newArray: null, newList: null, enumShape: {EnumShape((INamedTypeSymbol)g.TypeArguments[0])})";
                 }
             }
 
             if (t.TypeKind == TypeKind.Enum)
             {
-                return $"new global::Tallybloom.Engine.ValueShape(typeof({name}), null, newArray: null, newList: null, enumShape: {EnumShape((INamedTypeSymbol)t)})";
+                return $"new global::Tallybloom.Engine.Scene.ValueShape(typeof({name}), null, newArray: null, newList: null, enumShape: {EnumShape((INamedTypeSymbol)t)})";
             }
 
-            return $"new global::Tallybloom.Engine.ValueShape(typeof({name}))";
+            return $"new global::Tallybloom.Engine.Scene.ValueShape(typeof({name}))";
         }
 
         // "new T[n]" for T itself an array is written with the new length first: new int[n][].
@@ -463,7 +464,7 @@ public sealed class DataShapeGenerator : IIncrementalGenerator
             var names = string.Join(", ", members.Select(f => "\"" + f.Name + "\""));
             var values = string.Join(", ", members.Select(f => System.Convert.ToString(unchecked(ToLong(f.ConstantValue)), System.Globalization.CultureInfo.InvariantCulture) + "L"));
             var flags = e.GetAttributes().Any(a => a.AttributeClass?.ToDisplayString() == "System.FlagsAttribute") ? "true" : "false";
-            return $"new global::Tallybloom.Engine.EnumShape(new string[] {{ {names} }}, new long[] {{ {values} }}, {flags}, static n => ({name})n)";
+            return $"new global::Tallybloom.Engine.Scene.EnumShape(new string[] {{ {names} }}, new long[] {{ {values} }}, {flags}, static n => ({name})n)";
         }
 
         private static long ToLong(object? v) => v switch

@@ -1,4 +1,3 @@
-using Tallybloom.Engine;
 
 namespace Tallybloom;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Tallybloom.Engine;
 using static Tallybloom.Desktop.Tests.ListMaker;
 
 namespace Tallybloom.Desktop.Tests;

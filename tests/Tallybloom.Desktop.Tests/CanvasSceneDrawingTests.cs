@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tallybloom.Engine;
 using static Tallybloom.Desktop.Tests.ListMaker;
 
 namespace Tallybloom.Desktop.Tests;

@@ -24,7 +24,7 @@ public sealed class DropUnderPointerTests
             using var game = new GameInWindow(b, Board(), [1, 1, 1, 1, 1]);
 
             // Where a card lands is the question, not how its flight looks: the turns run four times as fast.
-            Engine.Time.timeScale = 4f;
+            Engine.Host.Time.timeScale = 4f;
             var misses = new List<string>();
             for (var c = 0; c < 5; c++)
             {

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Desktop.Tests;
 

@@ -51,7 +51,7 @@ public sealed class WindowOpeningTests
     {
         for (var i = 0; i < 60 && !until(); i++)
         {
-            b.Render(new Tallybloom.Engine.RenderList());
+            b.Render(new Tallybloom.Engine.Ui.RenderList());
             b.Present(60);
         }
 

@@ -1,6 +1,5 @@
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Services;

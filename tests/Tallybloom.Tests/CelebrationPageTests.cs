@@ -121,7 +121,7 @@ public sealed class CelebrationPageTests
         Assert.Equal(4321, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.PlayerScore));
 
         // "Enable" (0.45 s in its template), then held whole for 3 s, then "Disable" (0.35 s).
-        var banner = page.transform!.Find("Text")!.gameObject.GetComponent<Engine.CanvasGroup>()!;
+        var banner = page.transform!.Find("Text")!.gameObject.GetComponent<Engine.Ui.CanvasGroup>()!;
         p.Host.RunFor(0.45f + 3f - 0.1f);
         Assert.Equal(1f, banner.alpha, 2);
         Assert.False(Shown("UIGameResult"));

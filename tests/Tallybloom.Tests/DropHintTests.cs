@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Persistence;
 
 namespace Tallybloom.Tests;

@@ -1,6 +1,5 @@
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Tests;
 

@@ -1,6 +1,5 @@
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;

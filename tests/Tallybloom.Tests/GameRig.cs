@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Session;
 

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Tallybloom.Engine;
 using Tallybloom.Pages;
 using Tallybloom.Ui;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tallybloom.Board;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Tests;
 

@@ -57,7 +57,7 @@ public sealed class HeldTurnTests
         var writes = PlayPageHost.Prefs.StoreWrites;
 
         p.Host.ClickPath(PlayPageHosts.HammerButton);
-        p.Host.Click(Engine.TestHost.ScreenCenterOf(p.Block(2, 2).gameObject!));
+        p.Host.Click(Engine.Host.TestHost.ScreenCenterOf(p.Block(2, 2).gameObject!));
         p.Host.Step(5);
         Assert.Equal(30, (int)GameRig.StoredProfileObject[GamePlayerPrefsManager.PlayerToken]!);
         Assert.Equal(20, PlayPageHost.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken));

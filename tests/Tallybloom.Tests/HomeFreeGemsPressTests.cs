@@ -50,7 +50,7 @@ public sealed class HomeFreeGemsPressTests
         // The break runs out: the finished video's message restarts the countdown and pays through the reward page.
         Assert.True(home.Host.RunUntil(() => !ads.IsBreakShowing, (int)((AdsLocalStandIn.BreakSeconds + 0.5f) / home.Host.FrameSeconds)));
         home.Host.Step(2);
-        var left = (GameManager.Instance.nextFreeDate - Engine.Clock.Now).TotalSeconds;
+        var left = (GameManager.Instance.nextFreeDate - Engine.Host.Clock.Now).TotalSeconds;
         Assert.InRange(left, GameStaticData.FreeInterval - 1, GameStaticData.FreeInterval);
         Assert.True(EndingPages.Shown("UIGameReward"));
         Assert.True(home.Host.RunUntil(() => GameData.GameToken == 42, (int)(3f / home.Host.FrameSeconds)));

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Tests;
 
@@ -25,7 +24,7 @@ public sealed class KeptTweenTests
 
         Assert.Contains(kept, k => k.StartsWith(typeof(Planted).FullName + ".pulse", StringComparison.Ordinal));
         Assert.Contains(kept, k => k.StartsWith(typeof(Planted).FullName + ".waits", StringComparison.Ordinal));
-        Assert.Contains(kept, k => k.Contains("+<>c__DisplayClass", StringComparison.Ordinal) && k.Contains(".wait (Tallybloom.Engine.Sequence)", StringComparison.Ordinal));
+        Assert.Contains(kept, k => k.Contains("+<>c__DisplayClass", StringComparison.Ordinal) && k.Contains(".wait (Tallybloom.Engine.Tweening.Sequence)", StringComparison.Ordinal));
     }
 
     private static IEnumerable<string> KeptTweens(Assembly assembly)

@@ -1,6 +1,5 @@
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Ui;

@@ -1,4 +1,3 @@
-using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Pages;
 using Tallybloom.Platform;

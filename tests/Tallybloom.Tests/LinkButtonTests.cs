@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
-using Tallybloom.Engine;
 using Tallybloom.Pages;
 using Tallybloom.Platform;
 using Tallybloom.Ui;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Tests;
 

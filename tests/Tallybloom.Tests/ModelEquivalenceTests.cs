@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;

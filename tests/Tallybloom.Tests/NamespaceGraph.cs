@@ -263,6 +263,15 @@ internal sealed class NamespaceGraph
                         break;
                     case MethodBase m:
                         yield return m.DeclaringType;
+                        // A call such as Register<Image>() uses Image, though the method belongs to another type.
+                        if (m.IsGenericMethod)
+                        {
+                            foreach (var argument in m.GetGenericArguments())
+                            {
+                                yield return argument;
+                            }
+                        }
+
                         break;
                 }
             }

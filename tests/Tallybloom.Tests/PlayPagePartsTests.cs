@@ -1,6 +1,5 @@
 using System.Reflection;
 using Tallybloom.Board;
-using Tallybloom.Engine;
 using Tallybloom.Pages;
 using Tallybloom.Rules;
 using Tallybloom.Services;

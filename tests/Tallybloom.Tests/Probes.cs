@@ -41,7 +41,7 @@ internal sealed class ProbeEntity : BaseCtrl
 }
 
 /// <summary>Runs an action inside the frame's Update, once, in the next frame it is live.</summary>
-internal sealed class FrameHook : Tallybloom.Engine.Behaviour
+internal sealed class FrameHook : Tallybloom.Engine.Scene.Behaviour
 {
     public Action? Once { get; set; }
 

@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Persistence;
 
 namespace Tallybloom.Tests;

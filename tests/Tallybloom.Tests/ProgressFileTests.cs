@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.History;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;

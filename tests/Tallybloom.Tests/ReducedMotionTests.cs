@@ -1,7 +1,6 @@
 using System.Text;
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
@@ -68,7 +67,7 @@ public sealed class ReducedMotionTests(ITestOutputHelper output)
         var away = 0;
         var frames = 0;
         var struck = -1;
-        Engine.GameObject? hammer = null;
+        Engine.Scene.GameObject? hammer = null;
         for (; frames < PlayPageHost.FramesFor(1.5f); frames++)
         {
             p.Host.Step();

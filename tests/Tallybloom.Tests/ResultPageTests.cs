@@ -65,11 +65,11 @@ public sealed class ResultPageTests
 
         Assert.True(p.Host.RunUntil(() => EndingPages.Shown("UIGameEvaluate"), PlayPageHost.FramesFor(1f)));
         Assert.NotNull(result.sharePhoto);
-        var card = (Engine.RectTransform)result.transform!.Find("Static_Image_Bg")!;
-        var expected = TakePhoto.RectOf(card, Ui.UIManager.Instance.uiCamera, Engine.ScreenInfo.width, Engine.ScreenInfo.height);
+        var card = (Engine.Scene.RectTransform)result.transform!.Find("Static_Image_Bg")!;
+        var expected = TakePhoto.RectOf(card, Ui.UIManager.Instance.uiCamera, Engine.Ui.ScreenInfo.width, Engine.Ui.ScreenInfo.height);
         Assert.Equal(expected, TakePhoto.Instance.lastRect);
         Assert.Equal((expected.Width, expected.Height), (result.sharePhoto!.width, result.sharePhoto.height));
-        Assert.True(expected.Width < Engine.ScreenInfo.width && expected.Height < Engine.ScreenInfo.height, $"{expected} is not a card inside the screen");
+        Assert.True(expected.Width < Engine.Ui.ScreenInfo.width && expected.Height < Engine.Ui.ScreenInfo.height, $"{expected} is not a card inside the screen");
     }
 
     [Theory]

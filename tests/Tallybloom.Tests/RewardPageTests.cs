@@ -155,7 +155,7 @@ public sealed class RewardPageTests
 
         GameSdkManager.Instance.SDKCallBack("Rewarded 1 TokenReward");
         p.Host.ClickPath(PlayPageHosts.HammerButton);
-        p.Host.Click(Engine.TestHost.ScreenCenterOf(p.Block(2, 2).gameObject!));
+        p.Host.Click(Engine.Host.TestHost.ScreenCenterOf(p.Block(2, 2).gameObject!));
 
         Assert.Equal(20, GameData.GameToken);
         Assert.Equal(21, GameRig.Prefs.GetIntData(GamePlayerPrefsManager.PlayerToken));

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tallybloom.Engine;
 using Tallybloom.Persistence;
 
 namespace Tallybloom.Tests;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Session;

@@ -1,4 +1,3 @@
-using Tallybloom.Engine;
 using Tallybloom.Platform;
 using Tallybloom.Services;
 

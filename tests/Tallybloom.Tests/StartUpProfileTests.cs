@@ -1,5 +1,4 @@
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Platform;
 using Tallybloom.Session;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tallybloom.Engine;
 using Tallybloom.History;
 using Tallybloom.Pages;
 using Tallybloom.Ui;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Tallybloom.Engine;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Tests;

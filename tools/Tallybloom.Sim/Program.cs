@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.History;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Audio;
 
 /// <summary>Where sound goes: the host's audio device.</summary>
 public static class AudioDevice

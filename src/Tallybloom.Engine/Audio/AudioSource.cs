@@ -1,4 +1,9 @@
-namespace Tallybloom.Engine;
+
+
+using Tallybloom.Engine.Assets;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Audio;
 
 /// <summary>An audio player on an object: one main clip (optionally looping) and overlapping one-shots.</summary>
 public sealed class AudioSource : Behaviour

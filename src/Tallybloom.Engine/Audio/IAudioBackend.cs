@@ -1,4 +1,8 @@
-namespace Tallybloom.Engine;
+
+
+using Tallybloom.Engine.Assets;
+
+namespace Tallybloom.Engine.Audio;
 
 /// <summary>Plays clips. The desktop backend uses the sound card; without one everything is silent.</summary>
 public interface IAudioBackend

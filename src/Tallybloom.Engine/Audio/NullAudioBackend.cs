@@ -1,4 +1,8 @@
-namespace Tallybloom.Engine;
+
+
+using Tallybloom.Engine.Assets;
+
+namespace Tallybloom.Engine.Audio;
 
 /// <summary>A silent audio device that remembers what it was asked to play.</summary>
 public sealed class NullAudioBackend : IAudioBackend

@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Host;
 
 /// <summary>Settings the game gives its host.</summary>
 public static class Application

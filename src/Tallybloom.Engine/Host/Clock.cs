@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Host;
 
 /// <summary>Local date and time as the game reads it.</summary>
 public static class Clock

@@ -1,4 +1,10 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Audio;
+using Tallybloom.Engine.Core;
+using Tallybloom.Engine.Input;
+using Tallybloom.Engine.Storage;
+using Tallybloom.Engine.Ui;
+
+namespace Tallybloom.Engine.Host;
 
 /// <summary>
 /// Puts the engine's process-wide state back to its start: screen size and cameras, canvases, enabled buttons,

@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Core;
+
+namespace Tallybloom.Engine.Host;
 
 // Closing: the window's close, the desktop's close command and the game's own quit are one request, which the game
 // may refuse (to ask the player first); what is under way settles before it is asked.

@@ -1,7 +1,12 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using Tallybloom.Engine.Audio;
+using Tallybloom.Engine.Input;
+using Tallybloom.Engine.Scene;
+using Tallybloom.Engine.Tweening;
+using Tallybloom.Engine.Ui;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Host;
 
 /// <summary>
 /// Runs frames over a backend. Frame order: drain the main-thread queue; poll input (pointer, notifications, keys)

@@ -1,6 +1,12 @@
 using System.Diagnostics;
 
-namespace Tallybloom.Engine;
+
+using Tallybloom.Engine.Assets;
+using Tallybloom.Engine.Audio;
+using Tallybloom.Engine.Input;
+using Tallybloom.Engine.Ui;
+
+namespace Tallybloom.Engine.Host;
 
 /// <summary>A backend without a window: a fixed screen, pointer samples fed by code, nothing drawn.</summary>
 public sealed class HeadlessBackend : IHostBackend

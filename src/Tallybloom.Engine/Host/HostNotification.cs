@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Host;
 
 /// <summary>Something the host tells the game between frames.</summary>
 public enum HostNotification

@@ -1,4 +1,11 @@
-namespace Tallybloom.Engine;
+
+
+using Tallybloom.Engine.Assets;
+using Tallybloom.Engine.Audio;
+using Tallybloom.Engine.Input;
+using Tallybloom.Engine.Ui;
+
+namespace Tallybloom.Engine.Host;
 
 /// <summary>What the window (or a headless stand-in) gives the engine.</summary>
 public interface IHostBackend : IDisposable

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Host;
 
 /// <summary>The main thread's queue, as the game reaches it.</summary>
 public static class MainThread

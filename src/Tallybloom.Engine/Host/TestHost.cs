@@ -1,6 +1,11 @@
 using System.Numerics;
+using Tallybloom.Engine.Core;
+using Tallybloom.Engine.Input;
+using Tallybloom.Engine.Mathx;
+using Tallybloom.Engine.Scene;
+using Tallybloom.Engine.Ui;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Host;
 
 /// <summary>
 /// The engine headless, for tests: a fresh world with reset statics, a fixed screen, a clock that moves only with

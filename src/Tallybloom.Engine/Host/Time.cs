@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Host;
 
 /// <summary>Static view of the current world's clock, as the game reads it.</summary>
 public static class Time

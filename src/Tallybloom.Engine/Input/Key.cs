@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Input;
 
 /// <summary>The keys a host reports. A host leaves out the keys it does not have.</summary>
 public enum Key

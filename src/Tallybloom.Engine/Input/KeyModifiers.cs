@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Input;
 
 /// <summary>Modifier keys held when a key went down.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Input;
 
 /// <summary>
 /// A key that went down, with the modifiers held at that moment. <paramref name="Repeat"/> marks the keyboard's own

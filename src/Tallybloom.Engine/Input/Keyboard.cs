@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Input;
 
 /// <summary>
 /// The key presses of the current frame, in the order they happened. The host fills it when it polls input, before

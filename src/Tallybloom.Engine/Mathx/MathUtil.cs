@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Mathx;
 
 /// <summary>Small helpers over System.Numerics used across the engine.</summary>
 public static class MathUtil

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Mathx;
 
 /// <summary>An axis-aligned rectangle: <see cref="x"/>, <see cref="y"/> is the lower-left corner (y up).</summary>
 public struct Rect

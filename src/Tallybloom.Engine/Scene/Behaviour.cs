@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>A component that can be switched off on its own.</summary>
 public abstract class Behaviour : Component

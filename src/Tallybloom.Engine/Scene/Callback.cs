@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>
 /// Something to call later: a plain action, or an action with the state it works on handed in. With a static or

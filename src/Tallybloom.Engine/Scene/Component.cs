@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>
 /// A part of a game object. Lifecycle: Awake when the object first becomes active, OnEnable/OnDisable as it is

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>The frame calls a component type overrides, so the world calls only those.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>One data field or settable property of a type, read and written without reflection.</summary>
 public sealed class DataMember

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>
 /// What one type declares itself, written at build time by the project that declares it: how to make one, its data

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>
 /// The member tables of components and plain data, registered by each project's generated table as its module

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>Base of everything that lives in a scene: objects, components and loaded assets.</summary>
 public abstract class EngineObject

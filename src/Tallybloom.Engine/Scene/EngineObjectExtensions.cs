@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>Null-safe existence checks.</summary>
 public static class EngineObjectExtensions

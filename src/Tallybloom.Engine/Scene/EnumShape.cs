@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>The named values of an enum type, known at build time.</summary>
 public sealed class EnumShape

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>A node of the scene: a name, a layer, an active flag, a transform and components.</summary>
 public sealed class GameObject : EngineObject

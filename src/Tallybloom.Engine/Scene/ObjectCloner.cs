@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>
 /// Deep copies of object trees: names, active flags, layers, transforms, sibling order, then every component as a

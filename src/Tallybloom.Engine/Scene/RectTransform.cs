@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallybloom.Engine.Mathx;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>
 /// A transform laid out in the parent's rectangle: anchors and pivot as fractions (0..1), the anchored position

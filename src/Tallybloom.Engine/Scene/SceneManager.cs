@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>Scenes by index. Loading one replaces every root object that does not survive scene changes.</summary>
 public sealed class SceneManager

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>Marks a non-public field as template data, copied by instantiation and set by templates.</summary>
 [AttributeUsage(AttributeTargets.Field)]

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallybloom.Engine.Mathx;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>Position, rotation and scale of an object relative to its parent, and its place among its siblings.</summary>
 public class Transform : Component

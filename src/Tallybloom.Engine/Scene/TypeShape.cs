@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>A type's members with its bases' (most derived first), from the build-time tables.</summary>
 public sealed class TypeShape

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>The declared type of a data member, with what it takes to make its arrays, lists and enum values.</summary>
 public sealed class ValueShape

@@ -1,5 +1,4 @@
-
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Scene;
 
 /// <summary>
 /// Everything alive in one run of the engine: root objects in creation order, components with per-frame work,
@@ -24,11 +23,13 @@ public sealed class World
     private int componentCounter;
     private bool updatersDirty;
 
+    // The tweens lie above the scene: they keep their per-world state here (see WorldTweens), made on first use.
+    internal object? tweens;
+
     public World()
     {
         Time = new TimeState();
         Scenes = new SceneManager(this);
-        Tweens = new TweenManager();
     }
 
     /// <summary>The world the static facades (Time, Destroy, ...) act on.</summary>
@@ -48,9 +49,6 @@ public sealed class World
     public TimeState Time { get; }
 
     public SceneManager Scenes { get; }
-
-    /// <summary>The running tweens.</summary>
-    public TweenManager Tweens { get; }
 
     /// <summary>The root objects, in creation (or sibling) order.</summary>
     public IReadOnlyList<GameObject> Roots => roots;

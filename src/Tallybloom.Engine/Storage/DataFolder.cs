@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Core;
+
+namespace Tallybloom.Engine.Storage;
 
 /// <summary>Where the player's data lives, and the check that it can be written.</summary>
 public static class DataFolder

@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Tallybloom.Engine.Core;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Storage;
 
 /// <summary>
 /// The one-writer lock of a data folder: the file <c>&lt;application&gt;.lock</c>, held open under an advisory lock of

@@ -1,6 +1,7 @@
 using System.Buffers;
+using Tallybloom.Engine.Core;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Storage;
 
 /// <summary>
 /// The key-value store on disk: one JSON object in <c>store.json</c> in the data folder, integers as JSON numbers

@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Core;
+
+namespace Tallybloom.Engine.Storage;
 
 public sealed partial class FileKeyValueStore
 {

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Storage;
 
 /// <summary>A store of integer and text values by key.</summary>
 public interface IKeyValueStore

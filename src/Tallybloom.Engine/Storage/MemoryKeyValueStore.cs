@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Storage;
 
 /// <summary>A store that forgets everything when the process ends.</summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore

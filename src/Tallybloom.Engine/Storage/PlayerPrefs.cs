@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Storage;
 
 /// <summary>
 /// The game's view of the key-value store of integers and texts. Every set is written through to disk before it

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Storage;
 
 /// <summary>What kind of entry a path names, without following a symbolic link.</summary>
 internal enum StoreEntryKind

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Storage;
 
 /// <summary>The store's file operations on the real disk.</summary>
 internal sealed partial class StoreFilesOnDisk : IStoreFiles

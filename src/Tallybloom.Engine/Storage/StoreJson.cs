@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Text.Json;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Storage;
 
 /// <summary>The store's file format: one JSON object of integer numbers and strings.</summary>
 internal static class StoreJson

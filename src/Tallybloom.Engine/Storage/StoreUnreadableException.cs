@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Storage;
 
 /// <summary>
 /// The store file is there but cannot be read now (no permission, a disk error), after a few tries. Nothing in the

@@ -1,4 +1,7 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Mathx;
+using Tallybloom.Engine.Ui;
+
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>Tweens a graphic's colour, or only its opacity (the tint stays free for other code).</summary>
 internal sealed class ColorTween : ValueTween

@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>Entry points of the tweening facility.</summary>
 public static partial class DOTween

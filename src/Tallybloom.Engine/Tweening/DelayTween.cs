@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>A tween that changes nothing for its length: a wait to hang a completion on.</summary>
 internal sealed class DelayTween : ValueTween

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>Easing curves (see <see cref="Easing.Evaluate"/>); <see cref="Unset"/> means the default, OutQuad.</summary>
 public enum Ease

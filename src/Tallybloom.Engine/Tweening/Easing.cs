@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>The easing curves tweens use, as plain functions of the time fraction.</summary>
 public static class Easing

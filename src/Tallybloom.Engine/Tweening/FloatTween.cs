@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>Tweens a float through a getter (read once, at the start) and a setter.</summary>
 internal sealed class FloatTween : ValueTween

@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Ui;
+
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>Tweens a canvas group's opacity.</summary>
 internal sealed class GroupFadeTween : ValueTween

@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>
 /// Tweens played one after another (or side by side where joined), with pauses and callbacks. A tween added to a

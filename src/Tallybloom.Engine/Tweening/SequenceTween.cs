@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>
 /// A timeline of tweens, pauses and callbacks. The layout is fixed when the sequence first advances (so settings

@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>
 /// Something that changes over time: a value tween or a sequence. Tweens run after Update each frame, in scaled

@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Tweening;
 
 // The state every tween shares, the rules for its completion and kill, and its return to the pool.
 public abstract partial class Tween

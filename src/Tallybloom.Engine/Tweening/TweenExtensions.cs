@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tallybloom.Engine.Mathx;
+using Tallybloom.Engine.Scene;
+using Tallybloom.Engine.Ui;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>Tween shortcuts on transforms and graphics. Durations in seconds; positions in the transform's units.</summary>
 public static class TweenExtensions

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tallybloom.Engine.Mathx;
+using Tallybloom.Engine.Scene;
+using Tallybloom.Engine.Ui;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Tweening;
 
 // Every tween is taken from the current world's pool here and handed to its manager, where it waits for the next frame.
 internal static partial class TweenFactory

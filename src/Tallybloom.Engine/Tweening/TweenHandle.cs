@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>
 /// A tween kept to be stopped or asked about later. It speaks for one use of the tween's object: once that tween

@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>
 /// Advances every running tween of a world once a frame, after Update. A tween made during frame N waits for

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>A world's ended tweens, by kind, waiting to be used again.</summary>
 internal sealed class TweenPool

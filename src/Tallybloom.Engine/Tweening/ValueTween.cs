@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>
 /// A tween of one value from where it is when the tween starts (read once, after the delay) to an end value.

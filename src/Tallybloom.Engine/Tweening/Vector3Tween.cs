@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallybloom.Engine.Mathx;
+using Tallybloom.Engine.Scene;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Tweening;
 
 /// <summary>What a vector tween changes on its transform.</summary>
 internal enum TransformChannel

@@ -1,4 +1,7 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Mathx;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>
 /// A clickable control. Its target graphic is tinted: normal, pressed while held, disabled while not interactable.

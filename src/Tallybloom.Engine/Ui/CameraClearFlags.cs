@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>What a camera clears before drawing.</summary>
 public enum CameraClearFlags

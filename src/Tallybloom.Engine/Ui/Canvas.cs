@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallybloom.Engine.Scene;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>
 /// A root of drawing. A root canvas in screen-space-camera mode covers the screen in front of its camera, sized in

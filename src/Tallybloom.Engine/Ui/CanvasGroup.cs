@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>Opacity and input switches over a subtree; opacities multiply down the tree.</summary>
 public sealed class CanvasGroup : Behaviour

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallybloom.Engine.Core;
+using Tallybloom.Engine.Scene;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>
 /// Sets its canvas's scale factor from the screen size every frame. In "expand" mode the factor is

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallybloom.Engine.Scene;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>
 /// Sizes an image to cover its whole root canvas at the aspect ratio of its sprite, centred on the canvas, so a

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallybloom.Engine.Mathx;
+using Tallybloom.Engine.Scene;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>What the walk knows about a graphic when it reaches it.</summary>
 internal struct DrawContext

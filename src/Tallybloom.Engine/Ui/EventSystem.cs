@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallybloom.Engine.Scene;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>
 /// Turns pointer samples into pointer events: down to the front-most handler under the pointer (bubbling to

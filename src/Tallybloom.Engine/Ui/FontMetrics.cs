@@ -1,6 +1,10 @@
 using System.Buffers.Binary;
 
-namespace Tallybloom.Engine;
+
+using Tallybloom.Engine.Assets;
+using Tallybloom.Engine.Core;
+
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>
 /// The advance widths of a TrueType font, read from its file, for laying text out before it is drawn (how many

@@ -1,4 +1,7 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Mathx;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>Something drawn on a canvas inside its rectangle transform, and hit by pointer raycasts when it is a target.</summary>
 public abstract class Graphic : Behaviour

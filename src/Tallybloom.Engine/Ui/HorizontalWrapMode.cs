@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>What text does at the side of its rectangle.</summary>
 public enum HorizontalWrapMode

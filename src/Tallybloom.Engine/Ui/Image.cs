@@ -1,4 +1,10 @@
-namespace Tallybloom.Engine;
+
+
+using Tallybloom.Engine.Assets;
+using Tallybloom.Engine.Mathx;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>Shows a sprite, whole, nine-sliced, or filled by <see cref="fillAmount"/>.</summary>
 public sealed class Image : Graphic

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Tallybloom.Engine;
+
+using Tallybloom.Engine.Assets;
+using Tallybloom.Engine.Mathx;
+
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>
 /// Collects the triangles of one graphic while the render list is built. Positions are in the graphic's local

@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Tallybloom.Engine;
+
+using Tallybloom.Engine.Assets;
+using Tallybloom.Engine.Mathx;
+
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>The triangles of an <see cref="Image"/>: simple, nine-sliced or filled.</summary>
 internal static class MeshImage

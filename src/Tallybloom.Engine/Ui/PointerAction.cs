@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>What happened to a pointer.</summary>
 public enum PointerAction

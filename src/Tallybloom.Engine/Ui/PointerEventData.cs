@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallybloom.Engine.Scene;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>One pointer's state as the event system hands it to handlers. Positions are screen pixels, bottom-left origin.</summary>
 public sealed class PointerEventData

@@ -1,4 +1,9 @@
-namespace Tallybloom.Engine;
+
+
+using Tallybloom.Engine.Assets;
+using Tallybloom.Engine.Mathx;
+
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>Shows a whole texture (a captured picture, say).</summary>
 public sealed class RawImage : Graphic

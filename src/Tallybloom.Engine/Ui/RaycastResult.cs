@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallybloom.Engine.Scene;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>
 /// One hit of a graphic raycast: the object and graphic hit, the sorting order of the graphic's sorting canvas and

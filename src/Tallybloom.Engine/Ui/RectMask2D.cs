@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallybloom.Engine.Mathx;
+using Tallybloom.Engine.Scene;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>
 /// Clips everything below its object to its rectangle: graphics are drawn only inside it and take pointer hits only

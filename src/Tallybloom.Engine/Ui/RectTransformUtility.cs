@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallybloom.Engine.Mathx;
+using Tallybloom.Engine.Scene;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>
 /// Conversions between screen pixels (bottom-left origin) and rectangles. The camera is the one of the rectangle's

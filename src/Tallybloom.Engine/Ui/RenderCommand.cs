@@ -1,6 +1,10 @@
 using System.Numerics;
 
-namespace Tallybloom.Engine;
+
+using Tallybloom.Engine.Assets;
+using Tallybloom.Engine.Mathx;
+
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>One thing to draw, in order. Rectangle frames are in screen pixels, bottom-left origin.</summary>
 public struct RenderCommand

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>Kinds of draw commands.</summary>
 public enum RenderCommandKind

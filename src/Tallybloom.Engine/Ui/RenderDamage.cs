@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using Tallybloom.Engine.Mathx;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>
 /// What changed on screen between two frames' draw commands: the old and new bounds of every command that moved,

@@ -1,6 +1,10 @@
 using System.Runtime.InteropServices;
 
-namespace Tallybloom.Engine;
+
+using Tallybloom.Engine.Assets;
+using Tallybloom.Engine.Mathx;
+
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>The frame's draw commands in back-to-front order; reused from frame to frame without allocating.</summary>
 public sealed class RenderList

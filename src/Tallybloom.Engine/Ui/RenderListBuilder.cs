@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallybloom.Engine.Mathx;
+using Tallybloom.Engine.Scene;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>
 /// Walks the canvases of a world in draw order and fills a render list: every enabled root canvas and every

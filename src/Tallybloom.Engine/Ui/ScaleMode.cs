@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>How a canvas scaler scales.</summary>
 public enum ScaleMode

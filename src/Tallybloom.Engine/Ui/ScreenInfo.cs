@@ -1,4 +1,6 @@
-namespace Tallybloom.Engine;
+using Tallybloom.Engine.Core;
+
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>The size of the screen (the window's drawable area) in pixels, as the host reports it.</summary>
 public static class ScreenInfo

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>How a canvas scaler fits the reference resolution to the screen.</summary>
 public enum ScreenMatchMode

@@ -1,4 +1,9 @@
-namespace Tallybloom.Engine;
+
+
+using Tallybloom.Engine.Assets;
+using Tallybloom.Engine.Scene;
+
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>Text in a TrueType font, laid out in its rectangle; "\n" breaks lines.</summary>
 public sealed class Text : Graphic

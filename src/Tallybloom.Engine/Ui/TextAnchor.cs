@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>Where text sits in its rectangle.</summary>
 public enum TextAnchor

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>Glyph advances of one font at one pixel size.</summary>
 public interface IGlyphAdvances

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallybloom.Engine.Mathx;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>One corner of a drawn triangle: screen pixels (bottom-left origin), texture coordinates (0..1, y up), colour.</summary>
 public struct UiVertex

@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>A list of parameterless listeners, called in the order they were added.</summary>
 public sealed class UnityEvent

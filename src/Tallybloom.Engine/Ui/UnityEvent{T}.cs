@@ -1,4 +1,4 @@
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>A list of listeners taking one argument, called in the order they were added.</summary>
 public sealed class UnityEvent<T>

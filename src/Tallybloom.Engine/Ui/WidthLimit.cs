@@ -1,6 +1,8 @@
 using System.Numerics;
+using Tallybloom.Engine.Core;
+using Tallybloom.Engine.Scene;
 
-namespace Tallybloom.Engine;
+namespace Tallybloom.Engine.Ui;
 
 /// <summary>
 /// Keeps a rectangle that stretches across its parent at most <see cref="maxWidth"/> canvas units wide, centred on

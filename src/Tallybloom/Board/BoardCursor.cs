@@ -1,4 +1,3 @@
-using Tallybloom.Engine;
 using Tallybloom.Rules;
 using Tallybloom.Session;
 using Tallybloom.Ui;

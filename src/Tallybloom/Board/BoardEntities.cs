@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tallybloom.Engine;
 using Tallybloom.Services;
 
 namespace Tallybloom.Board;

@@ -1,5 +1,4 @@
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Session;

@@ -1,4 +1,3 @@
-using Tallybloom.Engine;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;

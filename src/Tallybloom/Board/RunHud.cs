@@ -1,5 +1,4 @@
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Session;
 using Tallybloom.Ui.Widgets;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;

@@ -10,7 +10,7 @@ public static class ReplayScope
     private static int refused;
 
     // A fresh game (a new test host) starts with no replay and the game's own draws.
-    static ReplayScope() => Engine.EngineStatics.Register(static () =>
+    static ReplayScope() => Engine.Host.EngineStatics.Register(static () =>
     {
         IsOpen = false;
         refused = 0;
@@ -47,7 +47,7 @@ public static class ReplayScope
 
         if (refused++ == 0)
         {
-            Engine.Log.Info("A replay is on: " + what + " and every later write of the profile are kept out of the store");
+            Engine.Core.Log.Info("A replay is on: " + what + " and every later write of the profile are kept out of the store");
         }
 
         return true;

@@ -15,7 +15,7 @@ public sealed class GameStateOver : BaseGameState
         History.RunHistory.EndRun(
             History.RunState.Of(gm.boardModel, gm.curScore, gm.ReviveCount, gm.FillCount, gm.rewardDiamond),
             Common.GameData.Level,
-            Engine.Clock.Now);
+            Engine.Host.Clock.Now);
         if (gm.rewardDiamond > 0)
         {
             PageCatalog.Show("UIGameMoreGems");

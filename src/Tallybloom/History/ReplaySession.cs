@@ -35,7 +35,7 @@ public sealed class ReplaySession : IRuleDraws, IDisposable
     private bool started;
     private bool stepAsked;
 
-    static ReplaySession() => Engine.EngineStatics.Register(static () => Current = null);
+    static ReplaySession() => Engine.Host.EngineStatics.Register(static () => Current = null);
 
     private ReplaySession(RunEntry entry)
     {

@@ -153,7 +153,7 @@ public static class RunHistory
         journal = null;
     }
 
-    private static double PlayClock() => Engine.Time.realtimeSinceStartup;
+    private static double PlayClock() => Engine.Host.Time.realtimeSinceStartup;
 
     private static void JournalRun(RunRecorder run, RunState? end, int level, DateTime now)
     {

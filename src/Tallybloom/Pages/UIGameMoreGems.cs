@@ -14,9 +14,9 @@ public sealed class UIGameMoreGems : BaseUIPage, IBackKeyPage
     private static readonly string DoubleMessage =
         string.Format(CultureInfo.InvariantCulture, GameSdkManager.RewardedFormat, GameSdkManager.Rewarded, GameSdkManager.DoubleToken);
 
-    public Engine.Button? revive1Btn;
-    public Engine.Button? refuseBtn;
-    public Engine.Text? doubleText;
+    public Engine.Ui.Button? revive1Btn;
+    public Engine.Ui.Button? refuseBtn;
+    public Engine.Ui.Text? doubleText;
 
     public UIGameMoreGems()
         : base(UIPageType.PopUp, UIPageMode.NeedBack, UIPageCollider.None)
@@ -27,9 +27,9 @@ public sealed class UIGameMoreGems : BaseUIPage, IBackKeyPage
 
     public override void OnCreate()
     {
-        revive1Btn = transform?.Find("Static_Image_Bg/Button_WatchAds")?.gameObject.GetComponent<Engine.Button>();
-        refuseBtn = transform?.Find("Static_Image_Bg/Button_Close")?.gameObject.GetComponent<Engine.Button>();
-        doubleText = transform?.Find(DoubleTextPath)?.gameObject.GetComponent<Engine.Text>();
+        revive1Btn = transform?.Find("Static_Image_Bg/Button_WatchAds")?.gameObject.GetComponent<Engine.Ui.Button>();
+        refuseBtn = transform?.Find("Static_Image_Bg/Button_Close")?.gameObject.GetComponent<Engine.Ui.Button>();
+        doubleText = transform?.Find(DoubleTextPath)?.gameObject.GetComponent<Engine.Ui.Text>();
         revive1Btn?.onClick.AddListener(OnDoubleClick);
         refuseBtn?.onClick.AddListener(OnRefuseClick);
     }

@@ -1,4 +1,3 @@
-using Tallybloom.Engine;
 using Tallybloom.History;
 using Tallybloom.Persistence;
 using Tallybloom.Services;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Services;
 using Tallybloom.Session;
 using Tallybloom.Ui;

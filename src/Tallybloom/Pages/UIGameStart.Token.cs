@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tallybloom.Engine;
 using Tallybloom.Session;
 using Tallybloom.Ui;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Tallybloom.Engine;
 using Tallybloom.History;
 using Tallybloom.Services;
 using Tallybloom.Ui;

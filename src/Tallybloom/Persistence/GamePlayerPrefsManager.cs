@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Persistence;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Platform;
 

@@ -1,5 +1,4 @@
 using Tallybloom.Common;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Platform;
 

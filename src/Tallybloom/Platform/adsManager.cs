@@ -1,5 +1,4 @@
 using System.Net;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Platform;
 

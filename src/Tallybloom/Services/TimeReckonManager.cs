@@ -1,6 +1,5 @@
 using System.Globalization;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Services;
 

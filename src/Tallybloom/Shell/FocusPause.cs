@@ -1,5 +1,4 @@
 using Tallybloom.Board;
-using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Session;
 using Tallybloom.Ui;

@@ -1,5 +1,4 @@
 using Tallybloom.Board;
-using Tallybloom.Engine;
 using Tallybloom.Pages;
 using Tallybloom.Tutorial;
 using Tallybloom.Ui;

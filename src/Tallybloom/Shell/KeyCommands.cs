@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;

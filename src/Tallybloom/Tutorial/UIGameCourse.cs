@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tallybloom.Engine;
 using Tallybloom.Persistence;
 using Tallybloom.Session;
 using Tallybloom.Ui;

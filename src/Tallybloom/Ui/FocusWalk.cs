@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Ui;
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Tallybloom.Board;
 using Tallybloom.Common;
-using Tallybloom.Engine;
 using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Session;

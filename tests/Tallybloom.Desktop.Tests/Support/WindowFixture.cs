@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Tallybloom.Engine;
 
 namespace Tallybloom.Desktop.Tests;
 
