@@ -12,7 +12,10 @@ namespace Tallybloom.Desktop;
 internal sealed partial class GpuTextures
 {
     /// <summary>How much larger than its sheet was decoded a quad is drawn before it gets a picture of its own.</summary>
-    public const float PartBeyond = 1.2f;
+    public const float PartBeyond = 1.05f;
+
+    // Parts decoded at the same time, each on a worker of its own (a grown window asks for many at once).
+    private const int PartsDecodingAtOnce = 2;
 
     // A part is at most this fraction of its sheet; larger ones are the sheet's business (decoded again whole).
     private const int PartOfSheet = 16;
@@ -61,13 +64,20 @@ internal sealed partial class GpuTextures
             entry.Parts ??= new Dictionary<PngDecode.Region, Entry>();
             if (!entry.Parts.TryGetValue(rect, out var part))
             {
+                // The others wait their turn, drawn from the sheet: a part that ends asks for a redraw.
+                if (PartsDecoding() >= PartsDecodingAtOnce)
+                {
+                    continue;
+                }
+
                 var own = new EngineTexture { Name = texture.Name + " part", FilePath = texture.FilePath, FileRegion = new Rect(rect.X, rect.Y, rect.Width, rect.Height), width = rect.Width, height = rect.Height };
                 part = new Entry(new WeakReference<EngineTexture>(own)) { IsPart = true, Keep = own };
                 own.BackendHandle = part;
                 entry.Parts[rect] = part;
                 StartDecode(part, own, DecodeScale(scale));
             }
-            else if (part.Banded is null && !part.Failed && part.Gpu.Id != 0 && part.DecodedScale < 1f && scale > part.DecodedScale * PartBeyond)
+            else if (part.Banded is null && !part.Failed && part.Gpu.Id != 0 && part.DecodedScale < 1f && scale > part.DecodedScale * PartBeyond
+                && PartsDecoding() < PartsDecodingAtOnce)
             {
                 StartDecode(part, part.Keep!, DecodeScale(scale));
             }
@@ -85,6 +95,23 @@ internal sealed partial class GpuTextures
         }
 
         return into.Count;
+    }
+
+    private int PartsDecoding()
+    {
+        var n = 0;
+        foreach (var e in live)
+        {
+            if (e.Parts is { Count: > 0 } parts)
+            {
+                foreach (var part in parts.Values)
+                {
+                    n += part.Banded is null ? 0 : 1;
+                }
+            }
+        }
+
+        return n;
     }
 
     /// <summary>
