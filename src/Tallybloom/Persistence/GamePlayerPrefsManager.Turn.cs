@@ -25,9 +25,10 @@ public sealed partial class GamePlayerPrefsManager
 
     /// <summary>
     /// Off in play. On, changes during a turn are written through as they happen (the way the game must not
-    /// save): the kill suites turn it on to show that they catch half a turn on disk.
+    /// save): the kill suites turn it on to show that they catch half a turn on disk. Internal, so that only the
+    /// test side (the kill storm's control program and the tests) can reach it.
     /// </summary>
-    public static bool WriteThroughTurns
+    internal static bool WriteThroughTurns
     {
         get => writeThroughTurns;
         set => writeThroughTurns = value;

@@ -23,30 +23,58 @@ internal sealed class ManagedDesktop : IDisposable
 
     public string Display => server.Display;
 
-    /// <summary>Starts an X server of <paramref name="screen"/> and <paramref name="managerName"/> on it, and waits until the manager runs.</summary>
+    /// <summary>
+    /// Starts an X server of <paramref name="screen"/> and <paramref name="managerName"/> on it, and waits until the
+    /// manager runs. A manager that quits before it manages the screen is started once more (said on stderr); a
+    /// second failure names how it ended and what it printed.
+    /// </summary>
     public static ManagedDesktop Start(string managerName, string screen = "1280x1024x24")
     {
         var server = PrivateXServer.Start(screen);
+        var said = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        for (var attempt = 1; ; attempt++)
+        {
+            var p = StartManager(managerName, server.Display, said);
+            var desktop = new ManagedDesktop(server, p);
+            if (Until(() => p.HasExited || desktop.Prop("-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal)) && !p.HasExited)
+            {
+                return desktop;
+            }
+
+            var ended = p.HasExited ? "it quit with exit code " + p.ExitCode.ToString(CultureInfo.InvariantCulture) : "it still ran after " + Limit.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s";
+            if (p.HasExited && attempt == 1)
+            {
+                Console.Error.WriteLine($"{managerName} quit (exit code {p.ExitCode}) before it managed {server.Display}; starting it once more. It said: {string.Join(" | ", said)}");
+                p.Dispose();
+                continue;
+            }
+
+            desktop.Dispose();
+            throw new InvalidOperationException($"{managerName} did not start managing the screen: {ended}; it said: {string.Join(" | ", said)}");
+        }
+    }
+
+    private static Process StartManager(string managerName, string display, System.Collections.Concurrent.ConcurrentQueue<string> said)
+    {
         var info = managerName == "mutter"
             ? new ProcessStartInfo("dbus-run-session") { ArgumentList = { "--", "mutter", "--x11", "--replace", "--sm-disable" } }
             : new ProcessStartInfo("openbox");
-        info.Environment["DISPLAY"] = server.Display;
+        info.Environment["DISPLAY"] = display;
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = true;
         info.UseShellExecute = false;
         var p = Process.Start(info) ?? throw new InvalidOperationException(managerName + " did not start");
         p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { Length: > 0 } line && said.Count < 20)
+            {
+                said.Enqueue(line);
+            }
+        };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        var desktop = new ManagedDesktop(server, p);
-        if (!Until(() => desktop.Prop("-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal)))
-        {
-            desktop.Dispose();
-            throw new InvalidOperationException(managerName + " did not start managing the screen");
-        }
-
-        return desktop;
+        return p;
     }
 
     /// <summary>The first visible window of process <paramref name="pid"/>, or 0.</summary>
