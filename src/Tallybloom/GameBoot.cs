@@ -34,7 +34,7 @@ public static class GameBoot
         Flow.GameLogic.Entities = static () => Services.GameEntityManager.Instance;
         Session.GameLinks.Connect(
             static next => Flow.GameStateManager.Instance.EnterNextState(next),
-            static () => Ui.PageCatalog.Get(nameof(Board.UIGameRun)) as Board.UIGameRun,
+            static () => Ui.PageCatalog.Get<Board.UIGameRun>(),
             Board.UIGameRun.ShowReplay);
         EngineStatics.Register(Pages.UIGameUnsaved.ForgetChoice);
         ComponentRegistry.Register<Platform.AdsRewardBreak>();

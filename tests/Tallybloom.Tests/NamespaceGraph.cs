@@ -37,6 +37,9 @@ internal sealed class NamespaceGraph
     /// <summary>Whether <paramref name="from"/> uses <paramref name="to"/>.</summary>
     public bool HasEdge(string from, string to) => edges.TryGetValue(from, out var set) && set.Contains(to);
 
+    /// <summary>The reference that makes the edge <paramref name="from"/> -> <paramref name="to"/>, or "none".</summary>
+    public string Example(string from, string to) => examples.TryGetValue((from, to), out var example) ? example : "none";
+
     /// <summary>The graph as text: one line per namespace with what it uses.</summary>
     public string Describe() => string.Join("\n", edges.Select(e => $"{e.Key} -> {(e.Value.Count == 0 ? "(nothing)" : string.Join(", ", e.Value))}"));
 
@@ -231,16 +234,50 @@ internal sealed class NamespaceGraph
                 yield return local.LocalType;
             }
 
-            foreach (var used in BodyReferences(type, method, body.GetILAsByteArray() ?? []))
+            foreach (var used in BodyReferences(type, method))
             {
                 yield return used;
             }
         }
     }
 
-    // Walks the method body's instructions and resolves every type, method and field token.
-    private static IEnumerable<Type?> BodyReferences(Type type, MethodBase method, byte[] il)
+    // Every type a method body names: its type, field and method tokens, a generic method's type arguments included
+    // (a call such as Show<SomePage>() uses SomePage).
+    private static IEnumerable<Type?> BodyReferences(Type type, MethodBase method)
     {
+        foreach (var operand in Operands(type, method))
+        {
+            switch (operand)
+            {
+                case Type t:
+                    yield return t;
+                    break;
+                case FieldInfo f:
+                    yield return f.DeclaringType;
+                    yield return f.FieldType;
+                    break;
+                case MethodBase m:
+                    yield return m.DeclaringType;
+                    if (m.IsGenericMethod)
+                    {
+                        foreach (var argument in m.GetGenericArguments())
+                        {
+                            yield return argument;
+                        }
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The operands of a method body's instructions, in order: each type, field and method token resolved, and each
+    /// loaded string.
+    /// </summary>
+    public static IEnumerable<object> Operands(Type type, MethodBase method)
+    {
+        var il = method.GetMethodBody()?.GetILAsByteArray() ?? [];
         var typeArgs = type.IsGenericType ? type.GetGenericArguments() : null;
         var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
         var pos = 0;
@@ -251,29 +288,11 @@ internal sealed class NamespaceGraph
             pos += op.Size;
             if (op.OperandType is OperandType.InlineType or OperandType.InlineMethod or OperandType.InlineField or OperandType.InlineTok)
             {
-                var member = type.Module.ResolveMember(BitConverter.ToInt32(il, pos), typeArgs, methodArgs);
-                switch (member)
-                {
-                    case Type t:
-                        yield return t;
-                        break;
-                    case FieldInfo f:
-                        yield return f.DeclaringType;
-                        yield return f.FieldType;
-                        break;
-                    case MethodBase m:
-                        yield return m.DeclaringType;
-                        // A call such as Register<Image>() uses Image, though the method belongs to another type.
-                        if (m.IsGenericMethod)
-                        {
-                            foreach (var argument in m.GetGenericArguments())
-                            {
-                                yield return argument;
-                            }
-                        }
-
-                        break;
-                }
+                yield return type.Module.ResolveMember(BitConverter.ToInt32(il, pos), typeArgs, methodArgs)!;
+            }
+            else if (op.OperandType is OperandType.InlineString)
+            {
+                yield return type.Module.ResolveString(BitConverter.ToInt32(il, pos));
             }
 
             pos += op.OperandType switch

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallybloom.Board;
 using Tallybloom.Common;
 using Tallybloom.Flow;
+using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Services;
 
@@ -81,7 +82,7 @@ public sealed class PlayPageTests
 
         p.Host.ClickPath(PlayPageHosts.ShopButton);
 
-        Assert.Equal(UIGameRun.ShopPage, p.Rig.PagesShown[^1]);
+        Assert.Equal(nameof(UIGameShop), p.Rig.PagesShown[^1]);
     }
 
     [Fact]

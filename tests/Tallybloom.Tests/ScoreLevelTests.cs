@@ -1,5 +1,6 @@
 using Tallybloom.Board;
 using Tallybloom.Common;
+using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Ui;
@@ -32,7 +33,7 @@ public sealed class ScoreLevelTests
         p.Host.Step(PlayPageHost.FramesFor(RunHud.LevelRollTime) - 1);
         Assert.InRange(page.levelBar.fillAmount, 0.99f, 1f);
         Assert.Equal(("1", "2"), (page.curLevelText!.text, page.nextLevelText!.text));
-        Assert.DoesNotContain(UIGameRun.LevelUpPage, p.Rig.PagesShown);
+        Assert.DoesNotContain(nameof(UIGameLevelUp), p.Rig.PagesShown);
 
         p.Host.Step();
         Assert.Equal(("2", "3"), (page.curLevelText.text, page.nextLevelText.text));
@@ -116,5 +117,5 @@ public sealed class ScoreLevelTests
     }
 
     private static bool LevelUpPageOpened(PlayPageHost p) =>
-        p.Rig.PagesShown.Contains(UIGameRun.LevelUpPage) && PageCatalog.Get(UIGameRun.LevelUpPage)?.isActive == true;
+        p.Rig.PagesShown.Contains(nameof(UIGameLevelUp)) && PageCatalog.Get(nameof(UIGameLevelUp))?.isActive == true;
 }

@@ -1,4 +1,5 @@
 using Tallybloom.Board;
+using Tallybloom.Pages;
 using Tallybloom.Persistence;
 
 namespace Tallybloom.Tests;
@@ -15,7 +16,7 @@ public sealed class ToolFillTests
 
         p.Host.ClickPath(PlayPageHosts.FillButton);
 
-        Assert.Contains(UIGameRun.TipsPage, p.Rig.PagesShown);
+        Assert.Contains(nameof(UIGameTips), p.Rig.PagesShown);
         Assert.Equal(1, PlayPageHost.Gm.FillCount);
         Assert.Equal(0, ads.Shown);
     }

@@ -1,5 +1,6 @@
 using Tallybloom.Board;
 using Tallybloom.Common;
+using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 
@@ -17,7 +18,7 @@ public sealed class ToolHammerRainbowTests
 
         Assert.False(PlayPageHost.Gm.isHammer);
         Assert.True(PlayPageHost.Gm.isDrag);
-        Assert.Contains(UIGameRun.ShopPage, p.Rig.PagesShown);
+        Assert.Contains(nameof(UIGameShop), p.Rig.PagesShown);
         Assert.False(p.Page.Tools.IsBoardLifted);
     }
 
@@ -30,7 +31,7 @@ public sealed class ToolHammerRainbowTests
         p.Host.ClickPath(PlayPageHosts.HammerButton);
         Assert.True(PlayPageHost.Gm.isHammer);
         Assert.False(PlayPageHost.Gm.isDrag);
-        Assert.Contains(UIGameRun.MaskPage, p.Rig.PagesShown);
+        Assert.Contains(nameof(UIGameMask), p.Rig.PagesShown);
         foreach (var lifted in new[] { page.MergeFrame!.gameObject, page.hammerBtn!.gameObject })
         {
             var canvas = lifted.GetComponent<Canvas>()!;

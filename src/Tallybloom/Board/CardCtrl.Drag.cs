@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Session;
+using Tallybloom.Tutorial;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;
@@ -50,7 +51,6 @@ public sealed partial class CardCtrl
     public const string CourseHint = "Drop it on the glowing block";
 
     /// <summary>The course page closed when a card is played in the guided first game.</summary>
-    public const string CoursePage = "UIGameCourse";
 
     // One event and one hit list for every card's hit test: the pointer is single and the test runs on the main thread.
     private static readonly PointerEventData HitEvent = new();
@@ -348,7 +348,7 @@ public sealed partial class CardCtrl
         var gm = GameManager.Instance;
         if (gm.isCourse)
         {
-            PageCatalog.Close(CoursePage);
+            PageCatalog.Close<UIGameCourse>();
         }
 
         gm.BeginTurn();

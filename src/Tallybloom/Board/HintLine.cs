@@ -1,3 +1,5 @@
+using Tallybloom.Pages;
+using Tallybloom.Tutorial;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;
@@ -128,7 +130,7 @@ public sealed class HintLine
         }
 
         var front = UIManager.Instance.GetFrontPage();
-        if (front is not null && front != page && front != PageCatalog.Get(UIGameRun.MaskPage) && front != PageCatalog.Get(CardCtrl.CoursePage))
+        if (front is not null && front != page && front != PageCatalog.Get<UIGameMask>() && front != PageCatalog.Get<UIGameCourse>())
         {
             Hide();
             return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 using Tallybloom.Services;
@@ -247,7 +248,7 @@ public sealed class RunTools
 
         if (!GemLedger.CanCover(GameStaticData.HammerPrice))
         {
-            PageCatalog.Show(UIGameRun.ShopPage);
+            PageCatalog.Show<UIGameShop>();
             return;
         }
 
@@ -267,7 +268,7 @@ public sealed class RunTools
 
         if (!GemLedger.CanCover(GameStaticData.RainbowPrice))
         {
-            PageCatalog.Show(UIGameRun.ShopPage);
+            PageCatalog.Show<UIGameShop>();
             return;
         }
 
@@ -287,7 +288,7 @@ public sealed class RunTools
 
         if (!gm.boardModel.HasRoomInHand)
         {
-            PageCatalog.Show(UIGameRun.TipsPage, GameStaticData.FillTips);
+            PageCatalog.Show<UIGameTips>(GameStaticData.FillTips);
             return;
         }
 
@@ -300,7 +301,7 @@ public sealed class RunTools
     {
         if (armed)
         {
-            PageCatalog.Show(UIGameRun.MaskPage);
+            PageCatalog.Show<UIGameMask>();
             lifts.Lift(button);
             lifts.Lift(boardFrame!);
             turn.HoldHint(hint);
@@ -315,7 +316,7 @@ public sealed class RunTools
     {
         if (lifts.DropAll())
         {
-            PageCatalog.Close(UIGameRun.MaskPage);
+            PageCatalog.Close<UIGameMask>();
             turn.ReleaseHint();
         }
     }

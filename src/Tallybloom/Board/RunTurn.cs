@@ -1,9 +1,11 @@
 using System.Globalization;
 using Tallybloom.Common;
+using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Session;
+using Tallybloom.Tutorial;
 using Tallybloom.Ui;
 
 namespace Tallybloom.Board;
@@ -277,7 +279,7 @@ public sealed class RunTurn
         prefs.CommitTurn();
         if (gm.ReviveCount > 0 && gm.gameType == GameType.Normal)
         {
-            PageCatalog.Show(UIGameRun.RevivePage);
+            PageCatalog.Show<UIGameResurrection>();
             return;
         }
 
@@ -401,11 +403,11 @@ public sealed class RunTurn
             if (gm.CourseStep > 2)
             {
                 gm.EndCourse();
-                PageCatalog.Show(UIGameRun.TipsPage, GameStaticData.CourseTips);
+                PageCatalog.Show<UIGameTips>(GameStaticData.CourseTips);
             }
             else
             {
-                PageCatalog.Show(UIGameRun.CoursePage);
+                PageCatalog.Show<UIGameCourse>();
             }
         }
 
@@ -549,7 +551,7 @@ public sealed class RunTurn
         // A level reached in a replay is shown on the bar only: its reward was the run's.
         if (!UIGameRun.IsReplay)
         {
-            CelebrationQueue.Show(UIGameRun.LevelUpPage);
+            CelebrationQueue.Show<UIGameLevelUp>();
         }
     }
 

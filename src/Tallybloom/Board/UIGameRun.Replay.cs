@@ -44,7 +44,7 @@ public sealed partial class UIGameRun : IReplayBoard
     public static UIGameRun? ShowReplay()
     {
         EnterReplay();
-        return PageCatalog.Show(nameof(UIGameRun)) as UIGameRun;
+        return PageCatalog.Show<UIGameRun>();
     }
 
     /// <summary>The replay is over: its board, hand and everything still moving are let go.</summary>

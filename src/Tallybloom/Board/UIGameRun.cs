@@ -45,14 +45,6 @@ public sealed partial class UIGameRun : BaseUIPage, IPlayPage, IToolTurn
     public const string PreviewOutlinePath = PreviewFramePath + "/Image_Outline";
     public const string PreviewAwardPath = "Anchors_Center/PreviewAwardFrame/Text_PreviewAward";
 
-    public const string TipsPage = "UIGameTips";
-    public const string CoursePage = "UIGameCourse";
-    public const string RevivePage = "UIGameResurrection";
-    public const string ShopPage = "UIGameShop";
-    public const string MaskPage = "UIGameMask";
-    public const string PausePage = "UIGamePause";
-    public const string LevelUpPage = "UIGameLevelUp";
-
     /// <summary>Name of the host option that turns the drop preview on for every run.</summary>
     public const string DropPreviewOption = DropPreview.Option;
 
@@ -292,7 +284,7 @@ public sealed partial class UIGameRun : BaseUIPage, IPlayPage, IToolTurn
     {
         var gm = GameManager.Instance;
         var front = UIManager.Instance.GetFrontPage();
-        if (gm.isCourse || gm.isFinish || !isActive || (front != this && front != PageCatalog.Get(MaskPage)))
+        if (gm.isCourse || gm.isFinish || !isActive || (front != this && front != PageCatalog.Get<UIGameMask>()))
         {
             return false;
         }
@@ -355,7 +347,7 @@ public sealed partial class UIGameRun : BaseUIPage, IPlayPage, IToolTurn
     private void OnTokenClick()
     {
         Services.TestExtend.PlayAudio(tokenBtn!);
-        PageCatalog.Show(ShopPage);
+        PageCatalog.Show<UIGameShop>();
     }
 
     private void OnFreeClick() => freeGems?.Press();

@@ -1,4 +1,5 @@
 using Tallybloom.Common;
+using Tallybloom.Pages;
 using Tallybloom.Platform;
 using Tallybloom.Rules;
 using Tallybloom.Session;
@@ -17,7 +18,7 @@ public sealed class GameSdkActions : ISdkMessageActions
                 GrantFreeToken();
                 break;
             case GameSdkManager.ReviveReward:
-                if (PageCatalog.Get("UIGameResurrection") is { isActived: true } and IReviveCallback revive)
+                if (PageCatalog.Get<UIGameResurrection>() is { isActived: true } and IReviveCallback revive)
                 {
                     revive.ReviveCallback();
                 }
@@ -34,7 +35,7 @@ public sealed class GameSdkActions : ISdkMessageActions
         switch (place)
         {
             case GameSdkManager.Pause:
-                PageCatalog.Show("UIGamePause");
+                PageCatalog.Show<UIGamePause>();
                 break;
             case GameSdkManager.Result:
                 GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
@@ -49,7 +50,7 @@ public sealed class GameSdkActions : ISdkMessageActions
         // Written at once, even during a turn; the reward page lands it on the balance.
         GemLedger.GiftStored(GameStaticData.FreeReward);
         GameManager.Instance.StartFreeWait(GameStaticData.FreeInterval);
-        PageCatalog.Show("UIGameReward", GameStaticData.FreeReward);
+        PageCatalog.Show<UIGameReward>(GameStaticData.FreeReward);
     }
 
     private static void GrantDoubleToken()
@@ -61,11 +62,11 @@ public sealed class GameSdkActions : ISdkMessageActions
         // The reward page pays out a positive amount only.
         if (amount > 0)
         {
-            PageCatalog.Show("UIGameReward", amount);
+            PageCatalog.Show<UIGameReward>(amount);
         }
 
         gm.ClearRewardDiamond();
         GameStateManager.Instance.EnterNextState(GameStateEnum.Over);
-        PageCatalog.Close("UIGameMoreGems");
+        PageCatalog.Close<UIGameMoreGems>();
     }
 }

@@ -1,3 +1,4 @@
+using Tallybloom.Pages;
 using Tallybloom.Session;
 using Tallybloom.Ui;
 
@@ -18,21 +19,21 @@ public sealed class GameStateOver : BaseGameState
             Engine.Host.Clock.Now);
         if (gm.rewardDiamond > 0)
         {
-            PageCatalog.Show("UIGameMoreGems");
+            PageCatalog.Show<UIGameMoreGems>();
             return;
         }
 
         var newRecord = gm.RecordBestScore();
         if (newRecord)
         {
-            CelebrationQueue.Show("UIGameNewRecord");
+            CelebrationQueue.Show<UIGameNewRecord>();
         }
 
         gm.RecordBestNumber();
 
         if (!newRecord)
         {
-            PageCatalog.Show("UIGameResult");
+            PageCatalog.Show<UIGameResult>();
         }
     }
 

@@ -1,3 +1,4 @@
+using Tallybloom.Board;
 using Tallybloom.Persistence;
 using Tallybloom.Platform;
 using Tallybloom.Session;
@@ -32,7 +33,7 @@ public sealed class GameStateRun : BaseGameState
         // Setting up a run (its values, board and hand) is one store write.
         using var batch = prefs.Batch();
         gm.SetUpRun();
-        PageCatalog.Show("UIGameRun");
+        PageCatalog.Show<UIGameRun>();
     }
 
     public override void UpdateState()

@@ -1,3 +1,4 @@
+using Tallybloom.Pages;
 using Tallybloom.Session;
 using Tallybloom.Ui;
 
@@ -10,6 +11,6 @@ public sealed class GameStateStart : BaseGameState
 
     public override void EnterState()
     {
-        PageCatalog.Show("UIGameStart");
+        PageCatalog.Show<UIGameStart>();
     }
 }

@@ -9,7 +9,6 @@ namespace Tallybloom.Pages;
 /// </summary>
 public static class LinkButtons
 {
-    public const string TipsPage = "UIGameTips";
     public const string LikeTips = "Thanks for the love!\n\n\n\nClick or press Enter to continue";
     public const string ShareFailedTips = "The photo could not be saved\n\n\n\nClick or press Enter to continue";
 
@@ -23,7 +22,7 @@ public static class LinkButtons
         }
 
         var path = SharePhotoFile.Save(photo);
-        PageCatalog.Show(TipsPage, path is not null ? SavedTips(path) : NotSavedTips(SharePhotoFile.LastProblem));
+        PageCatalog.Show<UIGameTips>(path is not null ? SavedTips(path) : NotSavedTips(SharePhotoFile.LastProblem));
     }
 
     /// <summary>The tips text when the photo was not saved, with why when that is known.</summary>
@@ -39,7 +38,7 @@ public static class LinkButtons
             return;
         }
 
-        PageCatalog.Show(TipsPage, LikeTips);
+        PageCatalog.Show<UIGameTips>(LikeTips);
     }
 
     /// <summary>The tips text naming a saved photo: its folder and its file on lines of their own.</summary>

@@ -34,7 +34,7 @@ public sealed class UIGameMaxBox : BaseUIPage, ICelebrationPage
         {
             if (NewNumberList[i] == best)
             {
-                CelebrationQueue.Show(nameof(UIGameMaxBox));
+                CelebrationQueue.Show<UIGameMaxBox>();
                 return;
             }
         }

@@ -53,7 +53,7 @@ public sealed class UIGamePause : BaseUIPage, IBackKeyPage, IKeyFocusStart
     private void OnHelp()
     {
         TestExtend.PlayAudio(helpBtn!);
-        PageCatalog.Show(nameof(UIGameHowToPlay));
+        PageCatalog.Show<UIGameHowToPlay>();
     }
 
     private void OnContinue()

@@ -21,7 +21,6 @@ public sealed class UIGameReplay : BaseUIPage, IBackKeyPage, IKeyFocusStart
     public const string StatusPath = "Anchors_Center/Text_Status";
     public const string PauseLabel = "Pause";
     public const string PlayLabel = "Play";
-    public const string StatsPage = "UIGameStats";
 
     private readonly Button?[] speedBtns = new Button?[3];
     private Text? pauseText;
@@ -68,7 +67,7 @@ public sealed class UIGameReplay : BaseUIPage, IBackKeyPage, IKeyFocusStart
         var snapshot = Snapshot.Take();
         var session = ReplaySession.Open(entry);
         var run = GameLinks.ShowReplayPage()!;
-        var page = (UIGameReplay)PageCatalog.Show(nameof(UIGameReplay))!;
+        var page = PageCatalog.Show<UIGameReplay>()!;
         page.before = snapshot;
         page.Session = session;
         page.caption = Caption(entry);
@@ -150,9 +149,9 @@ public sealed class UIGameReplay : BaseUIPage, IBackKeyPage, IKeyFocusStart
         UIManager.Instance.ClosePage(this);
         run?.Close();
 
-        if (PageCatalog.Get(StatsPage) is not { isActive: true })
+        if (PageCatalog.Get<UIGameStats>() is not { isActive: true })
         {
-            PageCatalog.Show(StatsPage);
+            PageCatalog.Show<UIGameStats>();
         }
     }
 

@@ -115,7 +115,7 @@ public sealed class UIGameResult : BaseUIPage, IBackKeyPage
     {
         if (isActive && !isHiding)
         {
-            PageCatalog.Show("UIGameEvaluate");
+            PageCatalog.Show<UIGameEvaluate>();
         }
     }
 

@@ -135,7 +135,7 @@ public sealed class UIGameResurrection : BaseUIPage, IReviveCallback
         TestExtend.PlayAudio(pressed!);
         if (!GemLedger.CanCover(price))
         {
-            PageCatalog.Show(UIGameStart.ShopPageName);
+            PageCatalog.Show<UIGameShop>();
             return;
         }
 

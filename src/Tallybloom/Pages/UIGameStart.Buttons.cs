@@ -9,10 +9,6 @@ namespace Tallybloom.Pages;
 
 public sealed partial class UIGameStart
 {
-    public const string SettingPageName = "UIGameSetting";
-    public const string ShopPageName = "UIGameShop";
-    public const string HowToPlayPageName = "UIGameHowToPlay";
-    public const string StatsPageName = "UIGameStats";
 
     private void FindElements()
     {
@@ -61,19 +57,19 @@ public sealed partial class UIGameStart
     private void OnHelpClick()
     {
         TestExtend.PlayAudio(helpBtn!);
-        PageCatalog.Show(HowToPlayPageName);
+        PageCatalog.Show<UIGameHowToPlay>();
     }
 
     private void OnStatsClick()
     {
         TestExtend.PlayAudio(statsBtn!);
-        PageCatalog.Show(StatsPageName);
+        PageCatalog.Show<UIGameStats>();
     }
 
     private void OnSettingClick()
     {
         TestExtend.PlayAudio(setBtn!);
-        PageCatalog.Show(SettingPageName);
+        PageCatalog.Show<UIGameSetting>();
     }
 
     private void OnRankClick()
@@ -98,7 +94,7 @@ public sealed partial class UIGameStart
     {
         TestExtend.PlayAudio(shopBtn!);
         PlatformUtil.Instance().OnCloseElect();
-        PageCatalog.Show(ShopPageName);
+        PageCatalog.Show<UIGameShop>();
     }
 
     private static T? Find<T>(Transform root, string path)

@@ -40,7 +40,7 @@ public sealed class UIGameUnsaved : BaseUIPage, IBackKeyPage, IKeyFocusStart
             return true;
         }
 
-        if (PageCatalog.Get(nameof(UIGameUnsaved)) is { isActive: true, isHiding: false })
+        if (PageCatalog.Get<UIGameUnsaved>() is { isActive: true, isHiding: false })
         {
             Log.Warning("closing: closed again while asked; the last moves are not saved");
             return true;
@@ -53,7 +53,7 @@ public sealed class UIGameUnsaved : BaseUIPage, IBackKeyPage, IKeyFocusStart
         }
 
         Log.Warning($"closing: the last moves can't be saved ({GamePlayerPrefsManager.SaveProblem}); the player is asked");
-        return PageCatalog.Show(nameof(UIGameUnsaved)) is null;
+        return PageCatalog.Show<UIGameUnsaved>() is null;
     }
 
     /// <summary>Forgets the player's choice (a new game in the same process, as tests are).</summary>

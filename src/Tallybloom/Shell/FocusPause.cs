@@ -20,7 +20,7 @@ public sealed class FocusPause : Behaviour
         }
 
         if (GameStateManager.Instance.curGameState?.state == GameStateEnum.Run
-            && PageCatalog.Get(nameof(UIGameRun)) is UIGameRun run && run.RequestPause())
+            && PageCatalog.Get<UIGameRun>() is { } run && run.RequestPause())
         {
             Log.Info("window: focus lost during a run; paused");
         }

@@ -29,5 +29,5 @@ public sealed class GameSpeedSwitch : Behaviour
     }
 
     private bool RunInFront() =>
-        PageCatalog.Get(nameof(UIGameRun)) is { isActive: true } && keys?.FrontInputPage() is UIGameRun or UIGameMask or UIGameCourse;
+        PageCatalog.Get<UIGameRun>() is { isActive: true } && keys?.FrontInputPage() is UIGameRun or UIGameMask or UIGameCourse;
 }

@@ -24,7 +24,6 @@ namespace Tallybloom.Shell;
 /// </summary>
 public sealed class KeyCommands : Behaviour
 {
-    public const string KeyListPage = nameof(UIGameKeys);
 
     /// <summary>What M says it did.</summary>
     public const string SoundOnToast = "Sound on";
@@ -303,7 +302,7 @@ public sealed class KeyCommands : Behaviour
 
     private void ShowFocus()
     {
-        var run = PageCatalog.Get(nameof(UIGameRun)) as UIGameRun;
+        var run = PageCatalog.Get<UIGameRun>();
         if (!KeysInUse)
         {
             run?.SyncCursorHover(false);
@@ -403,7 +402,7 @@ public sealed class KeyCommands : Behaviour
     // The run whose board has the keys now, or null.
     private UIGameRun? BoardRun()
     {
-        if (PageCatalog.Get(nameof(UIGameRun)) is not UIGameRun { isActive: true } run || GameManager.Instance.isFinish)
+        if (PageCatalog.Get<UIGameRun>() is not { isActive: true } run || GameManager.Instance.isFinish)
         {
             return null;
         }
@@ -460,7 +459,7 @@ public sealed class KeyCommands : Behaviour
             case UIGameReplay replay:
                 replay.TogglePause();
                 break;
-            case UIGameRun or UIGameMask when PageCatalog.Get(nameof(UIGameRun)) is UIGameRun run:
+            case UIGameRun or UIGameMask when PageCatalog.Get<UIGameRun>() is { } run:
                 run.RequestPause();
                 break;
         }
@@ -468,13 +467,13 @@ public sealed class KeyCommands : Behaviour
 
     private static void ToggleKeyList()
     {
-        if (PageCatalog.Get(KeyListPage) is { isActive: true } keys)
+        if (PageCatalog.Get<UIGameKeys>() is { isActive: true } keys)
         {
             UIManager.Instance.ClosePage(keys);
         }
         else
         {
-            PageCatalog.Show(KeyListPage);
+            PageCatalog.Show<UIGameKeys>();
         }
     }
 
@@ -489,7 +488,7 @@ public sealed class KeyCommands : Behaviour
             SoundManage.Instance.Switch(GamePlayerPrefsManager.MusicOpen, on);
         }
 
-        if (PageCatalog.Get(nameof(UIGameSetting)) is UIGameSetting { isActive: true } settings)
+        if (PageCatalog.Get<UIGameSetting>() is { isActive: true } settings)
         {
             settings.RefreshSwitches();
         }

@@ -58,6 +58,10 @@ public static class CelebrationQueue
         PageCatalog.Show(name, data);
     }
 
+    /// <summary>Shows celebration page <typeparamref name="T"/> now or keeps it for later, as <see cref="Show(string, object?)"/>.</summary>
+    public static void Show<T>(object? data = null)
+        where T : BaseUIPage => Show(typeof(T).Name, data);
+
     /// <summary>Hooked to every page's show and close.</summary>
     public static void OnPageChanged(BaseUIPage page, bool showing)
     {

@@ -2,8 +2,10 @@
 namespace Tallybloom.Ui;
 
 /// <summary>
-/// The pages this build has, by class name, registered where the game is put together. Game flow asks for pages
-/// by name through here; a name nobody registered is a fault of the build, logged as an error.
+/// The pages this build has, by class name, registered where the game is put together. The game asks for a page
+/// by its type (<see cref="Show{T}"/>), so the page's name is its class and its template's; a page nobody
+/// registered is a fault of the build, logged as an error. The names themselves serve the catalog's own queue
+/// and tables of pages.
 /// </summary>
 public static class PageCatalog
 {
@@ -34,6 +36,18 @@ public static class PageCatalog
         manager.ShowPage(name, page, data);
         return page;
     }
+
+    /// <summary>Shows page <typeparamref name="T"/> with <paramref name="data"/>; null when the build has no such page.</summary>
+    public static T? Show<T>(object? data = null)
+        where T : BaseUIPage => Show(typeof(T).Name, data) as T;
+
+    /// <summary>Closes page <typeparamref name="T"/> when it has been shown; otherwise nothing.</summary>
+    public static void Close<T>()
+        where T : BaseUIPage => Close(typeof(T).Name);
+
+    /// <summary>Page <typeparamref name="T"/> when it has been shown, else null.</summary>
+    public static T? Get<T>()
+        where T : BaseUIPage => Get(typeof(T).Name) as T;
 
     /// <summary>Closes the named page when it has been shown; otherwise nothing.</summary>
     public static void Close(string name)
