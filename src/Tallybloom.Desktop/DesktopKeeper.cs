@@ -1,4 +1,5 @@
 
+
 namespace Tallybloom.Desktop;
 
 /// <summary>
@@ -16,16 +17,16 @@ internal sealed class DesktopKeeper
 
         // A desktop has no vibration device; it has a focus-loss pause the player can turn off.
         HostOptions.HasVibration = false;
-        Ui.GameOptions.PauseOnFocusLoss = Settings.PauseOnFocusLoss;
+        Ui.Options.GameOptions.PauseOnFocusLoss = Settings.PauseOnFocusLoss;
 
         // The player's interface options are in place before the first frame is drawn.
-        Ui.GameOptions.ReducedMotion = Settings.ReducedMotion;
-        Ui.GameOptions.UiScale = Settings.UiScalePercent / 100f;
-        Ui.GameOptions.NumberGlyphs = Settings.NumberGlyphs;
+        Ui.Options.GameOptions.ReducedMotion = Settings.ReducedMotion;
+        Ui.Options.GameOptions.UiScale = Settings.UiScalePercent / 100f;
+        Ui.Options.GameOptions.NumberGlyphs = Settings.NumberGlyphs;
         HostOptions.KeepsValues = true;
         HostOptions.Load(Settings.Options);
         HostOptions.Changed += OnOptionsChanged;
-        Ui.GameOptions.Changed += OnOptionsChanged;
+        Ui.Options.GameOptions.Changed += OnOptionsChanged;
     }
 
     public DesktopSettings Settings { get; private set; }
@@ -37,10 +38,10 @@ internal sealed class DesktopKeeper
 
     private void OnOptionsChanged() => Keep(Settings with
     {
-        PauseOnFocusLoss = Ui.GameOptions.PauseOnFocusLoss ?? true,
-        ReducedMotion = Ui.GameOptions.ReducedMotion,
-        UiScalePercent = Ui.UiScale.Percent(Ui.GameOptions.UiScale),
-        NumberGlyphs = Ui.GameOptions.NumberGlyphs,
+        PauseOnFocusLoss = Ui.Options.GameOptions.PauseOnFocusLoss ?? true,
+        ReducedMotion = Ui.Options.GameOptions.ReducedMotion,
+        UiScalePercent = Ui.UiScale.Percent(Ui.Options.GameOptions.UiScale),
+        NumberGlyphs = Ui.Options.GameOptions.NumberGlyphs,
         Options = new SortedDictionary<string, string>(HostOptions.Values.ToDictionary(), StringComparer.Ordinal),
     });
 

@@ -1,4 +1,6 @@
 
+
+
 namespace Tallybloom;
 
 /// <summary>What a host does to run the game: register the game's components and scenes, then start scene 0.</summary>

@@ -88,7 +88,7 @@ public sealed class KeysWindowTests
         var (paused, stillPaused) = window.Run(b =>
         {
             using var game = new GameInWindow(b, Board(), [1, 1, 1, 1, 1]);
-            Ui.GameOptions.PauseOnFocusLoss = true;
+            Ui.Options.GameOptions.PauseOnFocusLoss = true;
             x.Focus(id);
             game.Frames(10);
             var pause = () => UIManager.Instance.GetPage("UIGamePause") is { isActive: true };

@@ -2,6 +2,7 @@ using Tallybloom.Pages;
 using Tallybloom.Rules;
 using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 using Xunit.Abstractions;
 
 namespace Tallybloom.Desktop.Tests;

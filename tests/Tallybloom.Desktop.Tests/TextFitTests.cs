@@ -1,6 +1,7 @@
 using Tallybloom.Pages;
 using Tallybloom.Tutorial;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 
 namespace Tallybloom.Desktop.Tests;
 

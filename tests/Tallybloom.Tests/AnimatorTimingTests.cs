@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tallybloom.Ui;
+using Tallybloom.Ui.Animation;
 
 namespace Tallybloom.Tests;
 

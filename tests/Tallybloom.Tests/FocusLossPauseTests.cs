@@ -1,5 +1,6 @@
 using Tallybloom.Pages;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 
 namespace Tallybloom.Tests;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallybloom.Pages;
 using Tallybloom.Rules;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 using static Tallybloom.Tests.EndingPages;
 
 namespace Tallybloom.Tests;

@@ -32,6 +32,10 @@ public sealed class NamespaceCycleTests(ITestOutputHelper output)
     // The pages and the play page share the widgets below both.
     [InlineData("Tallybloom.Pages", "Tallybloom.Ui.Widgets")]
     [InlineData("Tallybloom.Board", "Tallybloom.Ui.Widgets")]
+    // The page framework animates its pages and registers the widgets; the animators honour reduced motion.
+    [InlineData("Tallybloom.Ui", "Tallybloom.Ui.Animation")]
+    [InlineData("Tallybloom.Ui", "Tallybloom.Ui.Widgets")]
+    [InlineData("Tallybloom.Ui.Animation", "Tallybloom.Ui.Options")]
     public void The_graph_sees_the_edges_the_game_is_known_to_have(string from, string to)
     {
         var graph = GameGraph();
@@ -52,6 +56,12 @@ public sealed class NamespaceCycleTests(ITestOutputHelper output)
     // The rules, a project without the engine, use nothing of the game.
     [InlineData("Tallybloom.Rules", "Tallybloom.Board")]
     [InlineData("Tallybloom.Rules", "Tallybloom.Common")]
+    // Ui's subfolders sit below the page framework, one below the other: widgets, animation, options.
+    [InlineData("Tallybloom.Ui.Widgets", "Tallybloom.Ui")]
+    [InlineData("Tallybloom.Ui.Animation", "Tallybloom.Ui")]
+    [InlineData("Tallybloom.Ui.Animation", "Tallybloom.Ui.Widgets")]
+    [InlineData("Tallybloom.Ui.Options", "Tallybloom.Ui")]
+    [InlineData("Tallybloom.Ui.Options", "Tallybloom.Ui.Animation")]
     public void The_graph_has_none_of_the_edges_the_layers_forbid(string from, string to)
     {
         var graph = GameGraph();

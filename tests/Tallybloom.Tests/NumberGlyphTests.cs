@@ -1,4 +1,5 @@
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 
 namespace Tallybloom.Tests;
 

@@ -3,6 +3,7 @@ using Tallybloom.Flow;
 using Tallybloom.Platform;
 using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 
 namespace Tallybloom.Tests;
 

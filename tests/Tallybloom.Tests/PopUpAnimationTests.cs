@@ -2,6 +2,7 @@ using Tallybloom.Flow;
 using Tallybloom.Platform;
 using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Animation;
 using static Tallybloom.Tests.EndingPages;
 
 namespace Tallybloom.Tests;

@@ -5,6 +5,7 @@ using Tallybloom.History;
 using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 
 namespace Tallybloom.Tests;
 

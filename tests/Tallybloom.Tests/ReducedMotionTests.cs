@@ -4,6 +4,7 @@ using Tallybloom.Common;
 using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 using Tallybloom.Ui.Widgets;
 using Xunit.Abstractions;
 

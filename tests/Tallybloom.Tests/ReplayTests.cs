@@ -5,6 +5,7 @@ using Tallybloom.Pages;
 using Tallybloom.Persistence;
 using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 using static Tallybloom.Tests.EndingPages;
 
 namespace Tallybloom.Tests;

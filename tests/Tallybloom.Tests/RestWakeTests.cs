@@ -1,6 +1,7 @@
 using Tallybloom.Services;
 using Tallybloom.Tutorial;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Animation;
 using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Tests;

@@ -1,5 +1,5 @@
 using Tallybloom.Pages;
-using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 
 namespace Tallybloom.Tests;
 

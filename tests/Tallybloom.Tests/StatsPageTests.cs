@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallybloom.History;
 using Tallybloom.Pages;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 
 namespace Tallybloom.Tests;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tallybloom.Ui;
+using Tallybloom.Ui.Animation;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Tests;
 

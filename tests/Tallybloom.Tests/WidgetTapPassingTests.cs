@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Tests;
 

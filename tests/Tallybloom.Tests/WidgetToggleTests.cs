@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Tests;
 

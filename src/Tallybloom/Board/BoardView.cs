@@ -147,7 +147,7 @@ public sealed class BoardView
             {
                 var block = column[j];
                 block.LineIndex = j;
-                block.transform!.DOLocalMoveY(RestY(j), Ui.Motion.Travel(SurplusDropTimes));
+                block.transform!.DOLocalMoveY(RestY(j), Ui.Options.Motion.Travel(SurplusDropTimes));
             }
         }
 
@@ -219,7 +219,7 @@ public sealed class BoardView
     // With reduced motion a block that enters the board appears in its cell at the moment it would start to fall.
     private void FallNow(MergeItemCtrl block)
     {
-        if (Ui.Motion.Reduced)
+        if (Ui.Options.Motion.Reduced)
         {
             block.SetLocalPosition(new Vector3(RestX(block.ColumnIndex), RestY(block.LineIndex), 0f));
             return;

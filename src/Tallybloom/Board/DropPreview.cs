@@ -13,7 +13,7 @@ namespace Tallybloom.Board;
 public sealed class DropPreview
 {
     /// <summary>Name of the host option that turns the preview on for every run.</summary>
-    public const string Option = Ui.GameOptions.DropPreviewFlag;
+    public const string Option = Ui.Options.GameOptions.DropPreviewFlag;
 
     /// <summary>Canvas units between the middle of the block and the middle of the floating award.</summary>
     public const float AwardRise = 168f;

@@ -1,5 +1,6 @@
 using Tallybloom.Services;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Animation;
 
 namespace Tallybloom.Board;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tallybloom.Services;
-using Tallybloom.Ui;
+using Tallybloom.Ui.Animation;
 
 namespace Tallybloom.Board;
 

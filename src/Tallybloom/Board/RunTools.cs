@@ -5,6 +5,7 @@ using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Animation;
 using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Board;
@@ -343,7 +344,7 @@ public sealed class RunTools
             t.localScale = Vector3.One;
             t.localEulerAngles = Vector3.Zero;
             PlayAppear(hammer);
-            if (Ui.Motion.Reduced)
+            if (Ui.Options.Motion.Reduced)
             {
                 // No flight and no swing: the hammer shows on the block until the blow, at the same moment.
                 t.position = block.transform!.position;
@@ -375,7 +376,7 @@ public sealed class RunTools
                 return;
             }
 
-            if (Ui.Motion.Reduced)
+            if (Ui.Options.Motion.Reduced)
             {
                 ReturnHammer(hammer);
                 return;

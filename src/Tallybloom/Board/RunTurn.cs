@@ -7,6 +7,7 @@ using Tallybloom.Services;
 using Tallybloom.Session;
 using Tallybloom.Tutorial;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 
 namespace Tallybloom.Board;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json.Nodes;
 using Tallybloom.Persistence;
-using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 
 namespace Tallybloom.History;
 

@@ -3,6 +3,7 @@ using Tallybloom.Common;
 using Tallybloom.Rules;
 using Tallybloom.Services;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Widgets;
 
 namespace Tallybloom.Pages;
 

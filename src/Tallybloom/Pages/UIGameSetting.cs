@@ -2,6 +2,7 @@ using System.Numerics;
 using Tallybloom.Persistence;
 using Tallybloom.Services;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 
 namespace Tallybloom.Pages;
 

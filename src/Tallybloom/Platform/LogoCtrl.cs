@@ -138,12 +138,12 @@ public sealed class LogoCtrl : Behaviour, IPointerDownHandler
         }
 
         // Reduced motion: the logo stands still and only fades in, briefly; the splash lasts as long either way.
-        var reduced = Ui.Motion.Reduced;
+        var reduced = Ui.Options.Motion.Reduced;
         var seconds = anim.animationTimes;
         if (anim.isUseColor)
         {
             image.color = anim.startColor;
-            image.DOColor(anim.endColor, reduced ? MathF.Min(seconds, Ui.Motion.ReducedFadeSeconds) : seconds);
+            image.DOColor(anim.endColor, reduced ? MathF.Min(seconds, Ui.Options.Motion.ReducedFadeSeconds) : seconds);
         }
 
         if (anim.isUseMove)

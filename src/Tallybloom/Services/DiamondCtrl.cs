@@ -1,4 +1,4 @@
-using Tallybloom.Ui;
+using Tallybloom.Ui.Animation;
 
 namespace Tallybloom.Services;
 

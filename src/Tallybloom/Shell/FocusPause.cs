@@ -2,6 +2,7 @@ using Tallybloom.Board;
 using Tallybloom.Flow;
 using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 
 namespace Tallybloom.Shell;
 

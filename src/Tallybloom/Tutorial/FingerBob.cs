@@ -1,5 +1,6 @@
 using System.Numerics;
-using Tallybloom.Ui;
+using Tallybloom.Ui.Animation;
+using Tallybloom.Ui.Options;
 
 namespace Tallybloom.Tutorial;
 

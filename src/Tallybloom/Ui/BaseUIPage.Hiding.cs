@@ -1,3 +1,5 @@
+using Tallybloom.Ui.Animation;
+
 
 namespace Tallybloom.Ui;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallybloom.Ui.Animation;
 
 namespace Tallybloom.Ui;
 

@@ -1,4 +1,5 @@
 using Tallybloom.Common;
+using Tallybloom.Ui.Animation;
 
 namespace Tallybloom.Ui;
 

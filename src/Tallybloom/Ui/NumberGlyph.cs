@@ -1,3 +1,5 @@
+using Tallybloom.Ui.Options;
+
 
 namespace Tallybloom.Ui;
 

@@ -1,3 +1,6 @@
+using Tallybloom.Ui.Animation;
+using Tallybloom.Ui.Widgets;
+
 
 namespace Tallybloom.Ui;
 

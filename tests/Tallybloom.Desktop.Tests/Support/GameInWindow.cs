@@ -8,6 +8,7 @@ using Tallybloom.Flow;
 using Tallybloom.Persistence;
 using Tallybloom.Session;
 using Tallybloom.Ui;
+using Tallybloom.Ui.Options;
 
 namespace Tallybloom.Desktop.Tests;
 

@@ -1,4 +1,4 @@
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Animation;
 
 /// <summary>Which object an animation step moves.</summary>
 public enum AniTargetType

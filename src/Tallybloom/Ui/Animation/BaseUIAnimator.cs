@@ -1,5 +1,7 @@
+using Tallybloom.Ui.Options;
 
-namespace Tallybloom.Ui;
+
+namespace Tallybloom.Ui.Animation;
 
 /// <summary>
 /// Plays animation steps and owns their timed waits. The waits (step delays and completion waits) belong to the

@@ -1,4 +1,4 @@
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Animation;
 
 /// <summary>One entry of a keyed animator: the key it answers to, when its completion runs and its steps.</summary>
 public interface IUIAnimatorEntry<TKey>

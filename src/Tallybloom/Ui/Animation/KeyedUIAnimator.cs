@@ -1,5 +1,7 @@
+using Tallybloom.Ui.Options;
 
-namespace Tallybloom.Ui;
+
+namespace Tallybloom.Ui.Animation;
 
 /// <summary>
 /// Plays the entries of <see cref="DataList"/> by their key: every step of the entry side by side, and the completion

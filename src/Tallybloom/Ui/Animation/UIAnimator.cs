@@ -1,4 +1,4 @@
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Animation;
 
 /// <summary>Plays the named animations set on its object's template ("Init", "Merge", ...); an entry without steps completes at once.</summary>
 public sealed class UIAnimator : KeyedUIAnimator<UIAnimatorData, string>

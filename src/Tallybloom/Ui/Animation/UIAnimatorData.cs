@@ -1,4 +1,4 @@
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Animation;
 
 /// <summary>One named animation of a <see cref="UIAnimator"/>.</summary>
 public sealed class UIAnimatorData : IUIAnimatorEntry<string>

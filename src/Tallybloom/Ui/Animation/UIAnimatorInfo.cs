@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Animation;
 
 /// <summary>One tween step of an interface animation; every field is set on the template.</summary>
 public sealed class UIAnimatorInfo

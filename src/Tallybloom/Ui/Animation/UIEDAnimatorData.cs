@@ -1,4 +1,4 @@
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Animation;
 
 /// <summary>One page animation of a <see cref="UIPageAnimator"/>: what plays when the page is enabled or disabled.</summary>
 public sealed class UIEDAnimatorData : IUIAnimatorEntry<UIEDAnimatorData.AniType>

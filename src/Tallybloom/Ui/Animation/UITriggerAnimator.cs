@@ -1,4 +1,4 @@
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Animation;
 
 /// <summary>
 /// Marks the page animator of a sub-object a page switches on and off with <see cref="BaseUIPage.SetTargetActive(Engine.Scene.GameObject?, bool, Action?)"/>;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Tallybloom.Ui.Options;
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Animation;
 
 /// <summary>The pop-in of a window that has a child "Mask" with an image: the window grows in, then the mask darkens.</summary>
 public sealed class UIWindowOpenAnimation : Behaviour

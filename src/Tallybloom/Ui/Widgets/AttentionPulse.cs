@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tallybloom.Ui.Animation;
 
 namespace Tallybloom.Ui.Widgets;
 
@@ -76,7 +77,7 @@ public sealed class AttentionPulse : Behaviour
             return;
         }
 
-        if (Ui.Motion.Reduced)
+        if (Ui.Options.Motion.Reduced)
         {
             Hold();
             return;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>Turns its object every frame about its facing axis by <see cref="speed"/> degrees per second.</summary>
 public sealed class CircleRotate : Behaviour

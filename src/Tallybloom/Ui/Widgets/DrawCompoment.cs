@@ -1,5 +1,5 @@
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>Reports horizontal drags: the pointer's horizontal movement in pixels at each drag step, and 0 when the drag ends.</summary>
 public sealed class DrawCompoment : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler

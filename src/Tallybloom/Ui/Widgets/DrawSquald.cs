@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>
 /// A ring (or, with <see cref="fill"/>, a disc) drawn as quads around the rectangle's pivot and filled radially from

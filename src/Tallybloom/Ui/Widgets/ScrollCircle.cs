@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>
 /// A scroll view used as a round stick: the content (the knob) follows the drag but stays within a radius of the

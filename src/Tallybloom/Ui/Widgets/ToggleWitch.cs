@@ -1,5 +1,5 @@
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>
 /// A two-state switch drawn by its children: off shows child 0, on shows child 1, every other child is hidden.

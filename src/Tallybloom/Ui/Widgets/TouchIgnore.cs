@@ -1,5 +1,5 @@
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>
 /// Lets one chosen object take taps through a covering layer: a tap is handed on, front-most first, to the objects

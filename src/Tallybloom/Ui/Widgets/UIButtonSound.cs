@@ -1,5 +1,5 @@
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>Names a button's sound; it plays nothing, the pages play their button sounds through the sound manager.</summary>
 public sealed class UIButtonSound : Behaviour

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>Fills a list from a template item: the item is hidden once shown, and each <see cref="CreateItem"/> makes a named copy under <see cref="parent"/>.</summary>
 public sealed class UICommonList : Behaviour

@@ -1,5 +1,5 @@
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>Switches its object off as soon as it is pressed.</summary>
 public sealed class UIDownHide : Behaviour, IPointerDownHandler

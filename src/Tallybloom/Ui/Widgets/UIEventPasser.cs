@@ -1,5 +1,5 @@
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>Hands a tap on to every other object under the touch point, so a covering layer does not swallow it.</summary>
 public sealed class UIEventPasser : Behaviour, IPointerClickHandler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>A floating badge: half a second after it appears it bobs between two heights for as long as it is shown.</summary>
 public sealed class UIFactoryProductEffect : Behaviour

@@ -1,5 +1,7 @@
+using Tallybloom.Ui.Options;
 
-namespace Tallybloom.Ui;
+
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>
 /// A horizontal pager over the <see cref="UIScrollRect"/> on its object (added when the template has none), whose

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>
 /// A tap that survives a shaky finger: some touch screens turn a tap into a short drag, so a drag dropped back on

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>
 /// A scroll view over its own rectangle: dragging moves <see cref="content"/> (a child) with the pointer along the

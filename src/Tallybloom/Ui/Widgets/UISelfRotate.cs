@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>Turns its object every frame by <see cref="angle"/> (degrees per second about x, y and z, in its own axes).</summary>
 public sealed class UISelfRotate : Behaviour

@@ -1,5 +1,5 @@
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Widgets;
 
 /// <summary>Cycles the picture of its first child's image through <see cref="Sprites"/>, one step per tap. Needs at least one sprite.</summary>
 public sealed class UISpritesWitch : Behaviour, IPointerClickHandler

@@ -1,5 +1,5 @@
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Animation;
 
 /// <summary>
 /// The clock of motion that runs while nobody plays (a pulse, a bob): its look changes only at steps of

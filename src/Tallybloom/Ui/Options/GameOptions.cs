@@ -1,5 +1,5 @@
 
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Options;
 
 /// <summary>
 /// The player's interface options that the host keeps for the game, outside the profile: less motion, number

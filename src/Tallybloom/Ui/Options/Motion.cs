@@ -1,4 +1,4 @@
-namespace Tallybloom.Ui;
+namespace Tallybloom.Ui.Options;
 
 /// <summary>
 /// How much the interface moves, by the player's reduced-motion option (kept by the host). With it on, page and
