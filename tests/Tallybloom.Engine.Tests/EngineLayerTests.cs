@@ -40,15 +40,23 @@ public sealed class EngineLayerTests(ITestOutputHelper output)
     public void Every_namespace_uses_only_the_layers_below_it()
     {
         var graph = EngineGraph();
-        var layerOf = Layers.SelectMany((names, i) => names.Select(n => (Name: Full(n), Layer: i))).ToDictionary(p => p.Name, p => p.Layer);
         var namespaces = typeof(World).Assembly.GetTypes().Select(t => t.Namespace).OfType<string>().Where(n => n.StartsWith(Root, StringComparison.Ordinal)).Distinct();
 
-        var unplaced = namespaces.Where(n => !layerOf.ContainsKey(n)).ToList();
+        var unplaced = namespaces.Where(n => !LayerOf.ContainsKey(n)).ToList();
         Assert.True(unplaced.Count == 0, "namespaces in no layer: " + string.Join(", ", unplaced));
-        var upward = layerOf.Keys
-            .SelectMany(from => layerOf.Keys.Where(to => graph.HasEdge(from, to) && layerOf[to] >= layerOf[from]).Select(to => $"{from} -> {to}"))
-            .ToList();
+        var upward = NotBelow(graph);
         Assert.True(upward.Count == 0, "uses of a layer not below:\n" + string.Join("\n", upward) + "\n" + graph.Describe());
+    }
+
+    [Fact]
+    public void A_use_of_the_same_layer_or_one_above_is_named_and_a_use_below_is_not()
+    {
+        var graph = new NamespaceGraph();
+        graph.Add(Full("Scene"), Full("Tweening"), "planted");
+        graph.Add(Full("Audio"), Full("Ui"), "planted");
+        graph.Add(Full("Ui"), Full("Scene"), "planted");
+
+        Assert.Equal([$"{Full("Audio")} -> {Full("Ui")}", $"{Full("Scene")} -> {Full("Tweening")}"], NotBelow(graph).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -65,6 +73,14 @@ public sealed class EngineLayerTests(ITestOutputHelper output)
         Assert.True(graph.HasEdge(Full("Host"), Full("Tweening")), graph.Describe());
         Assert.False(graph.HasEdge(Full("Scene"), Full("Tweening")), graph.Describe());
     }
+
+    private static readonly Dictionary<string, int> LayerOf = Layers
+        .SelectMany((names, i) => names.Select(n => (Name: Full(n), Layer: i)))
+        .ToDictionary(p => p.Name, p => p.Layer);
+
+    private static List<string> NotBelow(NamespaceGraph graph) => LayerOf.Keys
+        .SelectMany(from => LayerOf.Keys.Where(to => graph.HasEdge(from, to) && LayerOf[to] >= LayerOf[from]).Select(to => $"{from} -> {to}"))
+        .ToList();
 
     private static string Full(string name) => name.Length == 0 ? Root : Root + "." + name;
 
